@@ -1,0 +1,38 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm.Desktop.Host;
+
+/// <summary>What the host shares with its plugins.</summary>
+public sealed class HostContext
+{
+    public required EngineRuntime Runtime { get; init; }
+    public required HostOptions Options { get; init; }
+
+    /// <summary>Window size in pixels this frame.</summary>
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>Set by a plugin to end the program after this frame, with this exit code.</summary>
+    public int? RequestedExit { get; set; }
+
+    /// <summary>Set by a plugin to save a screenshot of this frame (UI included) to the path.</summary>
+    public string? ScreenshotRequest { get; set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int Frame { get; set; }
+}
+
+/// <summary>Command-line options of the program.</summary>
+public sealed class HostOptions
+{
+    public string? Scene { get; set; }
+    public int? Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public string? DataDir { get; set; }
+    public string? Script { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public int TargetFps { get; set; } = 60;
+    /// <summary>Unrecognised arguments, kept for plugins and content.</summary>
+    public List<string> Extra { get; } = new();
+}
