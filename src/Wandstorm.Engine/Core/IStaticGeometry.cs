@@ -9,6 +9,6 @@ public interface IStaticGeometry
     /// <summary>False for triggers, disabled colliders and colliders on moving bodies.</summary>
     bool IsStaticSolid { get; }
 
-    /// <summary>Appends world-space triangles (counter-clockwise seen from outside) to the lists.</summary>
+    /// <summary>Appends world-space triangles (facing out: Cross(b - a, c - a) points away from the solid) to the lists.</summary>
     void AppendWorldTriangles(List<Vector3> vertices, List<int> indices);
 }

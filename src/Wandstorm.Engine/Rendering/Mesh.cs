@@ -1,8 +1,9 @@
 namespace Wandstorm.Engine;
 
 /// <summary>
-/// Triangle mesh data shared by renderers and mesh colliders. Triangles are counter-clockwise
-/// seen from the front in the engine's left-handed, +Z forward space.
+/// Triangle mesh data shared by renderers and mesh colliders. A triangle (a, b, c) faces the side
+/// its normal Cross(b - a, c - a) points to; in the engine's left-handed space that is clockwise
+/// as seen from the front.
 /// </summary>
 public sealed class Mesh : Asset
 {
