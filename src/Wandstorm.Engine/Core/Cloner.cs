@@ -178,7 +178,8 @@ internal static class Cloner
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.Deep;
         if (t.IsValueType) return HasReferenceFields(t, 0) ? FieldKind.Deep : FieldKind.Copy;
         if (t == typeof(object) || t.IsInterface || t.IsAbstract) return FieldKind.Deep; // decided by the runtime value
-        if (t.IsDefined(typeof(SerializableAttribute), false)) return FieldKind.Deep;
+        // Our own [Serializable] records are copied; framework types (dictionaries, sets, ...) are runtime state.
+        if (t.IsDefined(typeof(SerializableAttribute), false) && !(t.Namespace ?? "").StartsWith("System", StringComparison.Ordinal)) return FieldKind.Deep;
         return FieldKind.Skip;
     }
 
