@@ -132,7 +132,7 @@ internal static class Cloner
             {
                 FieldKind.Copy => read,
                 FieldKind.EngineRef => Expression.Convert(Expression.Call(ctx, nameof(CopyContext.Remap), null, Expression.Convert(read, typeof(object))), f.FieldType),
-                _ => Expression.Call(ctx, nameof(CopyContext.CloneValue), new[] { f.FieldType }, read),
+                _ => CollectionFastPath(f.FieldType, read, ctx) ?? Expression.Call(ctx, nameof(CopyContext.CloneValue), new[] { f.FieldType }, read),
             };
             body.Add(Expression.Assign(Expression.Field(td, f), value));
         }
@@ -146,6 +146,24 @@ internal static class Cloner
         }
         var lambda = Expression.Lambda<Action<object, object, CopyContext>>(Expression.Block(new[] { ts, td }, body), src, dst, ctx);
         return lambda.Compile();
+    }
+
+    /// <summary>Typed copies for lists and arrays of plain values or engine references, avoiding reflection.</summary>
+    private static Expression? CollectionFastPath(Type fieldType, Expression read, ParameterExpression ctx)
+    {
+        Type? element = fieldType.IsArray && fieldType.GetArrayRank() == 1 ? fieldType.GetElementType()
+            : fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>) ? fieldType.GetGenericArguments()[0] : null;
+        if (element is null) return null;
+        var ek = KindOf(element);
+        string? method = (fieldType.IsArray, ek) switch
+        {
+            (false, FieldKind.Copy) => nameof(CopyContext.CopyList),
+            (false, FieldKind.EngineRef) => nameof(CopyContext.RemapList),
+            (true, FieldKind.Copy) => nameof(CopyContext.CopyArray),
+            (true, FieldKind.EngineRef) => nameof(CopyContext.RemapArray),
+            _ => null,
+        };
+        return method is null ? null : Expression.Call(ctx, method, new[] { element }, read);
     }
 
     /// <summary>Instance fields from the type up to (not including) the engine's base classes.</summary>
@@ -211,6 +229,26 @@ internal sealed class CopyContext
     }
 
     public T CloneValue<T>(T value) => (T)CloneObject(value)!;
+
+    public List<T>? CopyList<T>(List<T>? src) => src is null ? null : new List<T>(src);
+
+    public List<T>? RemapList<T>(List<T>? src) where T : class
+    {
+        if (src is null) return null;
+        var r = new List<T>(src.Count);
+        for (int i = 0; i < src.Count; i++) r.Add((T)Remap(src[i])!);
+        return r;
+    }
+
+    public T[]? CopyArray<T>(T[]? src) => src is null ? null : (T[])src.Clone();
+
+    public T[]? RemapArray<T>(T[]? src) where T : class
+    {
+        if (src is null) return null;
+        var r = new T[src.Length];
+        for (int i = 0; i < src.Length; i++) r[i] = (T)Remap(src[i])!;
+        return r;
+    }
 
     public object? CloneObject(object? value)
     {
