@@ -1,0 +1,288 @@
+namespace Wandstorm.Engine;
+
+public enum InputActionType { Value, Button, PassThrough }
+
+public enum InputActionPhase { Disabled, Waiting, Started, Performed, Canceled }
+
+/// <summary>
+/// A named input: bindings to keys, mouse controls, composites and on-screen control paths.
+/// Evaluated at frame start; buttons go started+performed on press and canceled on release;
+/// values go started+performed when they leave zero, performed on every change, canceled at zero.
+/// </summary>
+public sealed class InputAction
+{
+    private readonly List<InputBinding> _bindings = new();
+    private Vector2 _value;
+    private bool _actuated, _pressedThisFrame, _releasedThisFrame, _performedThisFrame;
+    private int _lastFrame = -1;
+
+    public string name { get; }
+    public InputActionType type { get; }
+    public InputActionPhase phase { get; private set; } = InputActionPhase.Disabled;
+    public bool enabled => phase != InputActionPhase.Disabled;
+    public IReadOnlyList<InputBinding> bindings => _bindings;
+    public InputActionMap? actionMap { get; internal set; }
+
+    /// <summary>Actuation above which a button counts as pressed.</summary>
+    public float pressPoint = 0.5f;
+
+    public event Action<CallbackContext>? started;
+    public event Action<CallbackContext>? performed;
+    public event Action<CallbackContext>? canceled;
+
+    public InputAction(string name = "", InputActionType type = InputActionType.Value, string? binding = null)
+    {
+        this.name = name;
+        this.type = type;
+        if (binding is not null) AddBinding(binding);
+    }
+
+    public InputAction AddBinding(string path)
+    {
+        _bindings.Add(new InputBinding(path));
+        return this;
+    }
+
+    /// <summary>A 2D vector from four parts: <c>AddCompositeBinding("2DVector").With("Up", "&lt;Keyboard&gt;/w")...</c></summary>
+    public CompositeSyntax AddCompositeBinding(string composite)
+    {
+        var b = new InputBinding(composite) { isComposite = true };
+        _bindings.Add(b);
+        return new CompositeSyntax(b);
+    }
+
+    public readonly struct CompositeSyntax
+    {
+        private readonly InputBinding _b;
+        internal CompositeSyntax(InputBinding b) => _b = b;
+        public CompositeSyntax With(string part, string path)
+        {
+            _b.parts.Add((part.ToLowerInvariant(), path));
+            return this;
+        }
+    }
+
+    public void Enable()
+    {
+        if (enabled) return;
+        phase = InputActionPhase.Waiting;
+        var rt = EngineRuntime.CurrentOrNull;
+        if (rt is not null) rt.GetModule<InputSystem>().EnabledActions.Add(this);
+    }
+
+    public void Disable()
+    {
+        if (!enabled) return;
+        if (_actuated) Raise(canceled, InputActionPhase.Canceled);
+        _actuated = false;
+        _value = Vector2.Zero;
+        phase = InputActionPhase.Disabled;
+        EngineRuntime.CurrentOrNull?.TryGetModule<InputSystem>()?.EnabledActions.Remove(this);
+    }
+
+    /// <summary>The value: float (first axis or magnitude of a vector), Vector2, or bool (pressed).</summary>
+    public T ReadValue<T>() where T : struct
+    {
+        object v;
+        if (typeof(T) == typeof(Vector2)) v = _value;
+        else if (typeof(T) == typeof(float)) v = ScalarOf(_value);
+        else if (typeof(T) == typeof(bool)) v = IsPressed();
+        else if (typeof(T) == typeof(int)) v = (int)MathF.Round(ScalarOf(_value));
+        else throw new NotSupportedException($"InputAction.ReadValue<{typeof(T).Name}> is not supported; use float, Vector2 or bool.");
+        return (T)v;
+    }
+
+    public object ReadValueAsObject() => _value;
+
+    private static float ScalarOf(Vector2 v) => v.Y == 0f ? v.X : v.X == 0f ? v.Y : v.Length();
+
+    public bool IsPressed() => _actuated && Magnitude(_value) >= pressPoint;
+    public bool WasPressedThisFrame() => _pressedThisFrame && _lastFrame == FrameNow;
+    public bool WasReleasedThisFrame() => _releasedThisFrame && _lastFrame == FrameNow;
+    public bool WasPerformedThisFrame() => _performedThisFrame && _lastFrame == FrameNow;
+    public bool triggered => WasPerformedThisFrame();
+
+    private static int FrameNow => EngineRuntime.CurrentOrNull?.Clock.FrameCount ?? 0;
+    private static float Magnitude(Vector2 v) => v.Y == 0f ? MathF.Abs(v.X) : v.Length();
+
+    internal void Evaluate(InputSystem input)
+    {
+        _lastFrame = FrameNow;
+        _pressedThisFrame = _releasedThisFrame = _performedThisFrame = false;
+        var v = Vector2.Zero;
+        float best = -1f;
+        foreach (var b in _bindings)
+        {
+            var bv = b.Read(input);
+            float m = Magnitude(bv);
+            if (m > best) { best = m; v = bv; }
+        }
+        var old = _value;
+        _value = v;
+        bool active = type == InputActionType.Button ? Magnitude(v) >= pressPoint : v != Vector2.Zero;
+        if (type == InputActionType.PassThrough)
+        {
+            if (v != old) Raise(performed, InputActionPhase.Performed);
+            _actuated = v != Vector2.Zero;
+            return;
+        }
+        if (active && !_actuated)
+        {
+            _actuated = true;
+            _pressedThisFrame = true;
+            Raise(started, InputActionPhase.Started);
+            Raise(performed, InputActionPhase.Performed);
+        }
+        else if (active && type == InputActionType.Value && v != old)
+        {
+            Raise(performed, InputActionPhase.Performed);
+        }
+        else if (!active && _actuated)
+        {
+            _actuated = false;
+            _releasedThisFrame = true;
+            Raise(canceled, InputActionPhase.Canceled);
+            phase = InputActionPhase.Waiting;
+        }
+    }
+
+    private void Raise(Action<CallbackContext>? handler, InputActionPhase p)
+    {
+        phase = p;
+        if (p == InputActionPhase.Performed) _performedThisFrame = true;
+        if (handler is null) return;
+        try { handler(new CallbackContext(this, p)); }
+        catch (Exception e) { Log.Exception(e, $"Input action '{name}' {p} callback"); }
+    }
+
+    public override string ToString() => $"InputAction '{name}' ({phase})";
+
+    /// <summary>What a callback receives.</summary>
+    public readonly struct CallbackContext
+    {
+        public InputAction action { get; }
+        public InputActionPhase phase { get; }
+        internal CallbackContext(InputAction action, InputActionPhase phase) { this.action = action; this.phase = phase; }
+        public bool started => phase == InputActionPhase.Started;
+        public bool performed => phase == InputActionPhase.Performed;
+        public bool canceled => phase == InputActionPhase.Canceled;
+        public T ReadValue<T>() where T : struct => action.ReadValue<T>();
+        public bool ReadValueAsButton() => action.IsPressed();
+    }
+}
+
+/// <summary>
+/// A binding path: "&lt;Keyboard&gt;/w", "&lt;Keyboard&gt;/leftShift", "&lt;Mouse&gt;/leftButton",
+/// "&lt;Mouse&gt;/delta", "&lt;Mouse&gt;/scroll", "&lt;Mouse&gt;/scroll/y", "&lt;Mouse&gt;/position",
+/// "&lt;Mouse&gt;/lookDelta" (delta while the right button is held or the pointer is locked),
+/// or any other path, read from the on-screen controls that feed it.
+/// </summary>
+public sealed class InputBinding
+{
+    public string path { get; }
+    public bool isComposite { get; internal set; }
+    internal readonly List<(string part, string path)> parts = new();
+    private readonly Func<InputSystem, Vector2> _reader;
+
+    internal InputBinding(string path)
+    {
+        this.path = path;
+        _reader = Compile(path);
+    }
+
+    internal Vector2 Read(InputSystem s)
+    {
+        if (!isComposite) return _reader(s);
+        float x = 0, y = 0;
+        foreach (var (part, p) in parts)
+        {
+            var m = Compile(p)(s).X;
+            switch (part)
+            {
+                case "up": y += m; break;
+                case "down": y -= m; break;
+                case "right": x += m; break;
+                case "left": x -= m; break;
+            }
+        }
+        var v = new Vector2(Math.Clamp(x, -1, 1), Math.Clamp(y, -1, 1));
+        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+
+    private static readonly Dictionary<string, Func<InputSystem, Vector2>> Cache = new(StringComparer.OrdinalIgnoreCase);
+
+    private static Func<InputSystem, Vector2> Compile(string path)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(path, out var f)) return f;
+            f = Build(path);
+            Cache[path] = f;
+            return f;
+        }
+    }
+
+    private static Func<InputSystem, Vector2> Build(string path)
+    {
+        var p = path.Trim();
+        if (p.StartsWith("<Keyboard>/", StringComparison.OrdinalIgnoreCase))
+        {
+            var key = p[11..];
+            if (KeyNames.TryParse(key, out var k)) return s => s.GetKey(k) ? Vector2.UnitX : Vector2.Zero;
+            Log.Warning($"Input binding '{path}': unknown key '{key}'.");
+            return _ => Vector2.Zero;
+        }
+        if (p.StartsWith("<Mouse>/", StringComparison.OrdinalIgnoreCase))
+        {
+            switch (p[8..].ToLowerInvariant())
+            {
+                case "leftbutton": return s => s.GetKey(KeyCode.Mouse0) ? Vector2.UnitX : Vector2.Zero;
+                case "rightbutton": return s => s.GetKey(KeyCode.Mouse1) ? Vector2.UnitX : Vector2.Zero;
+                case "middlebutton": return s => s.GetKey(KeyCode.Mouse2) ? Vector2.UnitX : Vector2.Zero;
+                case "delta": return s => new Vector2(s.Now.MouseDelta.X, -s.Now.MouseDelta.Y);
+                case "lookdelta":
+                    return s => s.GetKey(KeyCode.Mouse1) || s.CursorLock == CursorLockMode.Locked
+                        ? new Vector2(s.Now.MouseDelta.X, -s.Now.MouseDelta.Y) : Vector2.Zero;
+                case "scroll": return s => s.Now.Scroll;
+                case "scroll/y": return s => new Vector2(s.Now.Scroll.Y, 0);
+                case "scroll/x": return s => new Vector2(s.Now.Scroll.X, 0);
+                case "position": return s => s.Now.MousePosition;
+            }
+            Log.Warning($"Input binding '{path}': unknown mouse control.");
+            return _ => Vector2.Zero;
+        }
+        return s => s.GetControlValue(p);
+    }
+}
+
+/// <summary>A named set of actions enabled and disabled together.</summary>
+public sealed class InputActionMap
+{
+    private readonly List<InputAction> _actions = new();
+    public string name { get; }
+    public IReadOnlyList<InputAction> actions => _actions;
+    public bool enabled { get; private set; }
+
+    public InputActionMap(string name = "") => this.name = name;
+
+    public InputAction AddAction(string actionName, InputActionType type = InputActionType.Value, string? binding = null)
+    {
+        var a = new InputAction(actionName, type, binding) { actionMap = this };
+        _actions.Add(a);
+        if (enabled) a.Enable();
+        return a;
+    }
+
+    public InputAction? FindAction(string actionName)
+    {
+        foreach (var a in _actions)
+            if (string.Equals(a.name, actionName, StringComparison.OrdinalIgnoreCase)) return a;
+        return null;
+    }
+
+    public InputAction this[string actionName]
+        => FindAction(actionName) ?? throw new KeyNotFoundException($"No action '{actionName}' in map '{name}'.");
+
+    public void Enable() { enabled = true; foreach (var a in _actions) a.Enable(); }
+    public void Disable() { enabled = false; foreach (var a in _actions) a.Disable(); }
+}

@@ -1,0 +1,139 @@
+namespace Wandstorm.Engine;
+
+/// <summary>
+/// The input facility of one runtime: takes the device snapshot at frame start, keeps the previous
+/// one for down/up edges, holds the on-screen control values and updates the enabled actions.
+/// </summary>
+public sealed class InputSystem : EngineModule
+{
+    private InputFrame _now = new(), _prev = new();
+    private IInputBackend? _backend;
+    private readonly Dictionary<string, Vector2> _controls = new(StringComparer.OrdinalIgnoreCase);
+    internal readonly List<InputAction> EnabledActions = new();
+    private bool _firstPoll = true;
+
+    public override int Order => -1000;
+
+    public static InputSystem Current => EngineRuntime.Current.GetModule<InputSystem>();
+
+    /// <summary>The device back end; a <see cref="VirtualInputBackend"/> until the host sets one.</summary>
+    public IInputBackend Backend
+    {
+        get => _backend ??= new VirtualInputBackend();
+        set => _backend = value;
+    }
+
+    /// <summary>The virtual back end, installed in place of any other on first use.</summary>
+    public VirtualInputBackend Virtual
+    {
+        get
+        {
+            if (_backend is VirtualInputBackend v) return v;
+            v = new VirtualInputBackend();
+            _backend = v;
+            return v;
+        }
+    }
+
+    public CursorLockMode CursorLock { get; set; }
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>When set, this key captures the pointer for mouse look; Escape always releases it.</summary>
+    public KeyCode PointerCaptureKey { get; set; } = KeyCode.None;
+
+    internal InputFrame Now => _now;
+    internal InputFrame Prev => _prev;
+
+    protected internal override void FrameStart()
+    {
+        (_prev, _now) = (_now, _prev);
+        Backend.Poll(_now);
+        if (_firstPoll) { _prev.CopyFrom(_now); _prev.Clear(); _firstPoll = false; }
+        if (PointerCaptureKey != KeyCode.None && GetKeyDown(PointerCaptureKey))
+            CursorLock = CursorLock == CursorLockMode.Locked ? CursorLockMode.None : CursorLockMode.Locked;
+        if (CursorLock == CursorLockMode.Locked && GetKeyDown(KeyCode.Escape)) CursorLock = CursorLockMode.None;
+        for (int i = 0; i < EnabledActions.Count; i++)
+        {
+            try { EnabledActions[i].Evaluate(this); }
+            catch (Exception e) { Log.Exception(e, $"Input action '{EnabledActions[i].name}'"); }
+        }
+    }
+
+    public bool GetKey(KeyCode k) => _now.GetKey(k);
+    public bool GetKeyDown(KeyCode k) => _now.GetKey(k) && !_prev.GetKey(k);
+    public bool GetKeyUp(KeyCode k) => !_now.GetKey(k) && _prev.GetKey(k);
+
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < _now.Keys.Length; i++)
+                if (_now.Keys[i] && !_prev.Keys[i]) return true;
+            return false;
+        }
+    }
+
+    public bool AnyKey
+    {
+        get
+        {
+            foreach (var k in _now.Keys) if (k) return true;
+            return false;
+        }
+    }
+
+    // ------------------------------------------------------------ on-screen controls
+
+    /// <summary>Sets the value an on-screen control feeds into a control path (for example "&lt;Gamepad&gt;/leftStick").</summary>
+    public void SetControlValue(string path, Vector2 value)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        if (value == Vector2.Zero) _controls.Remove(path); else _controls[path] = value;
+    }
+
+    public Vector2 GetControlValue(string path) => _controls.TryGetValue(path, out var v) ? v : Vector2.Zero;
+
+    protected internal override void Shutdown() => EnabledActions.Clear();
+}
+
+/// <summary>Polling access to the keyboard and mouse of the current runtime.</summary>
+public static class Input
+{
+    private static InputSystem S => InputSystem.Current;
+
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    public static bool anyKey => S.AnyKey;
+    public static bool anyKeyDown => S.AnyKeyDown;
+
+    /// <summary>0 left, 1 right, 2 middle.</summary>
+    public static bool GetMouseButton(int button) => S.GetKey(KeyCode.Mouse0 + button);
+    public static bool GetMouseButtonDown(int button) => S.GetKeyDown(KeyCode.Mouse0 + button);
+    public static bool GetMouseButtonUp(int button) => S.GetKeyUp(KeyCode.Mouse0 + button);
+
+    /// <summary>Pointer position in screen pixels from the top-left (as <see cref="Camera"/> screen points).</summary>
+    public static Vector3 mousePosition => new(S.Now.MousePosition, 0f);
+    public static Vector2 mousePosition2 => S.Now.MousePosition;
+    public static Vector2 mouseDelta => S.Now.MouseDelta;
+    public static Vector2 mouseScrollDelta => S.Now.Scroll;
+
+    /// <summary>"Mouse X"/"Mouse Y" (pointer delta, Y up), "Horizontal"/"Vertical" (WASD and arrows), "Mouse ScrollWheel".</summary>
+    public static float GetAxis(string axis) => axis switch
+    {
+        "Mouse X" => S.Now.MouseDelta.X,
+        "Mouse Y" => -S.Now.MouseDelta.Y,
+        "Mouse ScrollWheel" => S.Now.Scroll.Y,
+        "Horizontal" => Axis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow),
+        "Vertical" => Axis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow),
+        _ => 0f,
+    };
+
+    public static float GetAxisRaw(string axis) => GetAxis(axis);
+
+    private static float Axis(KeyCode p1, KeyCode p2, KeyCode n1, KeyCode n2)
+        => (GetKey(p1) || GetKey(p2) ? 1f : 0f) - (GetKey(n1) || GetKey(n2) ? 1f : 0f);
+
+    /// <summary>The virtual back end of the current runtime (installs it): inject keys and pointer moves.</summary>
+    public static VirtualInputBackend Virtual => S.Virtual;
+}
