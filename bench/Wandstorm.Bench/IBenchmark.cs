@@ -14,6 +14,20 @@ public interface IBenchmark
 
 public static class Report
 {
+    /// <summary>
+    /// Repeats the work for a while with pauses so the JIT promotes hot code to its optimised tier;
+    /// figures then describe a game that has been running for a few seconds.
+    /// </summary>
+    public static void WarmUp(Action work, double seconds = 1.5)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            work();
+            Thread.Sleep(20);
+        }
+    }
+
     public static void Figure(string name, double value, string unit)
         => Console.WriteLine($"{name}: {value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} {unit}");
 

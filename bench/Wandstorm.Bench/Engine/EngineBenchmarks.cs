@@ -16,7 +16,6 @@ internal sealed class CrossRef : Component
     public CrossRef? Peer;
     public List<Transform> Items = new();
     public float Speed = 1f;
-    public int Count;
 }
 
 /// <summary>Per-frame dispatch cost per component with 10,000 active components.</summary>
@@ -28,7 +27,7 @@ internal sealed class EngineDispatchBench : IBenchmark
     {
         using var rt = new EngineRuntime();
         for (int i = 0; i < 10_000; i++) new SceneObject("s" + i).AddComponent<Spinner>();
-        rt.Run(200, 1f / 60f); // warm up, tiered compilation
+        Report.WarmUp(() => rt.Run(20, 1f / 60f));
         var samples = new List<double>();
         for (int round = 0; round < 20; round++)
         {
@@ -70,9 +69,13 @@ internal sealed class EngineInstantiateBench : IBenchmark
             }
         }
         var live = new List<SceneObject>();
-        for (int i = 0; i < 200; i++) live.Add(EngineObject.Instantiate(template));
-        foreach (var o in live) EngineObject.Destroy(o);
-        rt.Tick(0.016f);
+        Report.WarmUp(() =>
+        {
+            for (int i = 0; i < 20; i++) live.Add(EngineObject.Instantiate(template));
+            foreach (var o in live) EngineObject.Destroy(o);
+            live.Clear();
+            rt.Tick(0.016f);
+        });
         var samples = new List<double>();
         for (int round = 0; round < 30; round++)
         {
@@ -110,7 +113,7 @@ internal sealed class EngineRoutinesBench : IBenchmark
         var hosts = new List<Spinner>();
         for (int i = 0; i < 1000; i++) hosts.Add(new SceneObject("h" + i).AddComponent<Spinner>());
         for (int i = 0; i < 10_000; i++) hosts[i % hosts.Count].StartRoutine(Loop(i));
-        rt.Run(200, 1f / 60f);
+        Report.WarmUp(() => rt.Run(5, 1f / 60f));
         var samples = new List<double>();
         for (int f = 0; f < 600; f++)
         {

@@ -30,7 +30,7 @@ internal static class Cloner
             _ => throw new ArgumentException($"Cannot instantiate {original.GetType().Name}"),
         };
 
-        var ctx = new CopyContext();
+        var ctx = new CopyContext(CountTree(srcRoot));
         var cloneRoot = CloneTree(srcRoot, ctx);
         foreach (var (src, dst) in ctx.Components) GetCopier(src.GetType())(src, dst, ctx);
 
@@ -54,6 +54,13 @@ internal static class Cloner
             SceneObject => (T)(EngineObject)cloneRoot,
             _ => (T)ctx.Map[original],
         };
+    }
+
+    private static int CountTree(SceneObject go)
+    {
+        int n = go._components.Count + 1;
+        foreach (var c in go.transform._children) n += CountTree(c.gameObject);
+        return n;
     }
 
     private static void SetScene(SceneObject go, Scene? s)
@@ -219,8 +226,14 @@ internal static class Cloner
 /// <summary>State of one copy: original-to-copy references.</summary>
 internal sealed class CopyContext
 {
-    public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
-    public readonly List<(Component src, Component dst)> Components = new();
+    public readonly Dictionary<object, object> Map;
+    public readonly List<(Component src, Component dst)> Components;
+
+    public CopyContext(int expected = 16)
+    {
+        Map = new Dictionary<object, object>(expected, ReferenceEqualityComparer.Instance);
+        Components = new List<(Component, Component)>(expected);
+    }
 
     public object? Remap(object? o)
     {

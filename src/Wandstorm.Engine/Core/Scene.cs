@@ -20,16 +20,26 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (ReferenceEquals(go._rootOf, this)) return;
+        go._rootOf?.RemoveRoot(go);
+        go._rootOf = this;
+        _roots.Add(go);
     }
 
-    internal void RemoveRoot(SceneObject go) => _roots.Remove(go);
+    internal void RemoveRoot(SceneObject go)
+    {
+        if (!ReferenceEquals(go._rootOf, this)) return;
+        go._rootOf = null;
+        // Usually the newest roots leave first (spawned things), so search from the end.
+        int i = _roots.LastIndexOf(go);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
 
     internal int RootIndex(SceneObject go) => _roots.IndexOf(go);
 
     internal void SetRootIndex(SceneObject go, int index)
     {
-        if (!_roots.Remove(go)) return;
+        if (!ReferenceEquals(go._rootOf, this) || !_roots.Remove(go)) return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 

@@ -206,7 +206,6 @@ public sealed class SceneSystem
     private void Unload(Scene scene, SceneOperation? op)
     {
         foreach (var root in scene._roots.ToArray()) _rt.DestroyNow(root);
-        scene._roots.Clear();
         scene.isLoaded = false;
         Loaded.Remove(scene);
         if (ReferenceEquals(Active, scene))

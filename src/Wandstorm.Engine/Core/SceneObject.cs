@@ -11,6 +11,7 @@ public sealed class SceneObject : EngineObject
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy;
     internal Scene? _scene;
+    internal Scene? _rootOf;   // the scene whose root list holds this object
 
     public override string name { get => _name; set => _name = value ?? ""; }
     public string tag = "Untagged";
