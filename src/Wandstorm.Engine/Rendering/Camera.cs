@@ -13,6 +13,11 @@ public sealed class Camera : Component
     public bool orthographic;
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.45f, 0.62f, 0.85f);
+    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    /// <summary>Layers drawn by this camera, one bit per layer.</summary>
+    public int cullingMask = -1;
+    /// <summary>Part of the screen drawn to, in viewport units (0,0 bottom-left).</summary>
+    public Vector4 rect = new(0, 0, 1, 1);
 
     /// <summary>Size of the render target in pixels; the host sets it each frame.</summary>
     public static int ScreenWidth { get; set; } = 1280;
@@ -59,6 +64,39 @@ public sealed class Camera : Component
             return inv;
         }
     }
+
+    /// <summary>
+    /// Camera space to clip space for OpenGL-style clip volumes (-1..1 depth). Camera space keeps the
+    /// engine's handedness (+Z forward), so visible points have positive Z and w = Z.
+    /// </summary>
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            float n = nearClipPlane, f = MathF.Max(farClipPlane, nearClipPlane + 1e-3f);
+            if (orthographic)
+            {
+                float h = orthographicSize, w = h * aspect;
+                return new Matrix4x4(
+                    1f / w, 0, 0, 0,
+                    0, 1f / h, 0, 0,
+                    0, 0, 2f / (f - n), 0,
+                    0, 0, -(f + n) / (f - n), 1);
+            }
+            float y = 1f / MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad), x = y / aspect;
+            return new Matrix4x4(
+                x, 0, 0, 0,
+                0, y, 0, 0,
+                0, 0, (f + n) / (f - n), 1,
+                0, 0, -2f * f * n / (f - n), 0);
+        }
+    }
+
+    /// <summary>World to clip space (row vectors: clip = world * viewProjection).</summary>
+    public Matrix4x4 viewProjectionMatrix => worldToCameraMatrix * projectionMatrix;
+
+    /// <summary>True when objects on the layer are drawn by this camera.</summary>
+    public bool DrawsLayer(int layer) => (cullingMask & (1 << (layer & 31))) != 0;
 
     /// <summary>Ray from a screen pixel (origin top-left) into the world.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
@@ -107,3 +145,6 @@ public sealed class Camera : Component
         return ray.GetPoint(screen.Z / MathF.Max(cos, 1e-6f));
     }
 }
+
+/// <summary>What a camera clears before drawing.</summary>
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
