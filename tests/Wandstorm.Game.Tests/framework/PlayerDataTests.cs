@@ -1,0 +1,162 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm.Game.Tests.framework;
+
+public class PlayerDataTests
+{
+    /// <summary>A runtime with an empty in-memory store for this thread.</summary>
+    private sealed class FreshProfile : IDisposable
+    {
+        private readonly EngineRuntime _rt = new();
+        private readonly IDisposable _store = Prefs.Use(KeyValueStore.InMemory());
+
+        public void Dispose()
+        {
+            _store.Dispose();
+            _rt.Dispose();
+        }
+    }
+
+    [Fact]
+    public void FreshProfileReadsDefaults()
+    {
+        using var profile = new FreshProfile();
+        Assert.Equal(0, PlayerData.ExpLevel);
+        Assert.Equal(0, PlayerData.Experience);
+        Assert.Equal(0f, PlayerData.LevelProgress);
+        Assert.Equal(1000, PlayerData.CurrentLevelExp);
+        Assert.Equal(-1, PlayerData.LastCompleteStoryLevel);
+        Assert.Equal(-1, PlayerData.LastCompleteSandboxTutorialLevel);
+        Assert.Equal(1f, PlayerData.LookSense);
+        Assert.Equal(10, PlayerData.Language);
+        Assert.False(PlayerData.IsLanguageSelected);
+        Assert.Equal(0, PlayerData.Money);
+    }
+
+    [Theory]
+    [InlineData(0, 1000)]
+    [InlineData(1, 1200)]
+    [InlineData(2, 1400)]
+    [InlineData(37, 8400)]
+    public void LevelRequirementGrowsBy200PerLevel(int level, int expected)
+    {
+        using var profile = new FreshProfile();
+        PlayerData.ExpLevel = level;
+        Assert.Equal(expected, PlayerData.CurrentLevelExp);
+    }
+
+    [Theory]
+    [InlineData(999, 0, 999, "Exp")]
+    [InlineData(1000, 1, 0, "Exp Level Exp")]
+    [InlineData(2500, 2, 500, "Exp Level Exp Level Exp")]
+    public void ExperienceWriteConvertsWholeRequirementsIntoLevels(int award, int level, int left, string events)
+    {
+        using var profile = new FreshProfile();
+        var journal = new List<string>();
+        Action onExp = () => journal.Add("Exp"), onLevel = () => journal.Add("Level");
+        PlayerData.ExpChangedEvent += onExp;
+        PlayerData.LevelChangedEvent += onLevel;
+        try
+        {
+            PlayerData.Experience = award;
+        }
+        finally
+        {
+            PlayerData.ExpChangedEvent -= onExp;
+            PlayerData.LevelChangedEvent -= onLevel;
+        }
+        Assert.Equal(level, PlayerData.ExpLevel);
+        Assert.Equal(left, PlayerData.Experience);
+        Assert.Equal(events, string.Join(' ', journal));
+    }
+
+    [Fact]
+    public void GrantingOneLevelAtLevelOneSubtractsTheLevelOneRequirement()
+    {
+        using var profile = new FreshProfile();
+        PlayerData.ExpLevel = 1;
+        PlayerData.Experience = 300;
+        PlayerData.Experience = PlayerData.Experience + PlayerData.CurrentLevelExp;
+        Assert.Equal(2, PlayerData.ExpLevel);
+        Assert.Equal(300, PlayerData.Experience);
+        Assert.Equal(300f / 1400f, PlayerData.LevelProgress);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(5f, 3f)]
+    [InlineData(1.7f, 1.7f)]
+    public void LookSenseIsStoredClamped(float written, float read)
+    {
+        using var profile = new FreshProfile();
+        PlayerData.LookSense = written;
+        Assert.Equal(read, PlayerData.LookSense);
+    }
+
+    [Fact]
+    public void ItemFlagIsPerIdAndAnnounced()
+    {
+        using var profile = new FreshProfile();
+        string? announced = null;
+        Action<string> handler = id => announced = id;
+        PlayerData.OnItemBoughtEvent += handler;
+        PlayerData.SetItemBought("rocket_bot");
+        PlayerData.OnItemBoughtEvent -= handler;
+
+        Assert.Equal("rocket_bot", announced);
+        Assert.True(PlayerData.IsItemBought("rocket_bot"));
+        Assert.False(PlayerData.IsItemBought("rocket_bot2"));
+        Assert.Equal(1, Prefs.GetInt("IsBought_rocket_bot"));
+    }
+
+    [Fact]
+    public void ItemFlagSurvivesARestart()
+    {
+        var dir = Directory.CreateTempSubdirectory("wandstorm-profile-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, Prefs.FileName);
+            using (var rt = new EngineRuntime())
+            {
+                var store = new KeyValueStore(file);
+                using (Prefs.Use(store)) PlayerData.SetItemBought("car");
+                Assert.True(store.Flush());
+            }
+            using var rt2 = new EngineRuntime();
+            using var reopened = Prefs.Use(new KeyValueStore(file));
+            Assert.True(PlayerData.IsItemBought("car"));
+            Assert.False(PlayerData.IsItemBought("car2"));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void BooleanKeyHoldingAnotherIntegerReadsFalse(int stored)
+    {
+        using var profile = new FreshProfile();
+        Prefs.SetInt("IsSpawnMenuTutorialDone", stored);
+        Prefs.SetInt("IsLanguageSelected", stored);
+        Assert.False(PlayerData.IsSpawnMenuTutorialDone);
+        Assert.False(PlayerData.IsLanguageSelected);
+    }
+
+    [Fact]
+    public void PropertiesUseTheirStoreKeys()
+    {
+        using var profile = new FreshProfile();
+        PlayerData.LastChosenNextbot = 3;
+        PlayerData.UnlockAgentModeAdsCounter = 4;
+        PlayerData.UnlockToiletModeAdsCounter = 5;
+        PlayerData.UnlockedTimeRewardsCount = 6;
+        PlayerData.IsRemoveAllWandMeButtonUsed = true;
+        PlayerData.MaxScore = 7;
+        Assert.Equal(3, Prefs.GetInt("LastNextbot"));
+        Assert.Equal(4, Prefs.GetInt("gorp_unlock_ads_counter"));
+        Assert.Equal(5, Prefs.GetInt("toilet_mode_unlock_ads_counter"));
+        Assert.Equal(6, Prefs.GetInt("timer_rewards_count"));
+        Assert.Equal(1, Prefs.GetInt("IsRemoveAllWandMeButtonUsed"));
+        Assert.Equal(7, Prefs.GetInt("MaxScore"));
+    }
+}
