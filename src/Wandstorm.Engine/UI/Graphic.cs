@@ -1,0 +1,34 @@
+namespace Wandstorm.Engine;
+
+/// <summary>
+/// A visible UI element: a colour, and whether it catches the pointer. Selectables tint it
+/// through <see cref="tint"/>, which multiplies <see cref="color"/> when drawn.
+/// </summary>
+public abstract class Graphic : Component
+{
+    public Color color = Color.white;
+    public bool raycastTarget = true;
+    [NotCopied] internal Color tint = Color.white;
+    private RectTransform? _rt;
+
+    public RectTransform rectTransform
+    {
+        get
+        {
+            if (_rt is null || _rt.gameObject != gameObject) _rt = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+            return _rt;
+        }
+    }
+
+    public Canvas? canvas => GetComponentInParent<Canvas>();
+
+    /// <summary>Colour as drawn: colour × selectable tint (group alpha is applied by the draw list).</summary>
+    public Color drawColor => color * tint;
+
+    public void CrossFadeAlpha(float a, float duration, bool ignoreTimeScale) => color = color.WithAlpha(a);
+
+    protected internal override void Awake()
+    {
+        _ = rectTransform;
+    }
+}

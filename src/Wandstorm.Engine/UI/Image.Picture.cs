@@ -1,0 +1,7 @@
+namespace Wandstorm.Engine;
+
+public sealed partial class Image
+{
+    private partial float PictureAspect() => 0f;
+    public partial void SetNativeSize() { }
+}

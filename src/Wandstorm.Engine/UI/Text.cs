@@ -1,0 +1,70 @@
+namespace Wandstorm.Engine;
+
+/// <summary>Nine-way alignment of text or of layout children.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
+
+/// <summary>A typeface by name; the desktop maps names to font files ("Default" is the bundled sans).</summary>
+public sealed class Font : Asset
+{
+    public static readonly Font Default = new() { name = "Default" };
+}
+
+/// <summary>
+/// A text label: wraps to its rectangle, aligns nine ways, truncates or overflows, optionally
+/// shrinks to fit (<see cref="resizeTextForBestFit"/>), and understands &lt;color=#RRGGBB&gt;, &lt;b&gt; and
+/// &lt;i&gt; tags when <see cref="supportRichText"/> is on. Arabic is joined and laid right to left.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+    public int fontSize = 28;
+    public Font? font;
+    public FontStyle fontStyle = FontStyle.Normal;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    public bool resizeTextForBestFit;
+    public int resizeTextMinSize = 10;
+    public int resizeTextMaxSize = 40;
+    public float lineSpacing = 1f;
+    public bool supportRichText = true;
+    /// <summary>Drop shadow offset in canvas units (zero for none).</summary>
+    public Vector2 shadowOffset;
+    public Color shadowColor = new(0, 0, 0, 0.6f);
+
+    [NotCopied] private TextLayout? _layout;
+    [NotCopied] private LayoutKey _layoutKey;
+
+    public Text() => raycastTarget = false;
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The laid-out lines for the current rectangle and settings (cached until one changes).</summary>
+    public TextLayout GetLayout()
+    {
+        var size = rectTransform.rect.size;
+        var key = new LayoutKey(_text, size, fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing, supportRichText, color, TextMetrics.Version);
+        if (_layout is null || !key.Equals(_layoutKey))
+        {
+            _layout = TextLayout.Build(this, size);
+            _layoutKey = key;
+        }
+        return _layout;
+    }
+
+    /// <summary>Width and height the text needs unwrapped (width) and wrapped to the current width (height).</summary>
+    public float preferredWidth => TextLayout.Build(this, new Vector2(float.PositiveInfinity, float.PositiveInfinity), wrap: false).ContentSize.X;
+    public float preferredHeight => TextLayout.Build(this, new Vector2(rectTransform.rect.width, float.PositiveInfinity)).ContentSize.Y;
+
+    /// <summary>The text as shown, tags removed.</summary>
+    public string shownText => supportRichText ? RichText.Strip(_text) : _text;
+
+    private readonly record struct LayoutKey(string Text, Vector2 Size, int FontSize, FontStyle Style, TextAnchor Align, HorizontalWrapMode H, VerticalWrapMode V, bool Best, int Min, int Max, float Spacing, bool Rich, Color Color, int MetricsVersion);
+}
