@@ -1,0 +1,229 @@
+using System.Globalization;
+
+namespace Wandstorm.Engine;
+
+public enum PlayScriptStatus { Running, Succeeded, Failed }
+
+/// <summary>
+/// Drives a running game from a text script, one command a line, stepped once per frame after the
+/// engine tick. Commands: <c>wait N</c>, <c>waitscene NAME [N]</c>, <c>click TEXT</c>, <c>key NAME</c>,
+/// <c>hold NAME N</c>, <c>mouse DX DY</c>, <c>expect TEXT</c>, <c>screenshot FILE.png</c>, <c>quit</c>.
+/// Blank lines and lines starting with # are skipped. Input goes through a virtual back end.
+/// </summary>
+public sealed class PlayScript
+{
+    public const int DefaultSceneWaitFrames = 600;
+
+    private readonly List<(int line, string cmd, string arg)> _commands = new();
+    private readonly VirtualInputBackend _input;
+    private int _next;
+    private int _waitFrames;
+    private (string scene, int framesLeft, int line)? _sceneWait;
+
+    public PlayScriptStatus Status { get; private set; } = PlayScriptStatus.Running;
+    /// <summary>"script: ok" or "script: failed at line N: REASON" once finished.</summary>
+    public string? Result { get; private set; }
+    public int FailedLine { get; private set; }
+
+    /// <summary>Raised by <c>screenshot FILE</c>; the host saves the next drawn frame there.</summary>
+    public event Action<string>? ScreenshotRequested;
+
+    public PlayScript(string text, VirtualInputBackend input)
+    {
+        _input = input;
+        var lines = (text ?? "").Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var l = lines[i].Trim();
+            if (l.Length == 0 || l.StartsWith('#')) continue;
+            int sp = l.IndexOfAny(new[] { ' ', '\t' });
+            var cmd = (sp < 0 ? l : l[..sp]).ToLowerInvariant();
+            var arg = sp < 0 ? "" : l[(sp + 1)..].Trim();
+            _commands.Add((i + 1, cmd, arg));
+        }
+    }
+
+    public static PlayScript FromFile(string path, VirtualInputBackend input) => new(File.ReadAllText(path), input);
+
+    /// <summary>Runs commands until one needs frames to pass. Call once per frame after the tick.</summary>
+    public PlayScriptStatus Step()
+    {
+        if (Status != PlayScriptStatus.Running) return Status;
+        if (_waitFrames > 0) { _waitFrames--; if (_waitFrames > 0) return Status; }
+        if (_sceneWait is { } w)
+        {
+            var active = SceneManager.GetActiveScene()?.name ?? "";
+            if (active == w.scene) _sceneWait = null;
+            else if (w.framesLeft <= 0) return Fail(w.line, $"scene '{w.scene}' not active after waiting (active scene is '{active}')");
+            else { _sceneWait = (w.scene, w.framesLeft - 1, w.line); return Status; }
+        }
+        while (_next < _commands.Count && Status == PlayScriptStatus.Running)
+        {
+            var (line, cmd, arg) = _commands[_next++];
+            try
+            {
+                if (Run(line, cmd, arg)) return Status;
+            }
+            catch (Exception e)
+            {
+                return Fail(line, $"{cmd}: {e.Message}");
+            }
+        }
+        if (Status == PlayScriptStatus.Running) Succeed();
+        return Status;
+    }
+
+    /// <summary>Executes one command; true when it needs frames before the next one.</summary>
+    private bool Run(int line, string cmd, string arg)
+    {
+        switch (cmd)
+        {
+            case "wait":
+                if (!int.TryParse(arg, out var n) || n < 0) { Fail(line, $"wait needs a frame count, got '{arg}'"); return true; }
+                _waitFrames = n;
+                return n > 0;
+            case "waitscene":
+            {
+                var parts = SplitLastNumber(arg, out var limit);
+                if (parts.Length == 0) { Fail(line, "waitscene needs a scene name"); return true; }
+                _sceneWait = (parts, limit ?? DefaultSceneWaitFrames, line);
+                var active = SceneManager.GetActiveScene()?.name;
+                if (active == parts) { _sceneWait = null; return false; }
+                return true;
+            }
+            case "click":
+            {
+                if (arg.Length == 0) { Fail(line, "click needs a text or object name"); return true; }
+                var target = UiQuery.FindClickable(arg);
+                if (target is null) { Fail(line, $"no visible, interactable UI element shows or is named \"{arg}\""); return true; }
+                _input.ClickAt(target.Value);
+                _waitFrames = 2;
+                return true;
+            }
+            case "key":
+            {
+                if (!KeyNames.TryParse(arg, out var key)) { Fail(line, $"unknown key '{arg}'"); return true; }
+                _input.Press(key);
+                _waitFrames = 2;
+                return true;
+            }
+            case "hold":
+            {
+                var name = SplitLastNumber(arg, out var frames);
+                if (!KeyNames.TryParse(name, out var key)) { Fail(line, $"unknown key '{name}'"); return true; }
+                if (frames is null or <= 0) { Fail(line, $"hold needs a frame count, got '{arg}'"); return true; }
+                _input.Hold(key, frames.Value);
+                _waitFrames = frames.Value + 1;
+                return true;
+            }
+            case "mouse":
+            {
+                var p = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (p.Length != 2 || !float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var dx)
+                    || !float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var dy))
+                { Fail(line, $"mouse needs DX DY, got '{arg}'"); return true; }
+                _input.MoveMouse(new Vector2(dx, dy));
+                _waitFrames = 1;
+                return true;
+            }
+            case "expect":
+                if (arg.Length == 0) { Fail(line, "expect needs a text"); return true; }
+                if (!UiQuery.AnyVisibleTextContains(arg)) { Fail(line, $"no visible UI text contains \"{arg}\""); return true; }
+                return false;
+            case "screenshot":
+                if (arg.Length == 0) { Fail(line, "screenshot needs a file name"); return true; }
+                ScreenshotRequested?.Invoke(arg);
+                _waitFrames = 1;
+                return true;
+            case "quit":
+                Succeed();
+                return true;
+            default:
+                Fail(line, $"unknown command '{cmd}'");
+                return true;
+        }
+    }
+
+    private static string SplitLastNumber(string arg, out int? number)
+    {
+        number = null;
+        int sp = arg.LastIndexOf(' ');
+        if (sp > 0 && int.TryParse(arg[(sp + 1)..], out var n)) { number = n; return arg[..sp].Trim(); }
+        return arg.Trim();
+    }
+
+    private void Succeed()
+    {
+        Status = PlayScriptStatus.Succeeded;
+        Result = "script: ok";
+    }
+
+    private PlayScriptStatus Fail(int line, string reason)
+    {
+        Status = PlayScriptStatus.Failed;
+        FailedLine = line;
+        Result = $"script: failed at line {line}: {reason}";
+        return Status;
+    }
+}
+
+/// <summary>Finds what a player sees on the UI: clickable elements by caption or name, visible texts.</summary>
+public static class UiQuery
+{
+    /// <summary>
+    /// The screen point to click for the first visible, interactable element (in draw order) whose
+    /// object name is <paramref name="textOrName"/> or that shows a text equal to it; null if none.
+    /// </summary>
+    public static Vector2? FindClickable(string textOrName)
+    {
+        var ui = UiSystem.Current;
+        ui.UpdateLayout();
+        var screen = new Rect(0, 0, Canvas.ScreenSize.X, Canvas.ScreenSize.Y);
+        foreach (var item in ui.DrawList)
+        {
+            var g = item.Graphic;
+            bool named = g.gameObject.name == textOrName;
+            bool shows = g is Text t && t.shownText.Trim() == textOrName;
+            if (!named && !shows) continue;
+            var handler = UiSystem.HandlerOf<IPointerClickHandler>(g.gameObject) ?? UiSystem.HandlerOf<IPointerDownHandler>(g.gameObject);
+            if (handler is null || !IsInteractable(handler) || !Blocks(handler)) continue;
+            var rt = handler.GetComponent<RectTransform>();
+            if (rt is null) continue;
+            var r = Rect.Intersect(UiSystem.ScreenRectOf(rt), screen);
+            if (item.Clip is { } clip) r = Rect.Intersect(r, clip);
+            if (r.width <= 0 || r.height <= 0) continue;
+            return r.center;
+        }
+        return null;
+    }
+
+    private static bool IsInteractable(SceneObject go)
+    {
+        var s = go.GetComponent<Selectable>();
+        if (s is not null) return s.IsInteractable();
+        var h = go.GetComponent<HoldButton>();
+        return h is null || h.interactable;
+    }
+
+    private static bool Blocks(SceneObject go)
+    {
+        for (var t = go.transform; t is not null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g is null || !g.enabled) continue;
+            if (!g.blocksRaycasts) return false;
+            if (g.ignoreParentGroups) break;
+        }
+        return true;
+    }
+
+    /// <summary>True when some drawn text contains the string.</summary>
+    public static bool AnyVisibleTextContains(string s)
+    {
+        var ui = UiSystem.Current;
+        ui.UpdateLayout();
+        foreach (var item in ui.DrawList)
+            if (item.Graphic is Text t && item.Color.a > 0.01f && t.shownText.Contains(s, StringComparison.Ordinal)) return true;
+        return false;
+    }
+}
