@@ -1,6 +1,6 @@
 namespace Wandstorm.Engine;
 
-public enum RenderMode
+public enum SurfaceMode
 {
     /// <summary>Solid; alpha ignored.</summary>
     Opaque,
@@ -24,7 +24,7 @@ public sealed class Material : Asset
     public Vector2 mainTextureOffset;
     public Vector2 mainTextureScale = Vector2.One;
     public Color emissionColor = Color.black;
-    public RenderMode renderMode = RenderMode.Opaque;
+    public SurfaceMode renderMode = SurfaceMode.Opaque;
     public float alphaCutoff = 0.5f;
     /// <summary>Ignores lights: the colour and texture are drawn as they are.</summary>
     public bool unlit;
@@ -58,7 +58,7 @@ public sealed class Material : Asset
         if (source._props is not null) _props = new Dictionary<string, object>(source._props);
     }
 
-    public bool isTransparent => renderMode is RenderMode.Transparent or RenderMode.Additive;
+    public bool isTransparent => renderMode is SurfaceMode.Transparent or SurfaceMode.Additive;
 
     public void SetColor(string property, Color value)
     {
