@@ -19,6 +19,7 @@ public static class Application
     private static readonly object Gate = new();
     private static string? _explicitDataPath;
     private static string? _resolvedDataPath;
+    private static bool _dataPathCreated;
     private static string? _version;
     private static SystemLanguage? _language;
     private static volatile bool _quitRequested;
@@ -129,11 +130,23 @@ public static class Application
     {
         get
         {
-            string path;
-            lock (Gate) path = _resolvedDataPath ??= ResolveDataPath(_explicitDataPath, Environment.GetEnvironmentVariable, IsTestHost());
-            try { Directory.CreateDirectory(path); }
-            catch (Exception e) { Log.Error($"Cannot create the data folder '{path}': {e.Message}"); }
-            return path;
+            lock (Gate)
+            {
+                if (_resolvedDataPath is null)
+                {
+                    bool testHost = IsTestHost();
+                    _resolvedDataPath = ResolveDataPath(_explicitDataPath, Environment.GetEnvironmentVariable, testHost);
+                    _dataPathCreated = false;
+                    if (testHost && _explicitDataPath is null && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataDirVariable)))
+                        RemoveAtExit(_resolvedDataPath);
+                }
+                if (!_dataPathCreated)
+                {
+                    try { Directory.CreateDirectory(_resolvedDataPath); _dataPathCreated = true; }
+                    catch (Exception e) { Log.Error($"Cannot create the data folder '{_resolvedDataPath}': {e.Message}"); }
+                }
+                return _resolvedDataPath;
+            }
         }
     }
 
@@ -169,6 +182,16 @@ public static class Application
         var home = env("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", productName);
+    }
+
+    private static void RemoveAtExit(string dir)
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            KeyValueStore.FlushAllPending();
+            try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+            catch (Exception) { /* a temporary folder; the system cleans it up */ }
+        };
     }
 
     private static bool IsTestHost()

@@ -161,7 +161,10 @@ public sealed class KeyValueStore
         return true;
     }
 
-    /// <summary>Number of snapshots written to disk so far (diagnostics and tests).</summary>
+    /// <summary>Waits for the writes of every store in this process (process exit).</summary>
+    internal static void FlushAllPending() => PendingStores.FlushAll();
+
+    /// <summary>Saves are numbered from 1 as they are queued; this is the number of the newest one on disk.</summary>
     public long WrittenSaves
     {
         get { lock (_gate) return _writtenSaves; }
@@ -370,7 +373,7 @@ public sealed class KeyValueStore
             lock (Set) Set.Remove(s);
         }
 
-        private static void FlushAll()
+        public static void FlushAll()
         {
             KeyValueStore[] all;
             lock (Set) all = Set.ToArray();
