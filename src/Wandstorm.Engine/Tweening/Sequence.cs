@@ -179,7 +179,8 @@ public sealed class Sequence : Tween
                 }
                 var child = it.Tween!;
                 if (child._killed) continue;
-                if (it.At <= pos || child._started) child.SetElapsed(Math.Clamp(pos - it.At, 0f, child.FullDuration));
+                // Later tweens are only touched once reached, or to undo a rewind past them.
+                if (it.At <= pos || child._elapsed > 0) child.SetElapsed(Math.Clamp(pos - it.At, 0f, child.FullDuration));
             }
         }
         else
@@ -194,7 +195,9 @@ public sealed class Sequence : Tween
                 }
                 var child = it.Tween!;
                 if (child._killed || !child._started) continue;
-                child.SetElapsed(Math.Clamp(pos - it.At, 0f, child.FullDuration));
+                float target = Math.Clamp(pos - it.At, 0f, child.FullDuration);
+                if (target == 0f && child._elapsed == 0) continue;
+                child.SetElapsed(target);
             }
         }
     }

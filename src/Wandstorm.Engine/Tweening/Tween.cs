@@ -24,7 +24,7 @@ public abstract class Tween
     internal object? _target;
     internal object? _id;
 
-    internal float _elapsed;
+    internal double _elapsed;
     internal int _loop;
     internal bool _started, _completed, _killed, _playing = true;
     internal Sequence? _owner;
@@ -45,7 +45,7 @@ public abstract class Tween
     }
 
     /// <summary>Seconds played since the start, delay included.</summary>
-    public float Elapsed() => _elapsed;
+    public float Elapsed() => (float)_elapsed;
     public float Delay() => _delay;
     public int Loops() => _loops;
     public int CompletedLoops() => _completed ? _loops : _loop;
@@ -58,6 +58,9 @@ public abstract class Tween
 
     /// <summary>Delay plus every loop; infinite for endless loops.</summary>
     internal float FullDuration => _loops < 0 ? float.PositiveInfinity : _delay + _duration * _loops;
+
+    /// <summary>Slack for float frame times summing to just under an end time.</summary>
+    private const double EndSlack = 1e-5;
 
     // ------------------------------------------------------------------ control
 
@@ -155,9 +158,9 @@ public abstract class Tween
     }
 
     /// <summary>Moves the playhead to an absolute time and renders the value there, firing callbacks passed on the way.</summary>
-    internal void SetElapsed(float e)
+    internal void SetElapsed(double e)
     {
-        float prev = _elapsed;
+        double prev = _elapsed;
         _elapsed = e;
         if (e < _delay)
         {
@@ -180,7 +183,7 @@ public abstract class Tween
             Invoke(_onStart);
         }
 
-        float t = e - _delay;
+        double t = e - _delay;
         float dur = _duration;
         bool done;
         int loop;
@@ -193,13 +196,13 @@ public abstract class Tween
         }
         else
         {
-            done = _loops >= 0 && t >= dur * _loops;
+            done = _loops >= 0 && t >= (double)dur * _loops - EndSlack;
             if (done) { loop = _loops - 1; local = dur; }
             else
             {
-                double q = Math.Floor(t / (double)dur);
+                double q = Math.Floor((t + EndSlack) / dur);
                 loop = q > int.MaxValue - 2 ? int.MaxValue - 2 : (int)q;
-                local = t - loop * dur;
+                local = (float)Math.Max(0.0, t - (double)loop * dur);
             }
         }
 
