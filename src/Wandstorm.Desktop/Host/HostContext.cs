@@ -20,6 +20,15 @@ public sealed class HostContext
 
     /// <summary>Frames drawn so far.</summary>
     public int Frame { get; set; }
+
+    /// <summary>Measured length of the last frame in seconds (what the engine was ticked with).</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>True when the host opened an audio device.</summary>
+    public bool AudioDeviceReady { get; set; }
+
+    /// <summary>The camera the 3D pass used this frame (null when the scene has none).</summary>
+    public Camera? RenderCamera { get; set; }
 }
 
 /// <summary>Command-line options of the program.</summary>

@@ -1,0 +1,201 @@
+using System.Numerics;
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Raylib_cs;
+using Wandstorm.Desktop.Rendering;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Desktop.Host;
+
+/// <summary>
+/// The program's main loop: opens the window, creates the engine, loads the start scene, and each
+/// frame polls plugins, ticks the engine with the measured frame time, draws the scene from the
+/// main camera and then the plugins' overlays, and paces itself to the target rate.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly HostOptions _options;
+    private readonly List<IHostPlugin> _plugins = new();
+    private readonly List<IHostPlugin> _extraPlugins = new();
+
+    public DesktopHost(HostOptions options) => _options = options;
+
+    /// <summary>Runs after the plugins' Init and before the start scene loads (benchmarks add content here).</summary>
+    public Action<HostContext>? Setup { get; set; }
+
+    /// <summary>Called after every presented frame with the frame's length in seconds.</summary>
+    public Action<HostContext, double>? FrameCompleted { get; set; }
+
+    /// <summary>Adds a plugin that is not in this assembly (benchmarks, tools).</summary>
+    public void AddPlugin(IHostPlugin plugin) => _extraPlugins.Add(plugin);
+
+    /// <summary>Average frames per second of the last run.</summary>
+    public double MeasuredFps { get; private set; }
+
+    public static bool HasDisplay()
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The scene to open: the option, else "Menu" when registered, else the engine showcase.</summary>
+    public static string StartScene(HostOptions options)
+    {
+        if (!string.IsNullOrEmpty(options.Scene)) return options.Scene;
+        return SceneManager.IsRegistered("Menu") ? "Menu" : Content.ContentRegistry.ShowcaseScene;
+    }
+
+    public int Run()
+    {
+        Content.ContentRegistry.RegisterAll();
+        if (_options.DataDir is { } dir) SetDataPath(dir);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, "Wandstorm");
+        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        using var rt = new EngineRuntime();
+        var ctx = new HostContext { Runtime = rt, Options = _options };
+        if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+        ctx.AudioDeviceReady = Raylib.IsAudioDeviceReady();
+        UpdateScreenSize(ctx);
+
+        var renderer = new SceneRenderer();
+        DiscoverPlugins();
+        foreach (var p in _plugins) Guard(p, "Init", () => p.Init(ctx));
+        try { Setup?.Invoke(ctx); } catch (Exception e) { Log.Exception(e, "Host setup"); }
+
+        string start = StartScene(_options);
+        if (!SceneManager.IsRegistered(start)) Log.Error($"Start scene '{start}' is not registered.");
+        else SceneManager.LoadSceneAsync(start);
+
+        int exitCode = RunLoop(ctx, rt, renderer);
+
+        foreach (var p in _plugins) Guard(p, "Shutdown", () => p.Shutdown(ctx));
+        renderer.Dispose();
+        if (ctx.AudioDeviceReady && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private int RunLoop(HostContext ctx, EngineRuntime rt, SceneRenderer renderer)
+    {
+        var clock = Stopwatch.StartNew();
+        double period = _options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0;
+        double last = clock.Elapsed.TotalSeconds, next = last + period;
+        float frameTime = period > 0 ? (float)period : 1f / 60f;
+        int frames = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) { ctx.RequestedExit ??= 0; break; }
+            HandleHostKeys();
+            UpdateScreenSize(ctx);
+            ctx.FrameTime = frameTime;
+
+            foreach (var p in _plugins) Guard(p, "BeforeTick", () => p.BeforeTick(ctx));
+            rt.Tick(frameTime);
+            foreach (var p in _plugins) Guard(p, "AfterTick", () => p.AfterTick(ctx));
+
+            bool lastFrame = _options.Frames is { } n && frames + 1 >= n;
+            Raylib.BeginDrawing();
+            renderer.Render(ctx, ctx2 =>
+            {
+                foreach (var p in _plugins) Guard(p, "Draw3D", () => p.Draw3D(ctx2));
+            });
+            foreach (var p in _plugins) Guard(p, "Draw2D", () => p.Draw2D(ctx));
+            string? shot = ctx.ScreenshotRequest ?? (lastFrame ? _options.Screenshot : null);
+            if (shot is not null)
+            {
+                SaveScreenshot(shot);
+                ctx.ScreenshotRequest = null;
+            }
+            Raylib.EndDrawing();
+            frames++;
+            ctx.Frame = frames;
+
+            if (period > 0) next = Pace(clock, next, period);
+            double now = clock.Elapsed.TotalSeconds;
+            frameTime = (float)(now - last);
+            last = now;
+            try { FrameCompleted?.Invoke(ctx, frameTime); } catch (Exception e) { Log.Exception(e, "Frame callback"); }
+            if (lastFrame || ctx.RequestedExit is not null) break;
+        }
+        double elapsed = clock.Elapsed.TotalSeconds;
+        MeasuredFps = elapsed > 0 ? frames / elapsed : 0;
+        if (_options.Frames is not null)
+            Console.WriteLine("fps: " + MeasuredFps.ToString("0.0", CultureInfo.InvariantCulture));
+        return ctx.RequestedExit ?? 0;
+    }
+
+    /// <summary>Sleeps most of the time left in the frame and spins the rest; returns the next deadline.</summary>
+    private static double Pace(Stopwatch clock, double deadline, double period)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        if (now > deadline + period) return now + period; // fell far behind: do not try to catch up
+        double left = deadline - now;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
+        return deadline + period;
+    }
+
+    private static void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
+    }
+
+    private static void UpdateScreenSize(HostContext ctx)
+    {
+        ctx.ScreenWidth = Raylib.GetScreenWidth();
+        ctx.ScreenHeight = Raylib.GetScreenHeight();
+        Camera.ScreenWidth = ctx.ScreenWidth;
+        Camera.ScreenHeight = ctx.ScreenHeight;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // Flush pending 2D drawing so the picture includes the UI.
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) Log.Error($"Could not write the screenshot '{full}'.");
+        }
+        catch (Exception e) { Log.Error($"Could not write the screenshot '{path}': {e.Message}"); }
+    }
+
+    private static void SetDataPath(string dir)
+    {
+        // Resolved at run time so the host builds whether or not the storage layer offers it yet.
+        var app = typeof(EngineRuntime).Assembly.GetType("Wandstorm.Engine.Application");
+        var set = app?.GetMethod("SetDataPath", BindingFlags.Public | BindingFlags.Static, [typeof(string)]);
+        if (set is null) { Log.Warning("--data-dir is not supported by this engine build; ignored."); return; }
+        set.Invoke(null, [dir]);
+    }
+
+    private void DiscoverPlugins()
+    {
+        foreach (var t in typeof(DesktopHost).Assembly.GetTypes())
+        {
+            if (t.IsAbstract || t.IsInterface || !typeof(IHostPlugin).IsAssignableFrom(t)) continue;
+            if (t.GetConstructor(Type.EmptyTypes) is null) { Log.Warning($"Host plugin {t.Name} has no parameterless constructor; skipped."); continue; }
+            try { _plugins.Add((IHostPlugin)Activator.CreateInstance(t)!); }
+            catch (Exception e) { Log.Exception(e, $"Creating host plugin {t.Name}"); }
+        }
+        _plugins.AddRange(_extraPlugins);
+        // Stable: equal orders keep a fixed (name) order so runs are repeatable.
+        _plugins.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName));
+    }
+
+    private static void Guard(IHostPlugin p, string phase, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e, $"{phase} of host plugin {p.GetType().Name}"); }
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+namespace Wandstorm.Desktop.Rendering;
+
+/// <summary>What the last frame drew, for benchmarks and the debug overlay.</summary>
+public sealed class RenderStats
+{
+    public int Renderers { get; internal set; }
+    public int Instances { get; internal set; }
+    public int Batches { get; internal set; }
+    public int DrawCalls { get; internal set; }
+    public int Triangles { get; internal set; }
+    public int ShadowCasters { get; internal set; }
+    public int Particles { get; internal set; }
+    public int Transparent { get; internal set; }
+
+    internal void Reset()
+    {
+        Renderers = Instances = Batches = DrawCalls = Triangles = ShadowCasters = Particles = Transparent = 0;
+    }
+}

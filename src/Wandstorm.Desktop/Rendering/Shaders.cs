@@ -1,0 +1,144 @@
+using System.Numerics;
+namespace Wandstorm.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer.</summary>
+internal static class Shaders
+{
+    public const string InstancedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 9) in mat4 instanceModel;
+        layout(location = 13) in vec4 instanceColor;
+        layout(location = 14) in vec4 instanceEmission;
+        layout(location = 15) in vec4 instanceUv;
+
+        uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
+        uniform vec3 sunDir;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec4 fragEmission;
+        out vec4 fragLight;
+
+        void main()
+        {
+            // Negative alpha marks shadow casters outside the view: skip them here.
+            if (instanceColor.a < -0.5) { gl_Position = vec4(0.0, 0.0, -2.0, 1.0); return; }
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceModel);
+            // Inverse-transpose for scale without shear: divide by the squared axis lengths.
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-10))));
+            fragWorld = world.xyz;
+            fragNormal = n;
+            fragUv = instanceUv.xy + vertexTexCoord * instanceUv.zw;
+            fragColor = instanceColor * vertexColor;
+            fragEmission = instanceEmission;
+            // Offset along the normal, more at grazing light, to keep acne off lit faces.
+            float grazing = 1.0 - abs(dot(n, sunDir));
+            fragLight = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (0.3 + grazing), 1.0);
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec4 fragEmission;
+        in vec4 fragLight;
+
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec3 sunDir;       // direction the light travels
+        uniform vec3 sunColor;     // colour times intensity
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPos;
+        uniform vec4 fogParams;    // start, end, density, mode (0 none, 1 linear, 2 exp, 3 exp2)
+        uniform vec3 fogColor;
+        uniform float alphaCutoff;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform int useShadows;
+
+        out vec4 finalColor;
+
+        float Shadow()
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += p.z - 0.0015 > d ? 0.0 : 1.0;
+                }
+            lit /= 9.0;
+            // Fade out towards the edge of the shadow map.
+            vec2 e = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, mix(1.0, lit, shadowStrength), fade);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUv) * fragColor;
+            if (base.a < alphaCutoff) discard;
+            vec3 color;
+            if (fragEmission.w < 0.0)
+            {
+                color = base.rgb;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                // Our front faces wind clockwise on screen, which GL calls back faces.
+                if (gl_FrontFacing) n = -n;
+                float ndl = max(dot(n, -sunDir), 0.0);
+                float sh = (useShadows != 0 && ndl > 0.0) ? Shadow() : 1.0;
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 v = normalize(cameraPos - fragWorld);
+                vec3 h = normalize(v - sunDir);
+                float gloss = fragEmission.w;
+                float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * 0.6;
+                color = base.rgb * (ambient + sunColor * ndl * sh) + sunColor * spec * sh;
+            }
+            color += fragEmission.rgb;
+            if (fogParams.w > 0.5)
+            {
+                float dist = length(fragWorld - cameraPos);
+                float f;
+                if (fogParams.w < 1.5) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+                else if (fogParams.w < 2.5) f = 1.0 - exp(-fogParams.z * dist);
+                else f = 1.0 - exp(-(fogParams.z * dist) * (fogParams.z * dist));
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 9) in mat4 instanceModel;
+        uniform mat4 viewProj;
+        void main() { gl_Position = viewProj * (instanceModel * vec4(vertexPosition, 1.0)); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}
