@@ -27,6 +27,7 @@ public static class Application
     private static long _reachableCheckedAt = long.MinValue;
     private static volatile bool _reachable;
     [ThreadStatic] private static Func<string, bool>? _launcherOverride;
+    [ThreadStatic] private static SystemLanguage? _threadLanguage;
 
     // ------------------------------------------------------------------ version and language
 
@@ -42,10 +43,19 @@ public static class Application
     }
 
     /// <summary>The user's language from LC_ALL, LC_MESSAGES or LANG, else the current UI culture.</summary>
-    public static SystemLanguage systemLanguage => _language ??= DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+    public static SystemLanguage systemLanguage
+        => _threadLanguage ?? (_language ??= DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture));
 
-    /// <summary>Overrides the detected language (host option, tests of language-dependent code).</summary>
+    /// <summary>Overrides the detected language for the whole program (a host option).</summary>
     public static void SetSystemLanguage(SystemLanguage language) => _language = language;
+
+    /// <summary>Reports <paramref name="language"/> on this thread until disposed (tests of language-dependent code).</summary>
+    public static IDisposable UseSystemLanguage(SystemLanguage language)
+    {
+        var previous = _threadLanguage;
+        _threadLanguage = language;
+        return new Restore(() => _threadLanguage = previous);
+    }
 
     internal static SystemLanguage DetectLanguage(Func<string, string?> env, CultureInfo uiCulture)
     {

@@ -31,7 +31,8 @@ public static class Prefs
 
     /// <summary>
     /// Sends this thread's calls to <paramref name="store"/> until the returned scope is disposed,
-    /// e.g. <c>using var _ = Prefs.Use(KeyValueStore.InMemory());</c>.
+    /// e.g. <c>using var _ = Prefs.Use(KeyValueStore.InMemory());</c>. The scope belongs to the thread,
+    /// so code that awaits and resumes elsewhere should hold the store itself.
     /// </summary>
     public static IDisposable Use(KeyValueStore store)
     {

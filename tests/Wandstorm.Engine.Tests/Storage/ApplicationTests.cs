@@ -62,6 +62,23 @@ public class ApplicationTests
     }
 
     [Fact]
+    public void ALanguageScopeAppliesToItsThreadOnly()
+    {
+        var detected = Application.systemLanguage;
+        var other = detected == SystemLanguage.Turkish ? SystemLanguage.Japanese : SystemLanguage.Turkish;
+        using (Application.UseSystemLanguage(other))
+        {
+            Assert.Equal(other, Application.systemLanguage);
+            SystemLanguage onOtherThread = SystemLanguage.Unknown;
+            var t = new Thread(() => onOtherThread = Application.systemLanguage);
+            t.Start();
+            t.Join();
+            Assert.Equal(detected, onOtherThread);
+        }
+        Assert.Equal(detected, Application.systemLanguage);
+    }
+
+    [Fact]
     public void LanguageCodesStoredInProfilesAreStable()
     {
         (SystemLanguage lang, int code)[] codes =
