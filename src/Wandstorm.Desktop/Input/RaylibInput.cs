@@ -1,0 +1,97 @@
+using System.Numerics;
+using Raylib_cs;
+using Wandstorm.Desktop.Host;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Desktop.Input;
+
+/// <summary>
+/// Feeds the window's keyboard and mouse into the engine's input system, merged with a virtual
+/// overlay that scripted play drives, and applies the engine's pointer lock and visibility.
+/// </summary>
+public sealed class RaylibInputPlugin : HostPlugin
+{
+    /// <summary>Injected input (scripts); its pointer position wins once it has been used.</summary>
+    public static VirtualInputBackend Overlay { get; } = new();
+    public static bool OverlayOwnsPointer { get; set; }
+
+    private readonly RaylibInputBackend _backend = new();
+    private CursorLockMode _appliedLock;
+    private bool _appliedVisible = true;
+
+    public override int Order => -100;
+
+    public override void Init(HostContext host) => host.Runtime.GetModule<InputSystem>().Backend = _backend;
+
+    public override void BeforeTick(HostContext host)
+    {
+        var input = host.Runtime.GetModule<InputSystem>();
+        if (input.CursorLock != _appliedLock)
+        {
+            _appliedLock = input.CursorLock;
+            if (_appliedLock == CursorLockMode.Locked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        }
+        bool visible = input.CursorVisible && _appliedLock != CursorLockMode.Locked;
+        if (visible != _appliedVisible)
+        {
+            _appliedVisible = visible;
+            if (visible) Raylib.ShowCursor(); else Raylib.HideCursor();
+        }
+    }
+}
+
+internal sealed class RaylibInputBackend : IInputBackend
+{
+    private static readonly (KeyCode key, KeyboardKey raylib)[] Map = BuildMap();
+    private readonly InputFrame _overlay = new();
+
+    private static (KeyCode, KeyboardKey)[] BuildMap()
+    {
+        var m = new List<(KeyCode, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) m.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) m.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 10; i++) m.Add((KeyCode.Keypad0 + i, KeyboardKey.Kp0 + i));
+        for (int i = 0; i < 12; i++) m.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        m.AddRange(new (KeyCode, KeyboardKey)[]
+        {
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Insert, KeyboardKey.Insert),
+            (KeyCode.Delete, KeyboardKey.Delete), (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.LeftArrow, KeyboardKey.Left),
+            (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.PageUp, KeyboardKey.PageUp),
+            (KeyCode.PageDown, KeyboardKey.PageDown), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.CapsLock, KeyboardKey.CapsLock), (KeyCode.Pause, KeyboardKey.Pause),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.Quote, KeyboardKey.Apostrophe), (KeyCode.Comma, KeyboardKey.Comma), (KeyCode.Minus, KeyboardKey.Minus),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash), (KeyCode.Semicolon, KeyboardKey.Semicolon),
+            (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.LeftBracket, KeyboardKey.LeftBracket), (KeyCode.Backslash, KeyboardKey.Backslash),
+            (KeyCode.RightBracket, KeyboardKey.RightBracket), (KeyCode.BackQuote, KeyboardKey.Grave),
+            (KeyCode.KeypadPeriod, KeyboardKey.KpDecimal), (KeyCode.KeypadDivide, KeyboardKey.KpDivide),
+            (KeyCode.KeypadMultiply, KeyboardKey.KpMultiply), (KeyCode.KeypadMinus, KeyboardKey.KpSubtract),
+            (KeyCode.KeypadPlus, KeyboardKey.KpAdd), (KeyCode.KeypadEnter, KeyboardKey.KpEnter), (KeyCode.KeypadEquals, KeyboardKey.KpEqual),
+        });
+        return m.ToArray();
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        frame.Clear();
+        foreach (var (key, rk) in Map) frame.SetKey(key, Raylib.IsKeyDown(rk));
+        frame.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        frame.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        frame.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        frame.SetKey(KeyCode.Mouse3, Raylib.IsMouseButtonDown(MouseButton.Side));
+        frame.SetKey(KeyCode.Mouse4, Raylib.IsMouseButtonDown(MouseButton.Extra));
+        frame.MousePosition = Raylib.GetMousePosition();
+        frame.MouseDelta = Raylib.GetMouseDelta();
+        frame.Scroll = Raylib.GetMouseWheelMoveV();
+
+        RaylibInputPlugin.Overlay.Poll(_overlay);
+        for (int i = 0; i < KeyNames.Size; i++)
+            if (_overlay.GetKey((KeyCode)i)) frame.SetKey((KeyCode)i, true);
+        frame.MouseDelta += _overlay.MouseDelta;
+        frame.Scroll += _overlay.Scroll;
+        if (RaylibInputPlugin.OverlayOwnsPointer) frame.MousePosition = _overlay.MousePosition;
+    }
+}

@@ -1,0 +1,47 @@
+using Wandstorm.Desktop.Host;
+using Wandstorm.Desktop.Input;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Desktop.Script;
+
+/// <summary>
+/// Prints "scene: NAME" whenever the active scene changes, and runs the --script file, if any,
+/// through the virtual input overlay; ends the program with "script: ok" or the failure line.
+/// </summary>
+public sealed class ScriptPlugin : HostPlugin
+{
+    private PlayScript? _script;
+    private string? _lastScene;
+
+    public override int Order => 200;
+
+    public override void Init(HostContext host)
+    {
+        var path = host.Options.Script;
+        if (string.IsNullOrEmpty(path)) return;
+        if (!File.Exists(path))
+        {
+            Console.WriteLine($"script: failed at line 0: file not found: {path}");
+            host.RequestedExit = 1;
+            return;
+        }
+        _script = PlayScript.FromFile(path, RaylibInputPlugin.Overlay);
+        _script.ScreenshotRequested += file => host.ScreenshotRequest = file;
+        RaylibInputPlugin.OverlayOwnsPointer = true;
+    }
+
+    public override void AfterTick(HostContext host)
+    {
+        var name = SceneManager.GetActiveScene()?.name;
+        if (name is not null && name != _lastScene)
+        {
+            _lastScene = name;
+            Console.WriteLine("scene: " + name);
+        }
+        if (_script is null || _script.Status != PlayScriptStatus.Running) return;
+        var status = _script.Step();
+        if (status == PlayScriptStatus.Running) return;
+        Console.WriteLine(_script.Result);
+        host.RequestedExit = status == PlayScriptStatus.Succeeded ? 0 : 1;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+using Wandstorm.Desktop.Host;
+using Wandstorm.Desktop.Rendering;
+using Wandstorm.Engine;
+using EColor = Wandstorm.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Image = Wandstorm.Engine.Image;
+
+namespace Wandstorm.Desktop.UI;
+
+/// <summary>
+/// Draws the engine's UI draw list over the 3D view: images (plain, rounded, pictures, fills),
+/// texts with real font metrics, clipped by masks. Geometry is drawn in each element's local
+/// canvas space under its world matrix, so scale and rotation come for free.
+/// </summary>
+public sealed unsafe class UiDrawPlugin : HostPlugin
+{
+    private FontAtlas? _fonts;
+    private readonly List<int> _codepoints = new();
+
+    public override int Order => 100;
+
+    public override void Init(HostContext host)
+    {
+        _fonts = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        TextMetrics.Source = _fonts;
+    }
+
+    public override void Draw2D(HostContext host)
+    {
+        if (_fonts is null) return;
+        _fonts.Refresh();
+        var ui = host.Runtime.GetModule<UiSystem>();
+        ui.UpdateLayout();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rect? scissor = null;
+        foreach (var item in ui.DrawList)
+        {
+            if (item.Graphic.IsDestroyed) continue;
+            if (item.Clip != scissor)
+            {
+                if (scissor is not null) Raylib.EndScissorMode();
+                scissor = item.Clip;
+                if (scissor is { } c) Raylib.BeginScissorMode((int)c.x, (int)c.y, (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+            }
+            try
+            {
+                switch (item.Graphic)
+                {
+                    case Image img: DrawImage(img, item); break;
+                    case Text txt: DrawText(txt, item); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"Drawing UI '{item.Graphic.gameObject.name}'"); }
+        }
+        if (scissor is not null) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static RColor ToRaylib(EColor c)
+        => new((byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
+
+    private static void PushWorld(Matrix4x4 m)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        // Row-vector matrices stored row by row are what OpenGL's column-major load expects.
+        Rlgl.MultMatrixf((float*)&m);
+    }
+
+    private static void PopWorld()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawImage(Image img, in UiDrawItem item)
+    {
+        var color = ToRaylib(item.Color);
+        if (color.A == 0) return;
+        var r = img.GetDrawRect();
+        PushWorld(item.World);
+        if (img.sprite is null && img.type != ImageType.Filled && img.cornerRadius > 0.5f)
+        {
+            var rec = new Rectangle(r.x, r.y, r.width, r.height);
+            float roundness = Math.Clamp(img.cornerRadius * 2f / MathF.Max(1f, MathF.Min(r.width, r.height)), 0f, 1f);
+            Raylib.DrawRectangleRounded(rec, roundness, 8, color);
+            if (img.outlineWidth > 0) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 8, img.outlineWidth, ToRaylib(img.outlineColor * item.Color.a));
+        }
+        else
+        {
+            var poly = img.GetFillPolygon();
+            if (poly.Length >= 3) Fan(poly, r, img.sprite, color);
+            if (img.outlineWidth > 0 && img.type != ImageType.Filled)
+                Raylib.DrawRectangleLinesEx(new Rectangle(r.x, r.y, r.width, r.height), img.outlineWidth, ToRaylib(img.outlineColor * item.Color.a));
+        }
+        PopWorld();
+    }
+
+    /// <summary>Draws a convex polygon as a triangle fan, textured by the sprite's rectangle when given.</summary>
+    private static void Fan(Vector2[] poly, Rect r, Sprite? sprite, RColor color)
+    {
+        Vector4 uv = new(0, 0, 1, 1);
+        if (sprite is not null)
+        {
+            Rlgl.SetTexture(GpuTextures.GetId(sprite.texture));
+            uv = sprite.uvRect;
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i + 1 < poly.Length; i++)
+        {
+            Vertex(poly[0], r, uv);
+            Vertex(poly[i], r, uv);
+            Vertex(poly[i + 1], r, uv);
+        }
+        Rlgl.End();
+        if (sprite is not null) Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, Rect r, Vector4 uv)
+    {
+        float u = r.width > 0 ? (p.X - r.x) / r.width : 0, v = r.height > 0 ? (p.Y - r.y) / r.height : 0;
+        Rlgl.TexCoord2f(uv.X + (uv.Z - uv.X) * u, uv.Y + (uv.W - uv.Y) * v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(Text t, in UiDrawItem item)
+    {
+        if (item.Color.a <= 0.001f || _fonts is null) return;
+        var layout = t.GetLayout();
+        if (layout.Lines.Count == 0) return;
+        var r = t.rectTransform.rect;
+        // Text space: origin at the rectangle's top-left, +Y down, in canvas units.
+        var textSpace = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(r.xMin, r.yMax, 0f) * item.World;
+        PushWorld(textSpace);
+        float size = layout.FontSize;
+        float alpha = item.Color.a / MathF.Max(1e-4f, t.color.a);
+        var tint = t.tint;
+        foreach (var line in layout.Lines)
+        {
+            foreach (var run in line.Runs)
+            {
+                var c = run.Color * tint;
+                c.a *= alpha;
+                if (t.shadowOffset != Vector2.Zero)
+                    DrawRun(run, new Vector2(line.X + run.X + t.shadowOffset.X, line.Top - t.shadowOffset.Y), size, ToRaylib(t.shadowColor.WithAlpha(t.shadowColor.a * c.a)));
+                DrawRun(run, new Vector2(line.X + run.X, line.Top), size, ToRaylib(c));
+            }
+        }
+        PopWorld();
+    }
+
+    private void DrawRun(TextRun run, Vector2 at, float size, RColor color)
+    {
+        float x = at.X;
+        float top = at.Y + size * 0.1f;
+        foreach (var rune in run.Text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            var font = _fonts!.FontFor(cp, run.Bold);
+            if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, top), size, color);
+            x += _fonts.Advance(cp, size, run.Bold);
+        }
+    }
+
+    public override void Shutdown(HostContext host)
+    {
+        _fonts?.Dispose();
+        _fonts = null;
+    }
+}
