@@ -33,7 +33,7 @@ internal static class NavMeshBuilder
         hf.FilterLowHeight(heightVox);
 
         var c = Compact.From(hf, climbVox, heightVox);
-        c.Erode((int)MathF.Ceiling(s.agentRadius / cs - 1e-4f));
+        c.Erode(s.agentRadius);
         c.RemoveSmallIslands((int)MathF.Ceiling(s.minRegionArea / (cs * cs)));
         c.Store(data);
         BuildRects(data);
@@ -141,6 +141,9 @@ internal static class NavMeshBuilder
             float len = n.Length();
             if (len < 1e-12f) continue;
             bool walkable = n.Y / len >= cosSlope;
+            // Faces lying on a cell boundary belong to the cell on their solid side.
+            var inward = new Vector3(n.X, 0, n.Z) * (-1e-4f / len);
+            v0 += inward; v1 += inward; v2 += inward;
             float minZ = MathF.Min(v0.Z, MathF.Min(v1.Z, v2.Z)), maxZ = MathF.Max(v0.Z, MathF.Max(v1.Z, v2.Z));
             int z0 = Math.Clamp((int)((minZ - o.Z) * ics), 0, hf.D - 1);
             int z1 = Math.Clamp((int)((maxZ - o.Z) * ics), 0, hf.D - 1);
@@ -270,43 +273,66 @@ internal static class NavMeshBuilder
             }
         }
 
-        /// <summary>Removes cells closer than the radius (in cells) to the mesh boundary (chamfer distance, 2 per step, 3 per diagonal).</summary>
-        public void Erode(int radiusCells)
+        /// <summary>
+        /// Removes cells whose area comes closer than the radius to the mesh boundary. Each cell
+        /// carries the nearest blocked cell face found so far, handed on to its neighbours in a
+        /// forward and a backward sweep (a vector distance transform), so corners erode round.
+        /// </summary>
+        public void Erode(float radius)
         {
-            if (radiusCells <= 0) return;
+            if (radius <= 0f) return;
             int n = Y.Length;
-            var dist = new int[n];
+            var face = new int[n];     // span * 4 + dir of the nearest blocked face, or -1
+            var dist = new float[n];
             for (int i = 0; i < n; i++)
             {
-                bool border = false;
-                for (int dir = 0; dir < 4; dir++) if (Con[i * 4 + dir] < 0) { border = true; break; }
-                dist[i] = border ? 0 : int.MaxValue / 2;
+                face[i] = -1; dist[i] = float.PositiveInfinity;
+                for (int dir = 0; dir < 4; dir++)
+                    if (Con[i * 4 + dir] < 0) { face[i] = i * 4 + dir; dist[i] = 0f; break; }
             }
-            // Forward pass: from -x, -z and their diagonals; backward pass: from +x, +z.
-            for (int i = 0; i < n; i++) Relax(dist, i, 2, 3, 1);
-            for (int i = n - 1; i >= 0; i--) Relax(dist, i, 0, 1, 3);
-            int limit = radiusCells * 2;
-            for (int i = 0; i < n; i++) if (dist[i] < limit) Removed[i] = true;
+            for (int pass = 0; pass < 2; pass++)
+            {
+                bool forward = pass == 0;
+                int a = forward ? 2 : 0, b = forward ? 3 : 1, c = forward ? 0 : 2;
+                for (int k = 0; k < n; k++)
+                {
+                    int i = forward ? k : n - 1 - k;
+                    if (dist[i] == 0f) continue;
+                    int na = Con[i * 4 + a], nb = Con[i * 4 + b];
+                    Offer(face, dist, i, na);
+                    Offer(face, dist, i, nb);
+                    if (na >= 0) Offer(face, dist, i, Con[na * 4 + b]);
+                    if (nb >= 0) Offer(face, dist, i, Con[nb * 4 + c]);
+                }
+            }
+            for (int i = 0; i < n; i++) if (dist[i] < radius - 1e-4f) Removed[i] = true;
         }
 
-        private void Relax(int[] dist, int i, int dirA, int dirB, int diagOfB)
+        private void Offer(int[] face, float[] dist, int i, int from)
         {
-            int d = dist[i];
-            int a = Con[i * 4 + dirA];
-            if (a >= 0)
+            if (from < 0 || face[from] < 0) return;
+            float d = CellToFace(i, face[from]);
+            if (d < dist[i]) { dist[i] = d; face[i] = face[from]; }
+        }
+
+        /// <summary>Distance between a cell's square and a cell face (both in x/z).</summary>
+        private float CellToFace(int span, int f)
+        {
+            int col = Col[span], cx = col % W, cz = col / W;
+            int fs = f >> 2, dir = f & 3;
+            int fcol = Col[fs], fx = fcol % W, fz = fcol / W;
+            // Face as a degenerate box in cell units.
+            float x0 = fx, x1 = fx + 1, z0 = fz, z1 = fz + 1;
+            switch (dir)
             {
-                d = Math.Min(d, dist[a] + 2);
-                int ad = Con[a * 4 + dirB];
-                if (ad >= 0) d = Math.Min(d, dist[ad] + 3);
+                case 0: x0 = x1; break;
+                case 1: z0 = z1; break;
+                case 2: x1 = x0; break;
+                default: z1 = z0; break;
             }
-            int b = Con[i * 4 + dirB];
-            if (b >= 0)
-            {
-                d = Math.Min(d, dist[b] + 2);
-                int bd = Con[b * 4 + diagOfB];
-                if (bd >= 0) d = Math.Min(d, dist[bd] + 3);
-            }
-            dist[i] = d;
+            float dx = MathF.Max(0f, MathF.Max(x0 - (cx + 1), cx - x1));
+            float dz = MathF.Max(0f, MathF.Max(z0 - (cz + 1), cz - z1));
+            return MathF.Sqrt(dx * dx + dz * dz) * Cs;
         }
 
         public void RemoveSmallIslands(int minCells)

@@ -89,9 +89,8 @@ public sealed class NavMeshData : Asset
     internal Vector3 ClosestPointInRect(int rect, Vector3 p, out int span)
     {
         ref var r = ref Rects[rect];
-        const float inset = 1e-3f;
-        float x = Math.Clamp(p.X, CellMinX(r.X0) + inset, CellMinX(r.X1 + 1) - inset);
-        float z = Math.Clamp(p.Z, CellMinZ(r.Z0) + inset, CellMinZ(r.Z1 + 1) - inset);
+        float x = Math.Clamp(p.X, CellMinX(r.X0), CellMinX(r.X1 + 1));
+        float z = Math.Clamp(p.Z, CellMinZ(r.Z0), CellMinZ(r.Z1 + 1));
         span = SpanAt(rect, x, z);
         return new Vector3(x, HeightAt(span, x, z), z);
     }

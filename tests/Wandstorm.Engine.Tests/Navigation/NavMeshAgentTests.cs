@@ -1,0 +1,162 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm.Engine.Tests.Navigation;
+
+public class NavMeshAgentTests
+{
+    private static EngineRuntime OpenLevel()
+    {
+        var rt = new EngineRuntime();
+        Level.Floor(12, 12);
+        Level.Bake();
+        return rt;
+    }
+
+    public static TheoryData<float> StoppingDistances => new() { 0f, 2f };
+
+    [Theory]
+    [MemberData(nameof(StoppingDistances))]
+    public void ReachesDestinationAroundAWallAndStopsAtStoppingDistance(float stopping)
+    {
+        using var rt = new EngineRuntime();
+        Level.Floor(12, 12);
+        Level.Box(new Vector3(-6, 0, -0.25f), new Vector3(6, 2, 0.25f), "wall");
+        Level.Bake();
+        var agent = Level.Agent(new Vector3(0, 0, -5));
+        agent.stoppingDistance = stopping;
+        var goal = new Vector3(0, 0, 5);
+        Assert.True(agent.SetDestination(goal));
+        Assert.True(agent.hasPath);
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+        float initial = agent.remainingDistance;
+        Assert.True(initial > 12f, $"{initial}");
+        rt.Run(60 * 10);
+        var pos = agent.transform.position;
+        Assert.InRange(Vector3.Distance(pos, goal), stopping - 0.1f, stopping + 0.1f);
+        Assert.True(agent.velocity.Length() < 0.01f);
+        Assert.True(agent.remainingDistance <= stopping + 0.05f);
+    }
+
+    [Fact]
+    public void MovesAtSpeedAfterAcceleratingAndTurnsTowardMotion()
+    {
+        using var rt = OpenLevel();
+        var agent = Level.Agent(new Vector3(-8, 0, 0));
+        agent.SetDestination(new Vector3(8, 0, 0));
+        rt.Run(60);
+        Assert.Equal(3.5f, agent.velocity.Length(), 1);
+        Assert.Equal(3.5f, agent.desiredVelocity.Length(), 1);
+        // Facing +x after the 90 degree turn at 120 degrees per second.
+        Assert.True(Vector3.Dot(agent.transform.forward, Vector3.UnitX) > 0.99f);
+        float x = agent.transform.position.X;
+        agent.isStopped = true;
+        rt.Run(60);
+        Assert.True(agent.velocity.Length() < 0.01f);
+        Assert.InRange(agent.transform.position.X - x, 0.5f, 1.2f); // braked at 8 m/s^2 from 3.5 m/s
+        agent.isStopped = false;
+        rt.Run(10);
+        Assert.True(agent.velocity.Length() > 0.5f);
+    }
+
+    [Fact]
+    public void CrossingAgentsKeepApart()
+    {
+        using var rt = OpenLevel();
+        var a = Level.Agent(new Vector3(-6, 0, 0), "a");
+        var b = Level.Agent(new Vector3(6, 0, 0.05f), "b");
+        a.SetDestination(new Vector3(6, 0, 0));
+        b.SetDestination(new Vector3(-6, 0, 0));
+        float min = float.MaxValue;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            rt.Tick(1 / 60f);
+            min = MathF.Min(min, Level.Horizontal(a.transform.position, b.transform.position));
+        }
+        Assert.True(min > 0.8f, $"closest approach {min}");
+        Assert.True(Level.Horizontal(a.transform.position, new Vector3(6, 0, 0)) < 0.5f);
+        Assert.True(Level.Horizontal(b.transform.position, new Vector3(-6, 0, 0)) < 0.5f);
+    }
+
+    [Fact]
+    public void DestinationSetEveryFramePatchesInsteadOfReplanning()
+    {
+        using var rt = new EngineRuntime();
+        Level.Floor(15, 15);
+        for (int i = -2; i <= 2; i++) Level.Box(new Vector3(i * 5 - 0.5f, 0, -1), new Vector3(i * 5 + 0.5f, 2, 1));
+        Level.Bake();
+        var nav = rt.GetModule<NavigationModule>();
+        var agent = Level.Agent(new Vector3(-12, 0, -8));
+        int before = nav.PathSearches;
+        int frames = 240;
+        for (int f = 0; f < frames; f++)
+        {
+            // A target walking across the level at 3 m/s.
+            var target = new Vector3(-10 + f * 0.05f, 0, 6);
+            agent.SetDestination(target);
+            rt.Tick(1 / 60f);
+        }
+        int plans = nav.PathSearches - before;
+        Assert.InRange(plans, 1, 8);
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+        Assert.True(Level.Horizontal(agent.steeringTarget, agent.transform.position) > 0 || agent.remainingDistance < 0.1f);
+        rt.Run(60 * 8);
+        Assert.True(Level.Horizontal(agent.transform.position, new Vector3(2, 0, 6)) < 0.2f, $"{agent.transform.position}");
+    }
+
+    [Fact]
+    public void AgentOffTheMeshWarnsAndReportsOff()
+    {
+        using var rt = OpenLevel();
+        using var cap = Log.Capture();
+        var agent = Level.Agent(new Vector3(0, 20, 0), "floater");
+        rt.Tick(1 / 60f);
+        Assert.False(agent.isOnNavMesh);
+        Assert.True(cap.Contains("NavMeshAgent on 'floater' is not close enough to the navigation mesh", LogLevel.Warning));
+        Assert.False(agent.SetDestination(new Vector3(1, 0, 1)));
+        rt.Run(3);
+        Assert.Equal(1, cap.Lines.Count(l => l.Message.Contains("not close enough")));
+        // Warping onto the mesh brings it back; warping far away is refused.
+        Assert.True(agent.Warp(new Vector3(2, 0.5f, 2)));
+        Assert.True(agent.isOnNavMesh);
+        Assert.Equal(new Vector3(2, 0, 2), agent.transform.position);
+        Assert.False(agent.Warp(new Vector3(50, 0, 0)));
+        Assert.Equal(new Vector3(2, 0, 2), agent.transform.position);
+    }
+
+    [Fact]
+    public void DisabledAgentMovedByOthersSnapsBackOnEnable()
+    {
+        using var rt = OpenLevel();
+        var agent = Level.Agent(new Vector3(0, 0, 0));
+        agent.baseOffset = 1f;
+        rt.Tick(1 / 60f);
+        Assert.Equal(1f, agent.transform.position.Y, 3);
+        agent.enabled = false;
+        agent.transform.position = new Vector3(3, 1.8f, 11.8f); // dropped near the edge, in the air
+        agent.enabled = true;
+        rt.Tick(1 / 60f);
+        Assert.True(agent.isOnNavMesh);
+        var p = agent.transform.position;
+        Assert.Equal(12 - 0.5f, p.Z, 1);
+        Assert.Equal(1f, p.Y, 2);
+        // Moving the transform while enabled continues from there.
+        agent.transform.position = new Vector3(-4, 1, -4);
+        agent.SetDestination(new Vector3(-4, 0, 0));
+        rt.Run(120);
+        Assert.True(Level.Horizontal(agent.transform.position, new Vector3(-4, 0, 0)) < 0.2f);
+    }
+
+    [Fact]
+    public void ResetPathStopsAndClearsThePath()
+    {
+        using var rt = OpenLevel();
+        var agent = Level.Agent(new Vector3(0, 0, 0));
+        agent.SetDestination(new Vector3(8, 0, 8));
+        rt.Run(20);
+        agent.ResetPath();
+        Assert.False(agent.hasPath);
+        Assert.Equal(NavMeshPathStatus.PathInvalid, agent.pathStatus);
+        rt.Run(60);
+        Assert.True(agent.velocity.Length() < 0.01f);
+    }
+}
