@@ -174,4 +174,56 @@ public class PauseTests
         level.Controller.UnPauseAll();
         Assert.Equal(0, level.Container.GetPausedCount);
     }
+
+    [Fact]
+    public void ButtonsFollowTheGlobalPauseAndTheFrozenCount()
+    {
+        using var rt = new EngineRuntime();
+        var level = MakeLevel();
+        var units = Enumerable.Range(0, 3).Select(i => MakeUnit($"u{i}", onlySelf: true)).ToList();
+        var hud = new SceneObject("hud");
+        hud.SetActive(false);
+        var mainButton = new SceneObject("pause button", hud.transform).AddComponent<Button>();
+        var paused = new SceneObject("paused", hud.transform);
+        var running = new SceneObject("running", hud.transform);
+        var main = hud.AddComponent<MainPauseButtonUIController>();
+        main.pauseButton = mainButton.gameObject;
+        main.pausedIndicator = paused;
+        main.unPausedIndicator = running;
+        var release = hud.AddComponent<UnPausePausedButtonUI>();
+        release.unPauseOnlyPausedButton = new SceneObject("release", hud.transform).AddComponent<Button>();
+        release.pausedObjectsCountText = new SceneObject("count", hud.transform).AddComponent<Text>();
+        hud.SetActive(true);
+        rt.Tick(0.02f);
+        Assert.Equal((false, true), (paused.activeSelf, running.activeSelf));
+        Assert.False(release.unPauseOnlyPausedButton.gameObject.activeSelf);
+
+        mainButton.Press();
+        Assert.Equal((true, false), (paused.activeSelf, running.activeSelf));
+        units[0].damage.Hit();
+        rt.Tick(0.02f);
+        Assert.True(release.unPauseOnlyPausedButton.gameObject.activeSelf);
+        Assert.Equal("2", release.pausedObjectsCountText.text);
+
+        release.unPauseOnlyPausedButton.Press();
+        rt.Tick(0.02f);
+        Assert.All(units, u => Assert.True(u.pause.IsEnabled));
+        Assert.False(release.unPauseOnlyPausedButton.gameObject.activeSelf);
+        Assert.False(level.Controller.GetPauseActive);
+    }
+
+    [Fact]
+    public void ButtonsHideWithoutAContainer()
+    {
+        using var rt = new EngineRuntime();
+        var hud = new SceneObject("hud");
+        hud.SetActive(false);
+        var mainButton = new SceneObject("pause button", hud.transform);
+        hud.AddComponent<MainPauseButtonUIController>().pauseButton = mainButton;
+        var release = hud.AddComponent<UnPausePausedButtonUI>();
+        release.unPauseOnlyPausedButton = new SceneObject("release", hud.transform).AddComponent<Button>();
+        hud.SetActive(true);
+        Assert.False(mainButton.activeSelf);
+        Assert.False(release.unPauseOnlyPausedButton.gameObject.activeSelf);
+    }
 }
