@@ -1,0 +1,181 @@
+using System.Globalization;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Game.Tests.services;
+
+/// <summary>The system language is process-wide, so every test that reads it lives in this one class.</summary>
+public class LocalizationTests
+{
+    private static readonly TextItem Sample = new("k", "en", "ru", "fr", "de", "es", "ar", "pt", "id", "tr");
+
+    /// <summary>A runtime whose profile has the language chosen, on an in-memory store.</summary>
+    private sealed class Profile : IDisposable
+    {
+        private readonly EngineRuntime _rt = new();
+        private readonly IDisposable _store = Prefs.Use(KeyValueStore.InMemory());
+
+        public Profile(SystemLanguage? chosen)
+        {
+            if (chosen is null) return;
+            Prefs.SetInt("IsLanguageSelected", 1);
+            Prefs.SetInt("Language", (int)chosen.Value);
+        }
+
+        public void Dispose()
+        {
+            _store.Dispose();
+            _rt.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "en")]
+    [InlineData(SystemLanguage.Russian, "ru")]
+    [InlineData(SystemLanguage.French, "fr")]
+    [InlineData(SystemLanguage.German, "de")]
+    [InlineData(SystemLanguage.Spanish, "es")]
+    [InlineData(SystemLanguage.Arabic, "ar")]
+    [InlineData(SystemLanguage.Portuguese, "pt")]
+    [InlineData(SystemLanguage.Indonesian, "id")]
+    [InlineData(SystemLanguage.Turkish, "tr")]
+    [InlineData(SystemLanguage.Japanese, "en")]
+    [InlineData(SystemLanguage.Unknown, "en")]
+    public void EachLanguageReadsItsColumnAndOthersReadEnglish(SystemLanguage language, string expected)
+    {
+        using var profile = new Profile(language);
+        LocalizationManager.SetData(new LocalizationData { LocalizationItems = [Sample] });
+        Assert.Equal(language, LocalizationManager.GetLanguage());
+        Assert.Equal(expected, LocalizationManager.GetText("k"));
+    }
+
+    [Fact]
+    public void WithoutAChosenLanguageTheSystemLanguageDecides()
+    {
+        var before = Application.systemLanguage;
+        try
+        {
+            using var profile = new Profile(null);
+            LocalizationManager.SetData(new LocalizationData { LocalizationItems = [Sample] });
+            Application.SetSystemLanguage(SystemLanguage.Turkish);
+            Assert.Equal("tr", LocalizationManager.GetText("k"));
+            Application.SetSystemLanguage(SystemLanguage.Japanese);
+            Assert.Equal("en", LocalizationManager.GetText("k"));
+        }
+        finally { Application.SetSystemLanguage(before); }
+    }
+
+    [Fact]
+    public void FirstOfDuplicateKeysWinsAndUnknownKeysLogAnError()
+    {
+        using var profile = new Profile(SystemLanguage.German);
+        using var cap = Log.Capture();
+        LocalizationManager.SetData(new LocalizationData
+        {
+            LocalizationItems =
+            [
+                new("a", "first", "", "", "erste", "", "", "", "", ""),
+                new("A", "case", "", "", "gross", "", "", "", "", ""),
+                new("a", "second", "", "", "zweite", "", "", "", "", ""),
+            ],
+        });
+        Assert.Equal("erste", LocalizationManager.GetText("a"));
+        Assert.Equal("", LocalizationManager.GetText("b"));
+        Assert.True(cap.Contains("Localization Item with name b not found!", LogLevel.Error));
+    }
+
+    [Fact]
+    public void EmptyTranslationStaysEmpty()
+    {
+        using var profile = new Profile(SystemLanguage.Russian);
+        LocalizationManager.SetData(new LocalizationData { LocalizationItems = [new("k", "en", "", "", "", "", "", "", "", "")] });
+        Assert.Equal("", LocalizationManager.GetText("k"));
+    }
+
+    [Fact]
+    public void BuiltInTableHasEveryLanguageForEveryKeyOnce()
+    {
+        using var profile = new Profile(SystemLanguage.English);
+        LocalizationManager.SetData(null);
+        Assert.Equal("Play", LocalizationManager.GetText("menu_play"));
+
+        var json = typeof(LocalizationTests).Assembly.GetManifestResourceStream(LocalizationManager.ResourceName)!;
+        var data = LocalizationManager.Parse(new StreamReader(json).ReadToEnd(), "test")!;
+        Assert.NotEmpty(data.LocalizationItems);
+        Assert.Equal(data.LocalizationItems.Length, data.LocalizationItems.Select(i => i.Name).Distinct().Count());
+        foreach (var item in data.LocalizationItems)
+            foreach (var lang in LocalizationManager.LanguageList)
+                Assert.False(string.IsNullOrWhiteSpace(LocalizationManager.Column(item, lang)), $"{item.Name} lacks {lang}");
+    }
+
+    [Fact]
+    public void LabelsTakeTheTextUpperCasedByTheCurrentCulture()
+    {
+        using var profile = new Profile(SystemLanguage.Turkish);
+        LocalizationManager.SetData(new LocalizationData { LocalizationItems = [new("exit", "exit", "", "", "", "", "", "", "", "çıkış ve giriş")] });
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("tr-TR");
+            var screen = new SceneObject("label");
+            var label = screen.AddComponent<Text>();
+            var both = screen.AddComponent<TextMesh>();
+            screen.SetActive(false);
+            var loc = screen.AddComponent<TextLocalization>();
+            loc._itemName = "exit";
+            loc._isUpperCase = true;
+            screen.SetActive(true);
+            Assert.Equal("ÇIKIŞ VE GİRİŞ", label.text);
+            Assert.Equal("", both.text);
+
+            var world = new SceneObject("sign");
+            var mesh = world.AddComponent<TextMesh>();
+            world.SetActive(false);
+            world.AddComponent<TextLocalization>()._itemName = "exit";
+            world.SetActive(true);
+            Assert.Equal("çıkış ve giriş", mesh.text);
+        }
+        finally { CultureInfo.CurrentCulture = culture; }
+    }
+
+    [Fact]
+    public void SheetRowsBecomeItemsAndBrokenAnswersAreRejected()
+    {
+        var body = """
+            {"range":"Sheet1!A2:J3","majorDimension":"ROWS","values":[
+              ["hello","Hello","Привет","Bonjour","Hallo","Hola","مرحبا","Olá","Halo","Merhaba"],
+              ["short","Short"]]}
+            """;
+        var data = LoaderCSV.ParseResponse(body)!;
+        Assert.Equal(["hello", "short"], data.LocalizationItems.Select(i => i.Name));
+        var hello = data.LocalizationItems[0];
+        Assert.Equal(["Hello", "Привет", "Bonjour", "Hallo", "Hola", "مرحبا", "Olá", "Halo", "Merhaba"],
+            LocalizationManager.LanguageList.Select(l => LocalizationManager.Column(hello, l)));
+        Assert.Equal(("Short", ""), (data.LocalizationItems[1].EnText, data.LocalizationItems[1].TurkishText));
+
+        Assert.Null(LoaderCSV.ParseResponse("<html>quota</html>"));
+        Assert.Null(LoaderCSV.ParseResponse("{\"error\":{\"code\":403}}"));
+    }
+
+    [Fact]
+    public void UpdatedTableIsWrittenPrettyAndReadsBack()
+    {
+        using var profile = new Profile(SystemLanguage.French);
+        var path = Path.Combine(Path.GetTempPath(), $"wandstorm-loc-{Guid.NewGuid():N}", "LocalizationData.txt");
+        var previous = LocalizationManager.ResourceFilePath;
+        try
+        {
+            LocalizationManager.ResourceFilePath = path;
+            LocalizationManager.UpdateLocalizationData(new LocalizationData { LocalizationItems = [Sample] });
+            Assert.Equal("fr", LocalizationManager.GetText("k"));
+            var text = File.ReadAllText(path);
+            Assert.Contains("\n  \"LocalizationItems\": [", text);
+            var back = LocalizationManager.Parse(text, path)!;
+            Assert.Equal("ar", back.LocalizationItems[0].ArabText);
+        }
+        finally
+        {
+            LocalizationManager.ResourceFilePath = previous;
+            Directory.Delete(Path.GetDirectoryName(path)!, true);
+        }
+    }
+}
