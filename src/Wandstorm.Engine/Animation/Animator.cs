@@ -373,8 +373,9 @@ public sealed class Animator : Component
         {
             var lp = _layers[li];
             if (lp.Current is null) continue;
-            if (lp.Next is null && TryTransitions(lp, beforeAdvance: true)) { }
-            Advance(lp.Current, dt);
+            // Any-state transitions may interrupt a cross-fade; a state's own wait until it is current.
+            TryTransitions(lp, beforeAdvance: true);
+            Advance(lp.Current!, dt);
             if (lp.Next is not null)
             {
                 Advance(lp.Next, dt);
