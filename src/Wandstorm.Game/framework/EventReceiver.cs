@@ -14,7 +14,14 @@ public class EventReceiver : Component
     public void OnEventReceived(EventInfo eventInfo, object? payload)
     {
         // Matching entries are copied first, so a delivery that disables or edits this receiver still completes.
-        var matching = _actionInfos.Where(a => a is not null && a.CompareId(eventInfo)).ToArray();
+        int count = 0;
+        foreach (var a in _actionInfos)
+            if (a is not null && a.CompareId(eventInfo)) count++;
+        if (count == 0) return;
+        var matching = new EventActionInfo[count];
+        int n = 0;
+        foreach (var a in _actionInfos)
+            if (a is not null && a.CompareId(eventInfo)) matching[n++] = a;
         foreach (var entry in matching) entry.DoAction(payload);
     }
 }
