@@ -80,11 +80,14 @@ public sealed partial class Image : Graphic
         float sweep = 360f * f * (fillClockwise ? -1f : 1f);
         var c = r.center;
         var pts = new List<Vector2>(12) { c };
+        bool round = cornerRadius * 2f >= MathF.Min(r.width, r.height) - 0.5f;
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 15f));
         for (int i = 0; i <= steps; i++)
         {
             float a = (start + sweep * i / steps) * Mathf.Deg2Rad;
-            pts.Add(OnBorder(r, c, new Vector2(MathF.Cos(a), MathF.Sin(a))));
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // A fully rounded image is a circle or ellipse: sweep along it rather than the box.
+            pts.Add(round ? c + d * (r.size * 0.5f) : OnBorder(r, c, d));
         }
         return pts.ToArray();
     }
