@@ -65,14 +65,11 @@ public sealed class NavMeshAgent : Component
     public bool pathPending => false;
     public bool isPathStale => false;
 
+    /// <summary>Holds the agent in place (braking) while set; the path is kept. Settable in any state.</summary>
     public bool isStopped
     {
         get => _isStopped;
-        set
-        {
-            if (value && !ActiveOnMesh("isStopped")) return;
-            _isStopped = value;
-        }
+        set => _isStopped = value;
     }
 
     // ------------------------------------------------------------------ state
@@ -90,7 +87,7 @@ public sealed class NavMeshAgent : Component
     public Vector3 velocity
     {
         get => _velocity;
-        set { if (ActiveOnMesh("velocity")) _velocity = value; }
+        set => _velocity = value;
     }
 
     public Vector3 desiredVelocity => _desired;

@@ -147,6 +147,30 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void WalksUpARampOntoAPlatform()
+    {
+        using var rt = new EngineRuntime();
+        Level.Floor(15, 15);
+        Level.Box(new Vector3(4, 0, -3), new Vector3(12, 3, 3), "platform");
+        float angle = MathF.Atan2(3, 8);
+        Level.Box(new Vector3(0.25f * MathF.Sin(angle), 1.5f - 0.25f * MathF.Cos(angle), 0), new Vector3(MathF.Sqrt(73), 0.5f, 3), Quat.Euler(0, 0, angle * Mathf.Rad2Deg));
+        Level.Bake();
+        var agent = Level.Agent(new Vector3(-10, 0, 8));
+        var top = new Vector3(9, 3, 0);
+        agent.SetDestination(top);
+        float maxStep = 0f, lastY = 0f;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            rt.Tick(1 / 60f);
+            float y = agent.transform.position.Y;
+            maxStep = MathF.Max(maxStep, MathF.Abs(y - lastY));
+            lastY = y;
+        }
+        Assert.True(Vector3.Distance(agent.transform.position, top) < 0.15f, $"{agent.transform.position}");
+        Assert.True(maxStep < 0.1f, $"height jumped {maxStep} in one frame"); // climbs smoothly
+    }
+
+    [Fact]
     public void ResetPathStopsAndClearsThePath()
     {
         using var rt = OpenLevel();
@@ -158,5 +182,24 @@ public class NavMeshAgentTests
         Assert.Equal(NavMeshPathStatus.PathInvalid, agent.pathStatus);
         rt.Run(60);
         Assert.True(agent.velocity.Length() < 0.01f);
+    }
+
+    [Fact]
+    public void DebugViewDrawsTheMeshAndAgentPaths()
+    {
+        using var rt = OpenLevel();
+        var agent = Level.Agent(new Vector3(0, 0, 0));
+        agent.SetDestination(new Vector3(8, 0, 8));
+        bool was = DebugDraw.Enabled;
+        DebugDraw.Enabled = true;
+        try
+        {
+            DebugDraw.SetChannel("navigation", true);
+            var lines = DebugDraw.Collect();
+            Assert.Contains(lines, l => l.To == new Vector3(8, 0.15f, 8));
+            Assert.True(lines.Count > 4);
+            DebugDraw.Clear();
+        }
+        finally { DebugDraw.Enabled = was; }
     }
 }
