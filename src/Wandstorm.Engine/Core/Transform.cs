@@ -308,8 +308,12 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>Bumped on every transform change on this thread, so facilities can skip re-syncing when nothing moved.</summary>
+    [ThreadStatic] internal static int ChangeStamp;
+
     private void MarkDirty()
     {
+        ChangeStamp++;
         version++;
         _dirty = true;
         var children = _children;

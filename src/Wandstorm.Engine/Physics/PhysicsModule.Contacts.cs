@@ -1,0 +1,312 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Wandstorm.Engine;
+
+public sealed partial class PhysicsModule
+{
+    /// <summary>Contact points closer than this count as touching (Jitter keeps speculative contacts a little apart).</summary>
+    private const float TouchTolerance = 0.02f;
+
+    private sealed class ContactPair
+    {
+        public Collider A = null!, B = null!;
+        public int Seen;
+        public bool Active, Sleeping, Touching;
+        public readonly List<(Vector3 point, Vector3 normalAB, float separation, float impulse)> Points = new(4);
+        public float ImpulseSum;
+    }
+
+    private sealed class TriggerPair
+    {
+        public Collider A = null!, B = null!;
+        public int Seen;
+    }
+
+    private readonly Dictionary<long, ContactPair> _pairs = new();
+    private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
+    private readonly List<ContactPair> _enters = new(), _stays = new(), _exits = new();
+    private readonly List<TriggerPair> _tEnters = new(), _tStays = new(), _tExits = new();
+    private readonly List<ContactPair> _pendingExits = new();
+    private readonly List<TriggerPair> _pendingTriggerExits = new();
+    private readonly List<long> _removeKeys = new();
+    private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    private int _stepStamp;
+
+    /// <summary>
+    /// Compares this step's contacts and overlaps with the last step's and delivers: all enters
+    /// (collisions, then triggers), all stays, then all exits, including exits of colliders that
+    /// were disabled or destroyed since.
+    /// </summary>
+    private void DispatchContacts()
+    {
+        _stepStamp++;
+        var raw = _world.RawData;
+        var active = raw.ActiveContacts;
+        for (int i = 0; i < active.Length; i++) Accumulate(ref active[i], false);
+        var inactive = raw.InactiveContacts;
+        for (int i = 0; i < inactive.Length; i++) Accumulate(ref inactive[i], true);
+
+        _enters.Clear(); _stays.Clear(); _exits.Clear(); _removeKeys.Clear();
+        foreach (var (key, p) in _pairs)
+        {
+            bool now = p.Seen == _stepStamp && p.Touching;
+            if (now)
+            {
+                if (!p.Active) { p.Active = true; _enters.Add(p); }
+                else if (!p.Sleeping) _stays.Add(p);
+            }
+            else if (p.Active) { p.Active = false; _exits.Add(p); }
+            if (p.Seen != _stepStamp) _removeKeys.Add(key);
+        }
+        foreach (var k in _removeKeys) _pairs.Remove(k);
+
+        DetectTriggers();
+
+        foreach (var p in _enters) DeliverCollision(p, 0);
+        foreach (var p in _tEnters) DeliverTrigger(p, 0);
+        foreach (var p in _stays) DeliverCollision(p, 1);
+        foreach (var p in _tStays) DeliverTrigger(p, 1);
+        foreach (var p in _exits) DeliverCollision(p, 2);
+        foreach (var p in _tExits) DeliverTrigger(p, 2);
+        DeliverPendingExits();
+    }
+
+    private void Accumulate(ref ContactData cd, bool sleeping)
+    {
+        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) return;
+        if (a == b || a.isTrigger || b.isTrigger) return;
+        var ja = BodyOf(a); var jb = BodyOf(b);
+        if (ja is null || jb is null) return;
+        long key = PairKey(a._id, b._id);
+        if (!_pairs.TryGetValue(key, out var p))
+        {
+            p = new ContactPair { A = a, B = b };
+            _pairs.Add(key, p);
+        }
+        if (p.Seen != _stepStamp)
+        {
+            p.Seen = _stepStamp;
+            p.Points.Clear();
+            p.ImpulseSum = 0f;
+            p.Touching = false;
+            p.Sleeping = sleeping;
+        }
+        // Body1 of the contact data belongs to the shape with the smaller id (Key1).
+        bool flip = !ReferenceEquals(a, p.A);
+        var pa = J.V(ja.Position); var pb = J.V(jb.Position);
+        AddPoint(p, ref cd.Contact0, ContactData.MaskContact0, cd.UsageMask, pa, pb, flip);
+        AddPoint(p, ref cd.Contact1, ContactData.MaskContact1, cd.UsageMask, pa, pb, flip);
+        AddPoint(p, ref cd.Contact2, ContactData.MaskContact2, cd.UsageMask, pa, pb, flip);
+        AddPoint(p, ref cd.Contact3, ContactData.MaskContact3, cd.UsageMask, pa, pb, flip);
+    }
+
+    private static void AddPoint(ContactPair p, ref ContactData.Contact c, uint mask, uint usage, Vector3 pos1, Vector3 pos2, bool flip)
+    {
+        if ((usage & mask) == 0) return;
+        var p1 = pos1 + J.V(c.RelativePosition1);
+        var p2 = pos2 + J.V(c.RelativePosition2);
+        // Jitter's normal points from body 2 toward body 1; turn it to point from A toward B.
+        var n = -J.V(c.Normal);
+        float sep = Vector3.Dot(p2 - p1, n);
+        if (flip) { n = -n; (p1, p2) = (p2, p1); }
+        float impulse = MathF.Max(0f, c.Impulse);
+        p.Points.Add(((p1 + p2) * 0.5f, n, sep, impulse));
+        p.ImpulseSum += impulse;
+        if (sep <= TouchTolerance || impulse > 0f) p.Touching = true;
+    }
+
+    internal static JRigidBody? BodyOf(Collider c) => c._staticBody ?? c._body?._j;
+
+    private void DetectTriggers()
+    {
+        _tEnters.Clear(); _tStays.Clear(); _tExits.Clear(); _removeKeys.Clear();
+        var tree = _world.DynamicTree;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            if (t._shapes is not { Count: > 0 } tshapes) continue;
+            var box = tshapes[0].WorldBoundingBox;
+            for (int k = 1; k < tshapes.Count; k++) { var o = tshapes[k].WorldBoundingBox; box = JBoundingBox.CreateMerged(box, o); }
+            _triggerCandidates.Clear();
+            tree.Query(_triggerCandidates, box);
+            bool tMoves = t._body is not null || t.IsController;
+            foreach (var proxy in _triggerCandidates)
+            {
+                if (proxy is not RigidBodyShape shape || proxy is not IColliderShape owned) continue;
+                var c = owned.Owner;
+                if (ReferenceEquals(c, t)) continue;
+                if (!tMoves && c._body is null && !c.IsController) continue;   // two static colliders never meet
+                if (t._body is not null && ReferenceEquals(t._body, c._body)) continue;
+                if (!LayersCollide(t.gameObject.layer, c.gameObject.layer)) continue;
+                if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(t._id, c._id))) continue;
+                long key = PairKey(t._id, c._id);
+                if (_triggerPairs.TryGetValue(key, out var existing) && existing.Seen == _stepStamp) continue;
+                if (!AnyOverlap(tshapes, shape)) continue;
+                if (existing is null)
+                {
+                    existing = new TriggerPair { A = t, B = c, Seen = _stepStamp };
+                    _triggerPairs.Add(key, existing);
+                    _tEnters.Add(existing);
+                }
+                else
+                {
+                    existing.Seen = _stepStamp;
+                    _tStays.Add(existing);
+                }
+            }
+        }
+        foreach (var (key, p) in _triggerPairs)
+        {
+            if (p.Seen == _stepStamp) continue;
+            _tExits.Add(p);
+            _removeKeys.Add(key);
+        }
+        foreach (var k in _removeKeys) _triggerPairs.Remove(k);
+    }
+
+    private static bool AnyOverlap(List<RigidBodyShape> shapes, RigidBodyShape other)
+    {
+        var ob = other.RigidBody;
+        var oq = ob.Orientation; var op = ob.Position;
+        var obox = other.WorldBoundingBox;
+        foreach (var s in shapes)
+        {
+            var sbox = s.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(sbox, obox)) continue;
+            var sb = s.RigidBody;
+            var sq = sb.Orientation; var sp = sb.Position;
+            var sShape = s;
+            var oShape = other;
+            if (NarrowPhase.Overlap(sShape, oShape, sq, oq, sp, op)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Ends every contact and overlap of a collider that is leaving the world; exits go out with the next delivery.</summary>
+    private void EndPairsOf(Collider c)
+    {
+        _removeKeys.Clear();
+        foreach (var (key, p) in _pairs)
+        {
+            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
+            _removeKeys.Add(key);
+            if (p.Active) { p.Active = false; _pendingExits.Add(p); }
+        }
+        foreach (var k in _removeKeys) _pairs.Remove(k);
+        _removeKeys.Clear();
+        foreach (var (key, p) in _triggerPairs)
+        {
+            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
+            _removeKeys.Add(key);
+            _pendingTriggerExits.Add(p);
+        }
+        foreach (var k in _removeKeys) _triggerPairs.Remove(k);
+        _removeKeys.Clear();
+    }
+
+    private void DeliverPendingExits()
+    {
+        if (_pendingExits.Count == 0 && _pendingTriggerExits.Count == 0) return;
+        var exits = _pendingExits.ToArray();
+        var tExits = _pendingTriggerExits.ToArray();
+        _pendingExits.Clear();
+        _pendingTriggerExits.Clear();
+        foreach (var p in exits) DeliverCollision(p, 2);
+        foreach (var p in tExits) DeliverTrigger(p, 2);
+    }
+
+    // ------------------------------------------------------------ delivery
+
+    private void DeliverCollision(ContactPair p, int phase)
+    {
+        DeliverCollisionTo(p, p.A, p.B, true, phase);
+        DeliverCollisionTo(p, p.B, p.A, false, phase);
+    }
+
+    private void DeliverCollisionTo(ContactPair p, Collider self, Collider other, bool selfIsA, int phase)
+    {
+        var go = self.gameObject;
+        var bodyGo = self._body?.gameObject;
+        if (!HasHandler<ICollisionHandler>(go) && (bodyGo is null || bodyGo == go || !HasHandler<ICollisionHandler>(bodyGo))) return;
+
+        Collision collision;
+        if (phase == 2) collision = new Collision(self, other, Vector3.Zero, Vector3.Zero, Array.Empty<ContactPoint>());
+        else
+        {
+            var pts = new ContactPoint[p.Points.Count];
+            var normalSum = Vector3.Zero;
+            for (int i = 0; i < pts.Length; i++)
+            {
+                var (point, nAB, sep, imp) = p.Points[i];
+                var n = selfIsA ? -nAB : nAB;   // toward the receiver
+                normalSum += n;
+                pts[i] = new ContactPoint(point, n, sep, imp, self, other);
+            }
+            var vSelf = self._body?._preStepVelocity ?? Vector3.Zero;
+            var vOther = other._body?._preStepVelocity ?? Vector3.Zero;
+            var nAvg = normalSum.LengthSquared() > 1e-12f ? Vector3.Normalize(normalSum) : Vector3.Zero;
+            collision = new Collision(self, other, vOther - vSelf, nAvg * p.ImpulseSum, pts);
+        }
+        Send(go, collision, phase);
+        if (bodyGo is not null && bodyGo != go) Send(bodyGo, collision, phase);
+    }
+
+    private static void Send(SceneObject go, Collision collision, int phase)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ICollisionHandler h || !comps[i].isActiveAndEnabled) continue;
+            try
+            {
+                if (phase == 0) h.OnCollisionEnter(collision);
+                else if (phase == 1) h.OnCollisionStay(collision);
+                else h.OnCollisionExit(collision);
+            }
+            catch (Exception e) { Log.Exception(e, $"Collision callback of {comps[i].GetType().Name} on '{go.name}'"); }
+        }
+    }
+
+    private void DeliverTrigger(TriggerPair p, int phase)
+    {
+        DeliverTriggerTo(p.A, p.B, phase);
+        DeliverTriggerTo(p.B, p.A, phase);
+    }
+
+    private static void DeliverTriggerTo(Collider self, Collider other, int phase)
+    {
+        var go = self.gameObject;
+        SendTrigger(go, other, phase);
+        var bodyGo = self._body?.gameObject;
+        if (bodyGo is not null && bodyGo != go) SendTrigger(bodyGo, other, phase);
+    }
+
+    private static void SendTrigger(SceneObject go, Collider other, int phase)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ITriggerHandler h || !comps[i].isActiveAndEnabled) continue;
+            try
+            {
+                if (phase == 0) h.OnTriggerEnter(other);
+                else if (phase == 1) h.OnTriggerStay(other);
+                else h.OnTriggerExit(other);
+            }
+            catch (Exception e) { Log.Exception(e, $"Trigger callback of {comps[i].GetType().Name} on '{go.name}'"); }
+        }
+    }
+
+    private static bool HasHandler<T>(SceneObject go) where T : class
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T && comps[i].isActiveAndEnabled) return true;
+        return false;
+    }
+}

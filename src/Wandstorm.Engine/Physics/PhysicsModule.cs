@@ -1,0 +1,781 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Wandstorm.Engine;
+
+/// <summary>
+/// The physics world of one runtime, on Jitter2. Every fixed step it syncs transforms that code
+/// moved into the bodies, applies moves and forces, steps the world, writes poses back and
+/// delivers contacts (enters, then stays, then exits). Queries live in the Queries part.
+/// Each collider without a rigid body gets its own static Jitter body; each rigid body gets one
+/// Jitter body whose shapes are its colliders, placed relative to its centre of mass.
+/// </summary>
+public sealed partial class PhysicsModule : EngineModule
+{
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Joint> _joints = new();
+    private readonly List<Rigidbody> _dirtyBodies = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly int[] _layerIgnore = new int[32];
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly Dictionary<long, int> _jointPairs = new();
+    private readonly DebugDraw.Provider _debugProvider;
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private bool _bodiesUnsorted;
+    private bool _syncPending = true;
+    private int _syncedStamp;
+    private int _nextColliderId;
+    private int _nextBodyId;
+
+    /// <summary>Step on Jitter's worker threads (faster for big scenes, not repeatable).</summary>
+    public bool Multithreaded { get; set; }
+
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public Vector3 Gravity
+    {
+        get => J.V(_world.Gravity);
+        set => _world.Gravity = J.V(value);
+    }
+
+    /// <summary>Solver substeps per fixed step (more = stiffer stacks and joints, slower).</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    internal World World => _world;
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+
+    public override int Order => -100;
+
+    public PhysicsModule()
+    {
+        _world = new World();
+        _world.Gravity = new JVector(0f, -9.81f, 0f);
+        _world.BroadPhaseFilter = new BroadFilter(this);
+        _world.SubstepCount = 2;
+        _world.SolverIterations = (6, 2);
+        InitQueries();
+        _debugProvider = DrawDebug;
+        DebugDraw.Register("physics", _debugProvider);
+    }
+
+    protected internal override void Shutdown()
+    {
+        DebugDraw.Unregister(_debugProvider);
+        _world.Dispose();
+    }
+
+    // ------------------------------------------------------------ registration
+
+    internal void RegisterCollider(Collider c)
+    {
+        if (c.IsRegistered) return;
+        c._id = ++_nextColliderId;
+        c._index = _colliders.Count;
+        _colliders.Add(c);
+        if (c.isTrigger) AddTrigger(c);
+        var rb = c.IsController ? null : FindBody(c.transform);
+        if (rb is not null) Attach(c, rb); else BuildStatic(c);
+        _syncPending = true;
+    }
+
+    internal void UnregisterCollider(Collider c)
+    {
+        if (!c.IsRegistered) return;
+        EndPairsOf(c);
+        Detach(c);
+        RemoveTrigger(c);
+        int i = c._index, last = _colliders.Count - 1;
+        if (i != last) { _colliders[i] = _colliders[last]; _colliders[i]._index = i; }
+        _colliders.RemoveAt(last);
+        c._index = -1;
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        if (c._triggerIndex >= 0) return;
+        c._triggerIndex = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        int i = c._triggerIndex;
+        if (i < 0) return;
+        int last = _triggers.Count - 1;
+        if (i != last) { _triggers[i] = _triggers[last]; _triggers[i]._triggerIndex = i; }
+        _triggers.RemoveAt(last);
+        c._triggerIndex = -1;
+    }
+
+    private static Rigidbody? FindBody(Transform t)
+    {
+        for (var p = t; p is not null; p = p._parent)
+        {
+            var comps = p.gameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.InWorld) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c, Rigidbody rb)
+    {
+        c._body = rb;
+        rb._colliders.Add(c);
+        MarkBodyShapesDirty(rb);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c._staticBody is not null)
+        {
+            ForgetShapes(c);
+            _world.Remove(c._staticBody);
+            c._staticBody = null;
+        }
+        else if (c._body is { } rb)
+        {
+            if (rb._j is not null && c._shapes is { Count: > 0 })
+            {
+                ForgetShapes(c);
+                rb._j.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+            }
+            rb._colliders.Remove(c);
+            c._body = null;
+            MarkBodyShapesDirty(rb);
+        }
+        c._shapes = null;
+    }
+
+    private void RememberShapes(Collider c)
+    {
+        if (c._shapes is null) return;
+        foreach (var s in c._shapes) _shapeOwners[s.ShapeId] = c;
+    }
+
+    private void ForgetShapes(Collider c)
+    {
+        if (c._shapes is null) return;
+        foreach (var s in c._shapes) _shapeOwners.Remove(s.ShapeId);
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        var t = c.transform;
+        var b = c._staticBody;
+        if (b is null)
+        {
+            b = _world.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            b.Tag = c;
+            c._staticBody = b;
+        }
+        else
+        {
+            ForgetShapes(c);
+            b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        var scale = Collider.AbsScale(t.lossyScale);
+        b.Position = J.V(t.position);
+        b.Orientation = J.Q(c.StaticRotation);
+        var shapes = new List<RigidBodyShape>(1);
+        c.CreateShapes(Vector3.Zero, Quaternion.Identity, scale, shapes);
+        c._shapes = shapes;
+        if (shapes.Count > 0) b.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        RememberShapes(c);
+        b.Friction = c.Friction;
+        b.Restitution = c.Bounciness;
+        c._builtScale = scale;
+        c._syncedVersion = t.version;
+    }
+
+    internal void RegisterBody(Rigidbody rb)
+    {
+        if (rb._j is not null) return;
+        var j = _world.CreateRigidBody();
+        j.Tag = rb;
+        rb._j = j;
+        rb._generation = ++_nextBodyId;
+        rb._index = _bodies.Count;
+        _bodies.Add(rb);
+        _bodiesUnsorted = true;
+        ApplyMotionType(rb);
+        j.AffectedByGravity = rb.useGravity;
+        j.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        j.AllowedMotion = ToMotionAxes(rb.constraints);
+        j.Damping = (0f, 0f);
+        var t = rb.transform;
+        j.Position = J.V(t.position);
+        j.Orientation = J.Q(t.rotation);
+        if (!rb.isKinematic)
+        {
+            j.Velocity = J.V(rb.velocity);
+            j.AngularVelocity = J.V(rb.angularVelocity);
+        }
+        // Adopt registered colliders below this body that used to be static or belong to an outer body.
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (!c.IsRegistered || c.IsController || c._body == rb) continue;
+            if (FindBody(c.transform) != rb) continue;
+            Detach(c);
+            Attach(c, rb);
+        }
+        MarkBodyShapesDirty(rb);
+        _syncPending = true;
+    }
+
+    internal void UnregisterBody(Rigidbody rb)
+    {
+        if (rb._j is null) return;
+        var cols = rb._colliders.ToArray();
+        foreach (var c in cols) { ForgetShapes(c); c._body = null; c._shapes = null; }
+        rb._colliders.Clear();
+        _world.Remove(rb._j);
+        rb._j = null;
+        int i = rb._index, last = _bodies.Count - 1;
+        if (i != last) { _bodies[i] = _bodies[last]; _bodies[i]._index = i; }
+        _bodies.RemoveAt(last);
+        rb._index = -1;
+        _bodiesUnsorted = true;
+        _dirtyBodies.Remove(rb);
+        rb._shapesDirty = false;
+        foreach (var c in cols)
+        {
+            if (!c.IsRegistered) continue;
+            var nb = FindBody(c.transform);
+            if (nb is not null) Attach(c, nb); else BuildStatic(c);
+        }
+        _syncPending = true;
+    }
+
+    internal void MarkBodyShapesDirty(Rigidbody rb)
+    {
+        if (rb._j is null || rb._shapesDirty) return;
+        rb._shapesDirty = true;
+        _dirtyBodies.Add(rb);
+        _syncPending = true;
+    }
+
+    internal void OnColliderShapeChanged(Collider c)
+    {
+        if (!c.IsRegistered) return;
+        if (c._body is { } rb) MarkBodyShapesDirty(rb);
+        else BuildStatic(c);
+    }
+
+    internal void OnColliderTriggerChanged(Collider c)
+    {
+        if (!c.IsRegistered) return;
+        if (c.isTrigger) AddTrigger(c); else RemoveTrigger(c);
+        EndPairsOf(c);
+        // Contacts cached by Jitter for the old kind of collider are dropped.
+        if (c._staticBody is not null) c._staticBody.ClearContactCache();
+        else if (c._body?._j is { } j) j.ClearContactCache();
+        OnColliderShapeChanged(c);
+    }
+
+    internal void OnColliderMaterialChanged(Collider c)
+    {
+        if (!c.IsRegistered) return;
+        if (c._staticBody is { } b) { b.Friction = c.Friction; b.Restitution = c.Bounciness; }
+        else if (c._body is { } rb) MarkBodyShapesDirty(rb);
+    }
+
+    internal void OnBodyKinematicChanged(Rigidbody rb)
+    {
+        if (rb._j is null) return;
+        ApplyMotionType(rb);
+        foreach (var c in rb._colliders)
+            if (c is MeshCollider { convex: false }) { MarkBodyShapesDirty(rb); break; }
+    }
+
+    private static void ApplyMotionType(Rigidbody rb)
+    {
+        var j = rb._j!;
+        var want = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (j.MotionType == want) return;
+        j.MotionType = want;
+        if (want == MotionType.Kinematic)
+        {
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+        }
+        j.SetActivationState(true);
+    }
+
+    internal void RegisterJoint(Joint joint)
+    {
+        if (joint._registered) return;
+        joint._registered = true;
+        _joints.Add(joint);
+        _syncPending = true;
+    }
+
+    internal void UnregisterJoint(Joint joint)
+    {
+        if (!joint._registered) return;
+        joint._registered = false;
+        joint.Teardown(this);
+        _joints.Remove(joint);
+    }
+
+    // ------------------------------------------------------------ collision rules
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (layer1 is < 0 or >= 32 || layer2 is < 0 or >= 32)
+        {
+            Log.Error($"Physics.IgnoreLayerCollision: layers must be 0..31, not {layer1} and {layer2}.");
+            return;
+        }
+        if (ignore) { _layerIgnore[layer1] |= 1 << layer2; _layerIgnore[layer2] |= 1 << layer1; }
+        else { _layerIgnore[layer1] &= ~(1 << layer2); _layerIgnore[layer2] &= ~(1 << layer1); }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+        => layer1 is >= 0 and < 32 && layer2 is >= 0 and < 32 && (_layerIgnore[layer1] & (1 << layer2)) != 0;
+
+    internal bool LayersCollide(int a, int b) => (_layerIgnore[a & 31] & (1 << (b & 31))) == 0;
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a is null || b is null) { Log.Error("Physics.IgnoreCollision: both colliders are required."); return; }
+        EnsureId(a); EnsureId(b);
+        long key = PairKey(a._id, b._id);
+        if (ignore) _ignoredPairs.Add(key); else _ignoredPairs.Remove(key);
+        (a._staticBody ?? a._body?._j)?.ClearContactCache();
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b)
+        => a is not null && b is not null && a._id != 0 && b._id != 0 && _ignoredPairs.Contains(PairKey(a._id, b._id));
+
+    private void EnsureId(Collider c) { if (c._id == 0) c._id = ++_nextColliderId; }
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    internal void AddJointPair(Rigidbody a, Rigidbody b)
+    {
+        long k = PairKey(a._generation, b._generation);
+        _jointPairs[k] = _jointPairs.GetValueOrDefault(k) + 1;
+        a._j?.ClearContactCache();
+    }
+
+    internal void RemoveJointPair(int genA, int genB)
+    {
+        long k = PairKey(genA, genB);
+        if (!_jointPairs.TryGetValue(k, out int n)) return;
+        if (n <= 1) _jointPairs.Remove(k); else _jointPairs[k] = n - 1;
+    }
+
+    /// <summary>Whether two colliders may touch: not triggers, layers and ignore lists allow it, not jointed.</summary>
+    internal bool CanCollide(Collider a, Collider b)
+    {
+        if (a.isTrigger || b.isTrigger) return false;
+        var ba = a._body; var bb = b._body;
+        if (ba is not null && !ba.detectCollisions) return false;
+        if (bb is not null && !bb.detectCollisions) return false;
+        if (!LayersCollide(a.gameObject.layer, b.gameObject.layer)) return false;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a._id, b._id))) return false;
+        if (ba is not null && bb is not null && _jointPairs.Count > 0 && _jointPairs.ContainsKey(PairKey(ba._generation, bb._generation))) return false;
+        return true;
+    }
+
+    private sealed class BroadFilter(PhysicsModule m) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            return m.CanCollide(a.Owner, b.Owner);
+        }
+    }
+
+    internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.None;
+        if ((c & RigidbodyConstraints.FreezePositionX) == 0) m |= MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) == 0) m |= MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) == 0) m |= MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) == 0) m |= MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) == 0) m |= MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) == 0) m |= MotionAxes.AngularZ;
+        return m;
+    }
+
+    // ------------------------------------------------------------ sync
+
+    /// <summary>Brings the world up to date with transforms moved since the last sync (cheap when nothing moved).</summary>
+    internal void EnsureSynced()
+    {
+        if (_syncPending || Transform.ChangeStamp != _syncedStamp) SyncTransforms();
+    }
+
+    /// <summary>Pushes every transform change into the physics world now.</summary>
+    public void SyncTransforms()
+    {
+        RebuildDirtyBodies();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var root = rb.transform;
+            bool rootMoved = root.version != rb._syncedVersion;
+            var cols = rb._colliders;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                if (c.transform.version == c._syncedVersion) continue;
+                if (c.transform != root && LocalPoseChanged(rb, c)) { MarkBodyShapesDirty(rb); break; }
+                c._syncedVersion = c.transform.version;
+            }
+            if (rootMoved && !rb._shapesDirty) TeleportFromTransform(rb);
+        }
+        RebuildDirtyBodies();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c._staticBody is null || c.transform.version == c._syncedVersion) continue;
+            SyncStatic(c);
+        }
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Sync(this);
+        _syncedStamp = Transform.ChangeStamp;
+        _syncPending = false;
+    }
+
+    private static bool LocalPoseChanged(Rigidbody rb, Collider c)
+    {
+        var root = rb.transform;
+        var t = c.transform;
+        var invRot = Quaternion.Inverse(root.rotation);
+        var relPos = Vector3.Transform(t.position - root.position, invRot);
+        var relRot = invRot * t.rotation;
+        var scale = Collider.AbsScale(t.lossyScale);
+        return Vector3.DistanceSquared(relPos, c._builtLocalPos) > 1e-8f
+            || MathF.Abs(Quaternion.Dot(relRot, c._builtLocalRot)) < 1f - 1e-6f
+            || Vector3.DistanceSquared(scale, c._builtScale) > 1e-8f;
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        var t = c.transform;
+        var scale = Collider.AbsScale(t.lossyScale);
+        if (Vector3.DistanceSquared(scale, c._builtScale) > 1e-10f) { BuildStatic(c); return; }
+        var b = c._staticBody!;
+        b.Position = J.V(t.position);
+        b.Orientation = J.Q(c.StaticRotation);
+        UpdateProxies(c);
+        c._syncedVersion = t.version;
+    }
+
+    internal void UpdateProxies(Collider c)
+    {
+        if (c._shapes is null) return;
+        var tree = _world.DynamicTree;
+        foreach (var s in c._shapes) tree.Update(s);
+    }
+
+    private void TeleportFromTransform(Rigidbody rb)
+    {
+        var root = rb.transform;
+        var j = rb._j!;
+        var pos = root.position; var rot = root.rotation;
+        j.Position = J.V(pos + Vector3.Transform(rb._com, rot));
+        j.Orientation = J.Q(rot);
+        foreach (var c in rb._colliders) UpdateProxies(c);
+        rb._prevPos = rb._curPos = pos;
+        rb._prevRot = rb._curRot = rot;
+        rb._syncedVersion = root.version;
+    }
+
+    /// <summary>Sets a body's pose and its transform at once.</summary>
+    internal void Teleport(Rigidbody rb, Vector3 pos, Quaternion rot)
+    {
+        EnsureSynced();
+        rb.transform.SetPositionAndRotation(pos, rot);
+        TeleportFromTransform(rb);
+        RecordVersions(rb);
+        _syncedStamp = Transform.ChangeStamp;
+    }
+
+    private void RebuildDirtyBodies()
+    {
+        if (_dirtyBodies.Count == 0) return;
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var rb = _dirtyBodies[i];
+            rb._shapesDirty = false;
+            if (rb._j is not null) RebuildBody(rb);
+        }
+        _dirtyBodies.Clear();
+    }
+
+    private void RebuildBody(Rigidbody rb)
+    {
+        var j = rb._j!;
+        foreach (var c in rb._colliders) ForgetShapes(c);
+        j.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var root = rb.transform;
+        var rootPos = root.position; var rootRot = root.rotation;
+        var invRot = Quaternion.Inverse(rootRot);
+
+        var com = Vector3.Zero;
+        if (rb.CenterOfMassSet) com = rb.CenterOfMassOverride;
+        else
+        {
+            float total = 0f;
+            foreach (var c in rb._colliders)
+            {
+                if (c.isTrigger) continue;
+                var t = c.transform;
+                var relPos = Vector3.Transform(t.position - rootPos, invRot);
+                var relRot = invRot * t.rotation;
+                var (centroid, volume) = c.MassShape(Collider.AbsScale(t.lossyScale));
+                com += (relPos + Vector3.Transform(centroid, relRot)) * volume;
+                total += volume;
+            }
+            com = total > 0f ? com / total : Vector3.Zero;
+        }
+        rb._com = com;
+
+        Collider? surface = null;
+        var all = _shapeScratch;
+        all.Clear();
+        foreach (var c in rb._colliders)
+        {
+            var t = c.transform;
+            var relPos = Vector3.Transform(t.position - rootPos, invRot);
+            var relRot = invRot * t.rotation;
+            var scale = Collider.AbsScale(t.lossyScale);
+            var shapes = new List<RigidBodyShape>(1);
+            c.CreateShapes(relPos - com, relRot, scale, shapes);
+            c._shapes = shapes;
+            c._builtLocalPos = relPos;
+            c._builtLocalRot = relRot;
+            c._builtScale = scale;
+            c._syncedVersion = t.version;
+            all.AddRange(shapes);
+            RememberShapes(c);
+            if (surface is null && !c.isTrigger) surface = c;
+        }
+        if (all.Count > 0) j.AddShapes(all, MassInertiaUpdateMode.Preserve);
+        all.Clear();
+        j.SetMassInertia(rb.mass);
+        if (surface is not null) { j.Friction = surface.Friction; j.Restitution = surface.Bounciness; }
+        j.Position = J.V(rootPos + Vector3.Transform(com, rootRot));
+        j.Orientation = J.Q(rootRot);
+        rb._prevPos = rb._curPos = rootPos;
+        rb._prevRot = rb._curRot = rootRot;
+        rb._syncedVersion = root.version;
+    }
+
+    private static void RecordVersions(Rigidbody rb)
+    {
+        rb._syncedVersion = rb.transform.version;
+        var cols = rb._colliders;
+        for (int k = 0; k < cols.Count; k++) cols[k]._syncedVersion = cols[k].transform.version;
+    }
+
+    // ------------------------------------------------------------ stepping
+
+    protected internal override void FixedStep()
+    {
+        float dt = Runtime.Clock.FixedDeltaTime;
+        if (dt <= 0f) return;
+        SyncTransforms();
+        PrepareBodies(dt);
+        _world.Step(dt, Multithreaded);
+        WriteBack();
+        DispatchContacts();
+    }
+
+    /// <summary>Turns pending moves, forces and drag into velocities for this step.</summary>
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var j = rb._j!;
+            if (rb.isKinematic)
+            {
+                if (rb._hasMovePosition || rb._hasMoveRotation)
+                {
+                    var curRot = J.Q(j.Orientation);
+                    var targetRot = rb._hasMoveRotation ? rb._moveRotation : curRot;
+                    var rootPos = J.V(j.Position) - Vector3.Transform(rb._com, curRot);
+                    var targetRoot = rb._hasMovePosition ? rb._movePosition : rootPos;
+                    var targetCom = targetRoot + Vector3.Transform(rb._com, targetRot);
+                    j.Velocity = J.V((targetCom - J.V(j.Position)) / dt);
+                    j.AngularVelocity = J.V(AngularVelocityBetween(curRot, targetRot, dt));
+                }
+                rb._preStepVelocity = J.V(j.Velocity);
+                ClearAccumulators(rb);
+                continue;
+            }
+            if (rb._hasMovePosition || rb._hasMoveRotation)
+            {
+                var rot = rb._hasMoveRotation ? rb._moveRotation : J.Q(j.Orientation);
+                var root = rb._hasMovePosition ? rb._movePosition : J.V(j.Position) - Vector3.Transform(rb._com, J.Q(j.Orientation));
+                j.Position = J.V(root + Vector3.Transform(rb._com, rot));
+                j.Orientation = J.Q(rot);
+                rb._hasMovePosition = rb._hasMoveRotation = false;
+            }
+            var v = J.V(j.Velocity);
+            var w = J.V(j.AngularVelocity);
+            bool forced = rb._force != Vector3.Zero || rb._acceleration != Vector3.Zero || rb._torque != Vector3.Zero || rb._angularAcceleration != Vector3.Zero;
+            if (forced)
+            {
+                v += (rb._force / rb.mass + rb._acceleration) * dt;
+                if (rb._torque != Vector3.Zero) w += rb.ApplyInverseInertia(rb._torque) * dt;
+                w += rb._angularAcceleration * dt;
+            }
+            if (rb.drag > 0f) v /= 1f + rb.drag * dt;
+            if (rb.angularDrag > 0f) w /= 1f + rb.angularDrag * dt;
+            float maxW = rb.maxAngularVelocity;
+            if (w.LengthSquared() > maxW * maxW) w = Vector3.Normalize(w) * maxW;
+            if (j.IsActive || forced)
+            {
+                j.Velocity = J.V(v);
+                j.AngularVelocity = J.V(w);
+            }
+            rb._preStepVelocity = v;
+            ClearAccumulators(rb);
+        }
+    }
+
+    private static void ClearAccumulators(Rigidbody rb)
+    {
+        rb._force = rb._acceleration = rb._torque = rb._angularAcceleration = Vector3.Zero;
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quat.Normalize(to * Quaternion.Inverse(from));
+        if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (s < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return new Vector3(d.X, d.Y, d.Z) / s * (angle / dt);
+    }
+
+    /// <summary>Writes body poses to transforms, parents before children.</summary>
+    private void WriteBack()
+    {
+        if (_bodiesUnsorted)
+        {
+            foreach (var rb in _bodies) rb._depth = Depth(rb.transform);
+            _bodies.Sort(static (a, b) => a._depth.CompareTo(b._depth));
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i]._index = i;
+            _bodiesUnsorted = false;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var j = rb._j!;
+            bool moved = rb._hasMovePosition || rb._hasMoveRotation;
+            if (rb.isKinematic && moved)
+            {
+                j.Velocity = JVector.Zero;
+                j.AngularVelocity = JVector.Zero;
+                rb._hasMovePosition = rb._hasMoveRotation = false;
+            }
+            var rot = J.Q(j.Orientation);
+            var pos = J.V(j.Position) - Vector3.Transform(rb._com, rot);
+            rb._prevPos = rb._curPos; rb._prevRot = rb._curRot;
+            rb._curPos = pos; rb._curRot = rot;
+            if (!j.IsActive && !moved && rb._prevPos == pos) continue;
+            rb.transform.SetPositionAndRotation(pos, rot);
+        }
+        for (int i = 0; i < _bodies.Count; i++) RecordVersions(_bodies[i]);
+        _syncedStamp = Transform.ChangeStamp;
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t._parent; p is not null; p = p._parent) d++;
+        return d;
+    }
+
+    /// <summary>Shows interpolated poses between the last two steps.</summary>
+    protected internal override void AfterUpdate()
+    {
+        bool clean = !_syncPending && Transform.ChangeStamp == _syncedStamp;
+        float alpha = Runtime.Clock.FixedAlpha;
+        float dt = Runtime.Clock.FixedDeltaTime;
+        bool wrote = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.interpolation == RigidbodyInterpolation.None || rb._j is null) continue;
+            var t = rb.transform;
+            if (t.version != rb._syncedVersion) continue;   // code moved it: that wins
+            Vector3 pos; Quaternion rot;
+            if (rb.interpolation == RigidbodyInterpolation.Interpolate)
+            {
+                pos = Vector3.Lerp(rb._prevPos, rb._curPos, alpha);
+                rot = Quaternion.Slerp(rb._prevRot, rb._curRot, alpha);
+            }
+            else
+            {
+                pos = rb._curPos + J.V(rb._j.Velocity) * (alpha * dt);
+                rot = rb._curRot;
+            }
+            t.SetPositionAndRotation(pos, rot);
+            RecordVersions(rb);
+            wrote = true;
+        }
+        if (wrote && clean) _syncedStamp = Transform.ChangeStamp;
+    }
+
+    protected internal override void EndOfFrame()
+    {
+        if (_pendingExits.Count > 0 || _pendingTriggerExits.Count > 0) DeliverPendingExits();
+    }
+}
+
+public sealed partial class PhysicsModule
+{
+    /// <summary>
+    /// Moves a controller's capsule to its transform after a move. The world stays marked clean when
+    /// the controller has no children (nothing else moved with it).
+    /// </summary>
+    internal void SyncControllerBody(CharacterController c)
+    {
+        if (c._staticBody is null) return;
+        c._staticBody.Position = J.V(c.transform.position);
+        UpdateProxies(c);
+        c._syncedVersion = c.transform.version;
+        if (c.transform.childCount == 0 && !_syncPending) _syncedStamp = Transform.ChangeStamp;
+    }
+}
+
+public sealed partial class PhysicsModule
+{
+    internal void MarkJointsDirty() => _syncPending = true;
+
+    /// <summary>Collider outlines for the "physics" debug channel: static grey, dynamic green, sleeping dark green, kinematic blue, triggers yellow, controllers cyan.</summary>
+    private void DrawDebug(List<DebugDraw.DebugLine> lines)
+    {
+        var sleeping = new Color(0.1f, 0.45f, 0.1f);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            Color color;
+            if (c.isTrigger) color = Color.yellow;
+            else if (c.IsController) color = Color.cyan;
+            else if (c._body is { } rb) color = rb.isKinematic ? Color.blue : rb.IsSleeping() ? sleeping : Color.green;
+            else color = Color.gray;
+            c.AppendDebugLines(lines, color);
+        }
+    }
+}
