@@ -175,6 +175,23 @@ public sealed class Animator : Component
         return i;
     }
 
+    /// <summary>A parameter's value as a float (bools and triggers 0 or 1) without warnings; false when absent.</summary>
+    public bool TryReadParameter(string name, out AnimatorControllerParameterType type, out float value)
+    {
+        type = default; value = 0f;
+        if (_paramIndex is null) Rebuild();
+        if (!_paramIndex!.TryGetValue(StringToHash(name), out int i)) return false;
+        ref var p = ref _params[i];
+        type = p.Def.type;
+        value = type switch
+        {
+            AnimatorControllerParameterType.Float => p.F,
+            AnimatorControllerParameterType.Int => p.I,
+            _ => p.B ? 1f : 0f,
+        };
+        return true;
+    }
+
     public bool HasParameter(string name) => _paramIndex?.ContainsKey(StringToHash(name)) ?? false;
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value, name);
