@@ -52,6 +52,12 @@ public sealed class InputSystem : EngineModule
         if (PointerCaptureKey != KeyCode.None && GetKeyDown(PointerCaptureKey))
             CursorLock = CursorLock == CursorLockMode.Locked ? CursorLockMode.None : CursorLockMode.Locked;
         if (CursorLock == CursorLockMode.Locked && GetKeyDown(KeyCode.Escape)) CursorLock = CursorLockMode.None;
+        // With a UI, actions wait until its pointer pass has fed the on-screen controls.
+        if (Runtime.TryGetModule<UiSystem>() is null) EvaluateActions();
+    }
+
+    internal void EvaluateActions()
+    {
         for (int i = 0; i < EnabledActions.Count; i++)
         {
             try { EnabledActions[i].Evaluate(this); }

@@ -42,13 +42,14 @@ public sealed class VirtualInputBackend : IInputBackend
         Press(KeyCode.Mouse0);
     }
 
-    /// <summary>Presses at <paramref name="from"/>, then moves to <paramref name="to"/> over <paramref name="frames"/> frames and releases.</summary>
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over the next <paramref name="frames"/> frames, and releases the frame after.</summary>
     public void DragFrom(Vector2 from, Vector2 to, int frames)
     {
         frames = Math.Max(1, frames);
         _position = from;
         Hold(KeyCode.Mouse0, frames + 1);
         var step = (to - from) / frames;
+        _pending.Enqueue(() => { }); // the press frame: no movement yet
         for (int i = 0; i < frames; i++) _pending.Enqueue(() => MoveMouse(step));
     }
 

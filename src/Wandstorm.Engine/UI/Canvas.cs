@@ -24,7 +24,9 @@ public sealed class Canvas : Component
     internal int RegistrationIndex;
 
     /// <summary>Screen size in pixels this canvas covers; defaults to the host's screen.</summary>
-    public static Vector2 ScreenSize => new(Math.Max(1, Camera.ScreenWidth), Math.Max(1, Camera.ScreenHeight));
+    public static Vector2 ScreenSize
+        => EngineRuntime.CurrentOrNull?.TryGetModule<UiSystem>()?.ScreenSizeOverride
+        ?? new(Math.Max(1, Camera.ScreenWidth), Math.Max(1, Camera.ScreenHeight));
 
     /// <summary>Pixels per canvas unit.</summary>
     public float scaleFactor

@@ -43,6 +43,9 @@ public sealed class UiSystem : EngineModule
 
     public static UiSystem Current => EngineRuntime.Current.GetModule<UiSystem>();
 
+    /// <summary>Screen size for this runtime's canvases instead of the host's (tests, off-screen layout).</summary>
+    public Vector2? ScreenSizeOverride { get; set; }
+
     /// <summary>Screen distance the pointer moves while pressed before a drag begins.</summary>
     public float dragThreshold = 6f;
 
@@ -57,6 +60,7 @@ public sealed class UiSystem : EngineModule
     internal void Register(Canvas c)
     {
         if (_canvases.Contains(c)) return;
+        Runtime.GetModule<InputSystem>(); // created here, not while the runtime walks its modules
         c.RegistrationIndex = _registrations++;
         _canvases.Add(c);
     }
@@ -73,6 +77,7 @@ public sealed class UiSystem : EngineModule
         foreach (var tp in TouchPads) tp.BeginFrame();
         UpdateLayout();
         ProcessPointer();
+        Runtime.TryGetModule<InputSystem>()?.EvaluateActions();
     }
 
     protected internal override void AfterLateUpdate() => UpdateLayout();
@@ -209,7 +214,8 @@ public sealed class UiSystem : EngineModule
 
     private void ProcessPointer()
     {
-        var input = Runtime.GetModule<InputSystem>();
+        var input = Runtime.TryGetModule<InputSystem>();
+        if (input is null) return;
         var e = _pointer;
         e.used = false;
         bool locked = input.CursorLock == CursorLockMode.Locked;

@@ -1,0 +1,99 @@
+using Wandstorm.Engine;
+using Wandstorm.Engine.Tests.UI;
+
+namespace Wandstorm.Engine.Tests.Input;
+
+public class PlayScriptTests
+{
+    private static PlayScript RunScript(UiFixture f, string text, int maxFrames = 200)
+    {
+        var s = new PlayScript(text, f.Input);
+        for (int i = 0; i < maxFrames && s.Status == PlayScriptStatus.Running; i++)
+        {
+            f.Rt.Tick(1 / 60f);
+            s.Step();
+        }
+        return s;
+    }
+
+    private static Button Button(UiFixture f, string caption, Vector2 pos)
+    {
+        var b = f.Box(caption + " Button", pos, new(200, 60)).gameObject.AddComponent<Button>();
+        var t = new SceneObject("Caption", b.transform).AddComponent<Text>();
+        t.text = caption;
+        t.rectTransform.Stretch();
+        return b;
+    }
+
+    [Fact]
+    public void Commands_drive_input_and_ui_and_the_script_ends_ok()
+    {
+        using var f = new UiFixture();
+        int clicks = 0;
+        Button(f, "Play", new(0, 200)).onClick.AddListener(() => clicks++);
+        var status = new SceneObject("Status").AddComponent<Text>();
+        status.transform.SetParent(f.Canvas.transform, false);
+        status.text = "Ready";
+        int space = 0, holdFrames = 0;
+        var probe = new SceneObject("Probe").AddComponent<InputProbe>();
+        probe.OnFrame = () => { if (Engine.Input.GetKeyDown(KeyCode.Space)) space++; if (Engine.Input.GetKey(KeyCode.W)) holdFrames++; };
+        string? shot = null;
+        var s = new PlayScript("""
+            # menu
+            wait 2
+
+            click Play
+            click Play Button
+            key space
+            hold W 5
+            mouse 10 -4
+            expect Read
+            screenshot out.png
+            waitscene UI 3
+            quit
+            wait 1000
+            """, f.Input);
+        s.ScreenshotRequested += p => shot = p;
+        for (int i = 0; i < 100 && s.Status == PlayScriptStatus.Running; i++) { f.Rt.Tick(1 / 60f); s.Step(); }
+        Assert.Equal("script: ok", s.Result);
+        Assert.Equal((2, 1, 5), (clicks, space, holdFrames));
+        Assert.Equal("out.png", shot);
+    }
+
+    [Theory]
+    [InlineData("wait 1\nclick Missing", 2, "no visible, interactable UI element shows or is named \"Missing\"")]
+    [InlineData("click Locked", 1, "no visible, interactable UI element shows or is named \"Locked\"")]
+    [InlineData("expect Nowhere", 1, "no visible UI text contains \"Nowhere\"")]
+    [InlineData("\n\nwaitscene Menu 5", 3, "scene 'Menu' not active after waiting (active scene is 'UI')")]
+    [InlineData("key Nokey", 1, "unknown key 'Nokey'")]
+    [InlineData("hold W", 1, "hold needs a frame count, got 'W'")]
+    [InlineData("wait x", 1, "wait needs a frame count, got 'x'")]
+    [InlineData("mouse 1", 1, "mouse needs DX DY, got '1'")]
+    [InlineData("# c\njump", 2, "unknown command 'jump'")]
+    public void Failures_name_the_line_and_the_reason(string script, int line, string reason)
+    {
+        using var f = new UiFixture();
+        Button(f, "Locked", Vector2.Zero).interactable = false;
+        var s = RunScript(f, script);
+        Assert.Equal(PlayScriptStatus.Failed, s.Status);
+        Assert.Equal($"script: failed at line {line}: {reason}", s.Result);
+    }
+
+    [Fact]
+    public void Hidden_or_blocked_elements_cannot_be_clicked()
+    {
+        using var f = new UiFixture();
+        var b = Button(f, "Go", Vector2.Zero);
+        b.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        Assert.Equal(PlayScriptStatus.Failed, RunScript(f, "click Go").Status);
+        b.GetComponent<CanvasGroup>()!.alpha = 1f;
+        b.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
+        Assert.Equal(PlayScriptStatus.Failed, RunScript(f, "click Go").Status);
+    }
+
+    private sealed class InputProbe : Component
+    {
+        public Action? OnFrame;
+        protected internal override void Update() => OnFrame?.Invoke();
+    }
+}
