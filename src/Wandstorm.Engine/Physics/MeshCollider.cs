@@ -35,9 +35,10 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(Vector3 pos, Quaternion rot, Vector3 scale, List<RigidBodyShape> output)
     {
-        if (_mesh is null || _mesh.vertices.Length < 3 || _mesh.triangles.Length < 3)
+        if (_mesh is null) return;
+        if (_mesh.vertices.Length < 3 || _mesh.triangles.Length < 3)
         {
-            Log.Warning($"MeshCollider on '{name}' has no mesh with triangles; it collides with nothing.");
+            Log.Warning($"MeshCollider on '{name}': the mesh '{_mesh.name}' has no triangles; it collides with nothing.");
             return;
         }
         var src = _mesh.vertices;
@@ -55,8 +56,9 @@ public sealed class MeshCollider : Collider
             output.Add(new ColliderHull(this, verts));
             return;
         }
+        // Jitter culls back faces by the same rule as Mesh: Cross(b - a, c - a) is the front.
         TriangleMesh tm;
-        try { tm = new TriangleMesh(verts, _mesh.triangles, ignoreDegenerated: true); }
+        try { tm = new TriangleMesh(verts, _mesh.triangles.AsSpan(0, _mesh.triangles.Length - _mesh.triangles.Length % 3), ignoreDegenerated: true); }
         catch (Exception e)
         {
             Log.Error($"MeshCollider on '{name}': the mesh '{_mesh.name}' cannot be used ({e.Message}).");
