@@ -1,0 +1,30 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>
+/// Owns this runtime's analytics event log: built from the settings on first use, pumped once a
+/// frame for the endpoint, and flushed to disk when the runtime shuts down.
+/// </summary>
+public sealed class AnalyticsModule : EngineModule
+{
+    private AnalyticsEventLog? _log;
+
+    public AnalyticsEventLog EventLog
+    {
+        get => _log ??= AnalyticsEventLog.FromSettings(ServiceSettings.Current.analytics);
+        set
+        {
+            if (!ReferenceEquals(_log, value)) _log?.Dispose();
+            _log = value;
+        }
+    }
+
+    protected override void EndOfFrame() => _log?.Pump(Time.unscaledTimeAsDouble);
+
+    protected override void Shutdown()
+    {
+        _log?.Dispose();
+        _log = null;
+    }
+}

@@ -1,0 +1,161 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>
+/// The mediation SDK's stand-in: a local network that serves house advertisements. Loads fill after
+/// a delay with the configured fill rate (unfilled loads retry), a shown advertisement is a
+/// full-screen overlay above the UI, and every impression carries a revenue figure. It runs on the
+/// main loop in real time, so every callback arrives on the main thread at the start of a frame.
+/// </summary>
+public sealed class LocalAdNetwork : EngineModule, IAdMediationManager
+{
+    private sealed class Slot
+    {
+        public bool Loaded, Loading;
+        public double LoadAt;
+    }
+
+    private readonly Slot _interstitial = new(), _rewarded = new();
+    private readonly Dictionary<string, string> _extras = new(StringComparer.Ordinal);
+    private AdsSettings _settings = new();
+    private Random _random = new();
+    private bool _initialized;
+    private AdOverlay? _overlay;
+    private AdOverlayView? _view;
+    private float _timeScaleBeforeShow = 1f;
+    private LocalBannerView? _banner;
+
+    public override int Order => -50;
+
+    public event Action? InterstitialLoaded;
+    public event Action? InterstitialShown;
+    public event Action<string>? InterstitialFailedToShow;
+    public event Action? InterstitialClosed;
+    public event Action<AdImpressionData>? InterstitialImpression;
+    public event Action? RewardedShown;
+    public event Action<string>? RewardedFailedToShow;
+    public event Action? RewardedCompleted;
+    public event Action<AdImpressionData>? RewardedImpression;
+
+    /// <summary>The advertisement on screen, if any.</summary>
+    public AdOverlay? CurrentOverlay => _overlay;
+
+    public IReadOnlyDictionary<string, string> MediationExtras => _extras;
+
+    public IBannerView Banner => _banner ??= new LocalBannerView(this);
+
+    internal AdsSettings Settings => _settings;
+
+    private static double Now => Time.unscaledTimeAsDouble;
+
+    public void SetMediationExtra(string key, string value) => _extras[key ?? ""] = value ?? "";
+
+    public void Initialize()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        _settings = ServiceSettings.Current.ads;
+        _random = _settings.seed != 0 ? new Random(_settings.seed) : new Random();
+        if (_settings.interstitialReady) RequestLoad(_interstitial, _settings.loadDelaySec);
+        if (_settings.rewardedReady) RequestLoad(_rewarded, _settings.loadDelaySec);
+        (_banner ??= new LocalBannerView(this)).StartLoading(_settings);
+    }
+
+    public bool IsInterstitialReady() => _interstitial.Loaded;
+    public bool IsRewardedReady() => _rewarded.Loaded;
+
+    public void ShowInterstitial()
+    {
+        if (!TryBeginShow(_interstitial, "interstitial", out var why)) { InterstitialFailedToShow?.Invoke(why); return; }
+        if (_settings.interstitialReady) RequestLoad(_interstitial, _settings.loadDelaySec);
+        var overlay = Present(AdOverlayKind.Interstitial, _settings.interstitialCountdownSec);
+        overlay.Closed += _ => { EndShow(); InterstitialClosed?.Invoke(); };
+        InterstitialShown?.Invoke();
+        InterstitialImpression?.Invoke(Impression("INTER", _settings.interstitialUnitId, _settings.interstitialRevenue));
+    }
+
+    public void ShowRewarded()
+    {
+        if (!TryBeginShow(_rewarded, "rewarded video", out var why)) { RewardedFailedToShow?.Invoke(why); return; }
+        if (_settings.rewardedReady) RequestLoad(_rewarded, _settings.loadDelaySec);
+        var overlay = Present(AdOverlayKind.Rewarded, _settings.rewardedDurationSec);
+        overlay.Completed += () => RewardedCompleted?.Invoke();
+        overlay.Closed += _ => EndShow();
+        RewardedShown?.Invoke();
+        RewardedImpression?.Invoke(Impression("REWARDED", _settings.rewardedUnitId, _settings.rewardedRevenue));
+    }
+
+    private bool TryBeginShow(Slot slot, string what, out string why)
+    {
+        why = _overlay is not null ? "another advertisement is on screen"
+            : !slot.Loaded ? $"no {what} is loaded"
+            : "";
+        if (why.Length > 0) return false;
+        slot.Loaded = false;
+        return true;
+    }
+
+    private AdOverlay Present(AdOverlayKind kind, float seconds)
+    {
+        var overlay = new AdOverlay(kind, seconds, _settings.interstitialAutoClose);
+        _overlay = overlay;
+        if (_settings.pauseGameWhileShowing)
+        {
+            _timeScaleBeforeShow = Time.timeScale;
+            Time.timeScale = 0f;
+        }
+        _view = AdOverlayView.Create(overlay);
+        return overlay;
+    }
+
+    private void EndShow()
+    {
+        _overlay = null;
+        if (_view) EngineObject.Destroy(_view!.gameObject);
+        _view = null;
+        if (_settings.pauseGameWhileShowing && Time.timeScale == 0f) Time.timeScale = _timeScaleBeforeShow;
+    }
+
+    internal AdImpressionData Impression(string format, string unitId, double revenue)
+        => new(format, _settings.networkName, unitId, _settings.priceUndisclosed ? 0.0 : revenue, _settings.priceUndisclosed);
+
+    private static void RequestLoad(Slot slot, float delay)
+    {
+        slot.Loading = true;
+        slot.LoadAt = Now + MathF.Max(0f, delay);
+    }
+
+    /// <summary>Whether a load fills now (the configured fill rate).</summary>
+    internal bool DrawFill() => _settings.fillRate >= 1.0 || _random.NextDouble() < _settings.fillRate;
+
+    protected override void FrameStart()
+    {
+        if (!_initialized) return;
+        double now = Now;
+        if (Advance(_interstitial, now)) InterstitialLoaded?.Invoke();
+        Advance(_rewarded, now);
+        _banner?.Tick(now);
+        _overlay?.Tick(Time.unscaledDeltaTime);
+    }
+
+    /// <summary>Finishes a due load: true when it filled.</summary>
+    private bool Advance(Slot slot, double now)
+    {
+        if (!slot.Loading || now < slot.LoadAt) return false;
+        if (!DrawFill())
+        {
+            slot.LoadAt = now + MathF.Max(0.1f, _settings.retryDelaySec);
+            return false;
+        }
+        slot.Loading = false;
+        slot.Loaded = true;
+        return true;
+    }
+
+    protected override void Shutdown()
+    {
+        _overlay = null;
+        _view = null;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>
+/// Settings of the online services: the JSON file <see cref="FileName"/> beside the program, with
+/// the same file in the user's data folder overriding it member by member. A file that cannot be
+/// read or parsed is logged and skipped. Nothing secret is built in: ids and keys default to empty.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public const string FileName = "wandstorm.settings.json";
+
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly Lazy<ServiceSettings> Loaded = new(LoadFromDisk);
+    private static readonly RuntimeStatic<ServiceSettings> Override = new();
+
+    public AdsSettings ads { get; set; } = new();
+    public RemoteConfigSettings remoteConfig { get; set; } = new();
+    public AnalyticsSettings analytics { get; set; } = new();
+    public CrosspromoSettings crosspromo { get; set; } = new();
+
+    /// <summary>The settings in force: those set for this runtime (tests, tools), else the files'.</summary>
+    public static ServiceSettings Current
+    {
+        get => Override.Value ?? Loaded.Value;
+        set => Override.Value = value;
+    }
+
+    /// <summary>The program folder, where the shipped settings and default documents sit.</summary>
+    public static string ProgramFolder => AppContext.BaseDirectory;
+
+    private static ServiceSettings LoadFromDisk()
+        => Load(Path.Combine(ProgramFolder, FileName), Path.Combine(Application.persistentDataPath, FileName));
+
+    /// <summary>Reads the program's file and lets the user's file override it; missing files are fine.</summary>
+    public static ServiceSettings Load(string programFile, string? userFile)
+    {
+        var merged = ReadObject(programFile) ?? new JsonObject();
+        if (userFile is not null && ReadObject(userFile) is { } user) Merge(merged, user);
+        try
+        {
+            return merged.Deserialize<ServiceSettings>(Json) ?? new ServiceSettings();
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Settings: a value in '{programFile}' or '{userFile}' has the wrong type ({e.Path}: {e.Message}); using the built-in settings.");
+            return new ServiceSettings();
+        }
+    }
+
+    /// <summary>Parses a settings document from text (tests, tools); bad text gives the built-in settings.</summary>
+    public static ServiceSettings Parse(string json)
+    {
+        try { return JsonSerializer.Deserialize<ServiceSettings>(json, Json) ?? new ServiceSettings(); }
+        catch (JsonException e)
+        {
+            Log.Error($"Settings: the text is not a settings document ({e.Message}); using the built-in settings.");
+            return new ServiceSettings();
+        }
+    }
+
+    private static JsonObject? ReadObject(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+            if (node is JsonObject obj) return obj;
+            Log.Error($"Settings: '{path}' does not hold a JSON object; it is ignored.");
+        }
+        catch (JsonException e) { Log.Error($"Settings: '{path}' is not valid JSON (line {e.LineNumber + 1}: {e.Message}); it is ignored."); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Settings: cannot read '{path}': {e.Message}"); }
+        return null;
+    }
+
+    /// <summary>Objects merge member by member; any other value replaces the one below it.</summary>
+    private static void Merge(JsonObject target, JsonObject over)
+    {
+        foreach (var (key, value) in over.ToArray())
+        {
+            var existing = FindKey(target, key);
+            if (value is JsonObject o && existing is not null && target[existing] is JsonObject t) { Merge(t, o); continue; }
+            if (existing is not null) target.Remove(existing);
+            over.Remove(key);
+            target[key] = value;
+        }
+    }
+
+    private static string? FindKey(JsonObject obj, string key)
+    {
+        foreach (var (k, _) in obj)
+            if (string.Equals(k, key, StringComparison.OrdinalIgnoreCase)) return k;
+        return null;
+    }
+}

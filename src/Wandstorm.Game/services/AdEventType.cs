@@ -1,0 +1,7 @@
+namespace Wandstorm;
+
+public enum AdEventType
+{
+    Requested = 0,
+    Shown = 1,
+}
