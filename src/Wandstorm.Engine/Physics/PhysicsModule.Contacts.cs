@@ -35,6 +35,33 @@ public sealed partial class PhysicsModule
     private readonly List<long> _removeKeys = new();
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
     private int _stepStamp;
+    private float[] _impulses = new float[1024];
+    private int _impulseContacts = -1;
+
+    /// <summary>
+    /// Sums each active contact's normal impulse over the substeps of a step (Jitter keeps only the
+    /// last substep's). Contacts are found once per step, so the span keeps its order meanwhile.
+    /// </summary>
+    private void AccumulateImpulses()
+    {
+        var active = _world.RawData.ActiveContacts;
+        if (_impulseContacts != active.Length)
+        {
+            if (_impulses.Length < active.Length * 4) _impulses = new float[active.Length * 8];
+            Array.Clear(_impulses, 0, active.Length * 4);
+            _impulseContacts = active.Length;
+        }
+        var acc = _impulses;
+        for (int i = 0; i < active.Length; i++)
+        {
+            ref var cd = ref active[i];
+            int k = i * 4;
+            acc[k] += cd.Contact0.Impulse;
+            acc[k + 1] += cd.Contact1.Impulse;
+            acc[k + 2] += cd.Contact2.Impulse;
+            acc[k + 3] += cd.Contact3.Impulse;
+        }
+    }
 
     /// <summary>
     /// Compares this step's contacts and overlaps with the last step's and delivers: all enters
@@ -46,9 +73,11 @@ public sealed partial class PhysicsModule
         _stepStamp++;
         var raw = _world.RawData;
         var active = raw.ActiveContacts;
-        for (int i = 0; i < active.Length; i++) Accumulate(ref active[i], false);
+        bool summed = _impulseContacts == active.Length;
+        for (int i = 0; i < active.Length; i++) Accumulate(ref active[i], false, summed ? i * 4 : -1);
         var inactive = raw.InactiveContacts;
-        for (int i = 0; i < inactive.Length; i++) Accumulate(ref inactive[i], true);
+        for (int i = 0; i < inactive.Length; i++) Accumulate(ref inactive[i], true, -1);
+        _impulseContacts = -1;
 
         _enters.Clear(); _stays.Clear(); _exits.Clear(); _removeKeys.Clear();
         foreach (var (key, p) in _pairs)
@@ -75,7 +104,7 @@ public sealed partial class PhysicsModule
         DeliverPendingExits();
     }
 
-    private void Accumulate(ref ContactData cd, bool sleeping)
+    private void Accumulate(ref ContactData cd, bool sleeping, int impulseSlot)
     {
         if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
         if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) return;
@@ -99,22 +128,23 @@ public sealed partial class PhysicsModule
         // Body1 of the contact data belongs to the shape with the smaller id (Key1).
         bool flip = !ReferenceEquals(a, p.A);
         var pa = J.V(ja.Position); var pb = J.V(jb.Position);
-        AddPoint(p, ref cd.Contact0, ContactData.MaskContact0, cd.UsageMask, pa, pb, flip);
-        AddPoint(p, ref cd.Contact1, ContactData.MaskContact1, cd.UsageMask, pa, pb, flip);
-        AddPoint(p, ref cd.Contact2, ContactData.MaskContact2, cd.UsageMask, pa, pb, flip);
-        AddPoint(p, ref cd.Contact3, ContactData.MaskContact3, cd.UsageMask, pa, pb, flip);
+        var acc = _impulses;
+        AddPoint(p, ref cd.Contact0, ContactData.MaskContact0, cd.UsageMask, pa, pb, flip, impulseSlot >= 0 ? acc[impulseSlot] : cd.Contact0.Impulse);
+        AddPoint(p, ref cd.Contact1, ContactData.MaskContact1, cd.UsageMask, pa, pb, flip, impulseSlot >= 0 ? acc[impulseSlot + 1] : cd.Contact1.Impulse);
+        AddPoint(p, ref cd.Contact2, ContactData.MaskContact2, cd.UsageMask, pa, pb, flip, impulseSlot >= 0 ? acc[impulseSlot + 2] : cd.Contact2.Impulse);
+        AddPoint(p, ref cd.Contact3, ContactData.MaskContact3, cd.UsageMask, pa, pb, flip, impulseSlot >= 0 ? acc[impulseSlot + 3] : cd.Contact3.Impulse);
     }
 
-    private static void AddPoint(ContactPair p, ref ContactData.Contact c, uint mask, uint usage, Vector3 pos1, Vector3 pos2, bool flip)
+    private static void AddPoint(ContactPair p, ref ContactData.Contact c, uint mask, uint usage, Vector3 pos1, Vector3 pos2, bool flip, float stepImpulse)
     {
         if ((usage & mask) == 0) return;
         var p1 = pos1 + J.V(c.RelativePosition1);
         var p2 = pos2 + J.V(c.RelativePosition2);
-        // Jitter's normal points from body 2 toward body 1; turn it to point from A toward B.
-        var n = -J.V(c.Normal);
+        // Jitter's contact normal points from body 1 (shape Key1) toward body 2.
+        var n = J.V(c.Normal);
         float sep = Vector3.Dot(p2 - p1, n);
         if (flip) { n = -n; (p1, p2) = (p2, p1); }
-        float impulse = MathF.Max(0f, c.Impulse);
+        float impulse = MathF.Max(0f, stepImpulse);
         p.Points.Add(((p1 + p2) * 0.5f, n, sep, impulse));
         p.ImpulseSum += impulse;
         if (sep <= TouchTolerance || impulse > 0f) p.Touching = true;

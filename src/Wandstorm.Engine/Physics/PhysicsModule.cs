@@ -65,6 +65,8 @@ public sealed partial class PhysicsModule : EngineModule
         _world.BroadPhaseFilter = new BroadFilter(this);
         _world.SubstepCount = 2;
         _world.SolverIterations = (6, 2);
+        _world.PreStep += _ => _impulseContacts = -1;
+        _world.PostSubStep += _ => AccumulateImpulses();
         InitQueries();
         _debugProvider = DrawDebug;
         DebugDraw.Register("physics", _debugProvider);

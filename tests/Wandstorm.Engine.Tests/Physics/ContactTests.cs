@@ -1,0 +1,167 @@
+namespace Wandstorm.Engine.Tests.Physics;
+
+/// <summary>Records every contact callback it hears, in order.</summary>
+public sealed class ContactLog : Component, ICollisionHandler, ITriggerHandler
+{
+    public static readonly List<string> Events = new();
+    public readonly List<Collision> Collisions = new();
+
+    private void Add(string what, Collider other) => Events.Add($"{name}:{what}:{other.name}");
+
+    public void OnCollisionEnter(Collision c) { Collisions.Add(c); Add("enter", c.collider); }
+    public void OnCollisionStay(Collision c) { Collisions.Add(c); Add("stay", c.collider); }
+    public void OnCollisionExit(Collision c) { Collisions.Add(c); Add("exit", c.collider); }
+    public void OnTriggerEnter(Collider other) => Add("tenter", other);
+    public void OnTriggerStay(Collider other) => Add("tstay", other);
+    public void OnTriggerExit(Collider other) => Add("texit", other);
+}
+
+[Collection("ContactLog")]
+public class ContactTests
+{
+    public ContactTests() { ContactLog.Events.Clear(); }
+
+    private static List<string> Of(string prefix) => ContactLog.Events.Where(e => e.StartsWith(prefix)).ToList();
+
+    [Fact]
+    public void A_landing_body_gets_enter_then_stays_with_an_upward_normal_and_impulse()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var floor = Fx.Floor();
+        floor.gameObject.AddComponent<ContactLog>();
+        var ball = Fx.DynamicSphere("Ball", new Vector3(0, 1.5f, 0));
+        var log = ball.gameObject.AddComponent<ContactLog>();
+        Fx.Steps(rt, 60);
+
+        var mine = Of("Ball:");
+        Assert.Equal("Ball:enter:Floor", mine[0]);
+        Assert.True(mine.Skip(1).Take(10).All(e => e == "Ball:stay:Floor"), string.Join(",", mine.Take(12)));
+        Assert.Contains("Floor:enter:Ball", ContactLog.Events);
+
+        var enter = log.Collisions[0];
+        Assert.Same(floor, enter.collider);
+        Assert.Same(floor.gameObject, enter.gameObject);
+        Assert.True(enter.contactCount > 0);
+        Assert.True(enter.GetContact(0).normal.Y > 0.99f, $"normal {enter.GetContact(0).normal}");
+        Assert.Equal(0f, enter.GetContact(0).point.Y, 1);
+        // Fell about 1 m: about 4.4 m/s toward the floor, seen from the ball as the floor coming up.
+        Assert.InRange(enter.relativeVelocity.Y, 3.5f, 5f);
+        Assert.True(log.Collisions.Any(c => c.impulse.Length() > 0.5f), "resolving the landing takes an impulse");
+    }
+
+    [Fact]
+    public void Enters_come_before_stays_and_exits_within_a_step()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        Fx.Floor();
+        var resting = Fx.DynamicBox("Resting", new Vector3(0, 0.5f, 0));
+        resting.gameObject.AddComponent<ContactLog>();
+        Fx.Steps(rt, 20);
+        var falling = Fx.DynamicBox("Falling", new Vector3(5, 0.6f, 0));
+        falling.gameObject.AddComponent<ContactLog>();
+        var leaving = Fx.DynamicBox("Leaving", new Vector3(-5, 0.5f, 0));
+        leaving.gameObject.AddComponent<ContactLog>();
+        Fx.Steps(rt, 20);
+        ContactLog.Events.Clear();
+        leaving.transform.position = new Vector3(-5, 10, 0);
+        falling.transform.position = new Vector3(5, 0.5f, 0);
+        falling.gameObject.SetActive(false);
+        falling.gameObject.SetActive(true);
+        Fx.Steps(rt, 1);
+        var e = ContactLog.Events;
+        int enter = e.IndexOf("Falling:enter:Floor"), stay = e.IndexOf("Resting:stay:Floor"), exit = e.IndexOf("Leaving:exit:Floor");
+        Assert.True(enter >= 0 && stay > enter && exit > stay, string.Join(",", e));
+    }
+
+    [Fact]
+    public void Deactivating_or_destroying_an_object_ends_its_contacts_with_exits()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var floor = Fx.Floor();
+        floor.gameObject.AddComponent<ContactLog>();
+        var a = Fx.DynamicBox("A", new Vector3(0, 0.5f, 0));
+        var b = Fx.DynamicBox("B", new Vector3(3, 0.5f, 0));
+        Fx.Steps(rt, 10);
+        ContactLog.Events.Clear();
+        a.gameObject.SetActive(false);
+        EngineObject.Destroy(b.gameObject);
+        rt.Tick(0.001f);                      // no physics step this frame: exits still arrive
+        Assert.Contains("Floor:exit:A", ContactLog.Events);
+        Assert.Contains("Floor:exit:B", ContactLog.Events);
+        ContactLog.Events.Clear();
+        Fx.Steps(rt, 5);
+        Assert.DoesNotContain(ContactLog.Events, e => e.Contains(":A") || e.Contains(":B"));
+    }
+
+    [Fact]
+    public void Triggers_fire_with_static_kinematic_and_dynamic_bodies_and_never_block()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var zone = Fx.Box("Zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2));
+        zone.isTrigger = true;
+        zone.gameObject.AddComponent<ContactLog>();
+        var dyn = Fx.DynamicSphere("Dynamic", new Vector3(0, 3, 0), 0.25f);
+        dyn.gameObject.AddComponent<ContactLog>();
+        var kin = Fx.DynamicBox("Kinematic", new Vector3(5, 0, 0), 0.5f);
+        kin.isKinematic = true;
+        var wall = Fx.Box("StaticWall", new Vector3(0, 0, 0.5f), new Vector3(0.1f));   // static vs static trigger: ignored
+        Fx.Steps(rt, 1);
+        kin.transform.position = new Vector3(0.5f, 0, 0);
+        Fx.Steps(rt, 60);
+        Assert.Contains("Zone:tenter:Dynamic", ContactLog.Events);
+        Assert.Contains("Dynamic:tenter:Zone", ContactLog.Events);
+        Assert.Contains("Zone:texit:Dynamic", ContactLog.Events);
+        Assert.True(dyn.transform.position.Y < -1.5f, "the body fell through the trigger");
+        Assert.Contains("Zone:tenter:Kinematic", ContactLog.Events);
+        Assert.Contains("Zone:tstay:Kinematic", ContactLog.Events);
+        Assert.DoesNotContain("Zone:tenter:StaticWall", ContactLog.Events);
+        Assert.Equal(1, ContactLog.Events.Count(e => e == "Zone:tenter:Kinematic"));
+        kin.gameObject.SetActive(false);
+        Fx.Steps(rt, 1);
+        Assert.Contains("Zone:texit:Kinematic", ContactLog.Events);
+    }
+
+    [Fact]
+    public void Handlers_on_the_body_object_hear_child_collider_contacts()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        Fx.Floor();
+        var root = new SceneObject("Root");
+        root.transform.position = new Vector3(0, 1, 0);
+        root.AddComponent<Rigidbody>();
+        root.AddComponent<ContactLog>();
+        var child = new SceneObject("Child", root.transform);
+        child.AddComponent<BoxCollider>();
+        child.AddComponent<ContactLog>();
+        Fx.Steps(rt, 40);
+        Assert.Contains("Root:enter:Floor", ContactLog.Events);
+        Assert.Contains("Child:enter:Floor", ContactLog.Events);
+    }
+
+    [Fact]
+    public void Ignored_layers_and_pairs_do_not_collide()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var floor = Fx.Floor();
+        var ghost = Fx.DynamicBox("Ghost", new Vector3(0, 1, 0));
+        ghost.gameObject.layer = 9;
+        var through = Fx.DynamicBox("Through", new Vector3(3, 1, 0));
+        var solid = Fx.DynamicBox("Solid", new Vector3(-3, 1, 0));
+        Engine.Physics.IgnoreLayerCollision(0, 9);
+        Engine.Physics.IgnoreCollision(floor, through.GetComponent<Collider>()!);
+        Assert.True(Engine.Physics.GetIgnoreLayerCollision(9, 0));
+        Fx.Steps(rt, 50);
+        Assert.True(ghost.transform.position.Y < -2f);
+        Assert.True(through.transform.position.Y < -2f);
+        Assert.InRange(solid.transform.position.Y, 0.45f, 0.56f);
+    }
+}
+
+[CollectionDefinition("ContactLog", DisableParallelization = true)]
+public class ContactLogCollection { }
