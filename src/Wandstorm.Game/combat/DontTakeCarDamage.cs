@@ -1,0 +1,6 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>Marker: car kill colliders leave this object's damage handler alone.</summary>
+public class DontTakeCarDamage : Component { }

@@ -1,0 +1,6 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>Marker: the character kit's bullets pass through this object.</summary>
+public class PassesProjectilesThrough : Component { }
