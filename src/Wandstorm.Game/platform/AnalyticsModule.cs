@@ -20,7 +20,14 @@ public sealed class AnalyticsModule : EngineModule
         }
     }
 
-    protected override void EndOfFrame() => _log?.Pump(Time.unscaledTimeAsDouble);
+    private Action? _pump;
+
+    // Sending starts a web request, which may create an engine module: that must not happen
+    // inside a module hook, so the pump runs as posted work at the start of the next frame.
+    protected override void EndOfFrame()
+    {
+        if (_log is { QueuedForSending: > 0, IsSending: false }) Runtime.Post(_pump ??= () => _log?.Pump(Time.unscaledTimeAsDouble));
+    }
 
     protected override void Shutdown()
     {

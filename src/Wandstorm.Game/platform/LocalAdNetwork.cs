@@ -25,6 +25,7 @@ public sealed class LocalAdNetwork : EngineModule, IAdMediationManager
     private AdOverlayView? _view;
     private float _timeScaleBeforeShow = 1f;
     private LocalBannerView? _banner;
+    private Action? _tick;
 
     public override int Order => -50;
 
@@ -129,9 +130,15 @@ public sealed class LocalAdNetwork : EngineModule, IAdMediationManager
     /// <summary>Whether a load fills now (the configured fill rate).</summary>
     internal bool DrawFill() => _settings.fillRate >= 1.0 || _random.NextDouble() < _settings.fillRate;
 
-    protected override void FrameStart()
+    // The network's work runs as posted work at the start of each frame rather than inside a module
+    // hook, so callbacks that build UI (and with it new engine modules) are safe.
+    protected override void EndOfFrame()
     {
-        if (!_initialized) return;
+        if (_initialized) Runtime.Post(_tick ??= Tick);
+    }
+
+    private void Tick()
+    {
         double now = Now;
         if (Advance(_interstitial, now)) InterstitialLoaded?.Invoke();
         Advance(_rewarded, now);
