@@ -1,0 +1,9 @@
+namespace Wandstorm;
+
+/// <summary>A player body the free-play scene shows or hides by mode (the human player, the player nextbot or toilet).</summary>
+public interface IPlayerBody
+{
+    PlayerBodyKind BodyKind { get; }
+    void Show();
+    void Hide();
+}

@@ -1,0 +1,20 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>Every tutorial level scene's manager.</summary>
+public class TutorialSceneManager : MySceneManager
+{
+    /// <summary>The tutorial level's controller (an <see cref="ILevelController"/>).</summary>
+    public Component? _levelController;
+
+    public override void OnServicesReady()
+    {
+        _canReportSnapshots = true;
+        UIManager.Instance?.ShowPanel<SandboxTutorialPanel>();
+        AdsManager.Instance?.ShowStoryLevelStartInterstitial();
+        StorySceneManager.ActivateLevel(_levelController);
+    }
+
+    public override void ReportGameSnapshot() => SendSnapshot(GameModeType.Story);
+}

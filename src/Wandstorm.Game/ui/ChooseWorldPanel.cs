@@ -1,0 +1,4 @@
+namespace Wandstorm;
+
+/// <summary>The world choice screen opened from the menu.</summary>
+public class ChooseWorldPanel : PanelUI { }

@@ -1,0 +1,40 @@
+using MyEventSystem;
+using System.Globalization;
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>Game over in the free-play scene: the run's score against the best, and a new record.</summary>
+public class DeathPanel : PanelUI
+{
+    public Text? _recordScoreText, _scoreText;
+    public SceneObject? _newRecordBlock;
+    public Button? _restartButton, _menuButton;
+    public EventInfo? _gameOverEvent;
+
+    public override void Show()
+    {
+        base.Show();
+        if (_gameOverEvent is not null) EventManager.SendEvent(_gameOverEvent);
+        Time.timeScale = 0f;
+        int best = PlayerData.MaxScore;
+        int score = ShellHooks.CurrentScore?.Invoke() ?? 0;
+        if (_recordScoreText is not null) _recordScoreText.text = best.ToString(CultureInfo.InvariantCulture);
+        if (_scoreText is not null) _scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+        bool record = best < score;
+        if (_newRecordBlock) _newRecordBlock!.SetActive(record);
+        if (record) PlayerData.MaxScore = score;
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        Time.timeScale = 1f;
+    }
+
+    protected override void Start()
+    {
+        _restartButton?.onClick.AddListener(GameFlowManager.RestartScene);
+        _menuButton?.onClick.AddListener(GameFlowManager.LoadMenu);
+    }
+}

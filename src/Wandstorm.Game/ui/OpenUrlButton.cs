@@ -1,0 +1,13 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>Opens an address in the browser or store.</summary>
+public class OpenUrlButton : MyButton
+{
+    public string _url = "";
+
+    public void SetUrl(string url) => _url = url ?? "";
+
+    public override void OnClick() => Application.OpenURL(_url);
+}

@@ -1,0 +1,23 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>A screen or overlay under the <see cref="UIManager"/>; its visibility is its object's activity.</summary>
+public class PanelUI : Component
+{
+    /// <summary>A sub panel opens over the current panels; any other panel replaces them.</summary>
+    public bool _isSubPanel;
+
+    public bool IsSubPanel => _isSubPanel;
+
+    public virtual void Show() => gameObject.SetActive(true);
+
+    public virtual void Hide()
+    {
+        gameObject.SetActive(false);
+        UIManager.Instance?.OnHide(this);
+    }
+
+    /// <summary>Hides without telling the manager (a full panel replacing this one).</summary>
+    public virtual void HideInternal() => gameObject.SetActive(false);
+}

@@ -1,0 +1,44 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>The pause overlay: stops game time while shown and sets the look sensitivity.</summary>
+public class PausePanel : PanelUI
+{
+    public Button? _menuButton, _resumeButton;
+    public Slider? _senseSlider;
+
+    public override void Show()
+    {
+        base.Show();
+        Time.timeScale = 0f;
+        if (_senseSlider is not null) _senseSlider.value = PlayerData.LookSense;
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        Time.timeScale = 1f;
+    }
+
+    public override void HideInternal()
+    {
+        base.HideInternal();
+        Time.timeScale = 1f;
+    }
+
+    protected override void Start()
+    {
+        _menuButton?.onClick.AddListener(OnMenuButton);
+        _resumeButton?.onClick.AddListener(Hide);
+        _senseSlider?.onValueChanged.AddListener(OnSenseSlider);
+    }
+
+    public void OnSenseSlider(float sliderValue) => PlayerData.LookSense = sliderValue;
+
+    public void OnMenuButton()
+    {
+        Time.timeScale = 1f;
+        GameFlowManager.LoadMenu();
+    }
+}

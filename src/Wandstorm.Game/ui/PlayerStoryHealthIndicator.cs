@@ -1,0 +1,7 @@
+namespace Wandstorm;
+
+/// <summary>Shows the story player's health.</summary>
+public class PlayerStoryHealthIndicator : HealthIndicator
+{
+    public override IHealthSource? Health => ShellHooks.StoryPlayerHealth?.Invoke();
+}

@@ -1,0 +1,15 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>Shown from the menu once the whole story is complete; play starts it over.</summary>
+public class StoryDoneNotificationPanel : PanelUI
+{
+    public Button? _playButton, _closeButton;
+
+    protected override void Awake()
+    {
+        _playButton?.onClick.AddListener(() => ShellHooks.Call(ShellHooks.LoadFirstStoryLevel, "story"));
+        _closeButton?.onClick.AddListener(Hide);
+    }
+}

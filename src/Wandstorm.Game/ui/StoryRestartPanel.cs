@@ -1,0 +1,23 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>The story death screen: stops game time while shown.</summary>
+public class StoryRestartPanel : PanelUI
+{
+    public Button? _restartButton;
+
+    public override void Show()
+    {
+        base.Show();
+        Time.timeScale = 0f;
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        Time.timeScale = 1f;
+    }
+
+    protected override void Start() => _restartButton?.onClick.AddListener(GameFlowManager.RestartScene);
+}

@@ -1,0 +1,6 @@
+namespace Wandstorm;
+
+public enum WorldMarkerType
+{
+    DefaultTarget = 0,
+}
