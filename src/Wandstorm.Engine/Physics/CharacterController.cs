@@ -159,11 +159,32 @@ public sealed class CharacterController : Collider
         if (horizontal.LengthSquared() > 0f) pos = Slide(m, pos, horizontal, false, ref flags);
 
         float downTotal = down + raised;
-        if (downTotal > 0f) pos = Slide(m, pos, new Vector3(0f, -downTotal, 0f), true, ref flags);
+        if (downTotal > 0f)
+        {
+            var stepEdge = raised > 0f ? new StepProbe(pos.Y - raised + stepUp, Vec3.Normalized(horizontal)) : default;
+            pos = Slide(m, pos, new Vector3(0f, -downTotal, 0f), true, ref flags, stepEdge);
+        }
         return pos;
     }
 
-    private Vector3 Slide(PhysicsModule m, Vector3 pos, Vector3 motion, bool downward, ref CollisionFlags flags)
+    /// <summary>While stepping: the highest foot height that still counts as a step, and the walking direction.</summary>
+    private readonly record struct StepProbe(float MaxFootY, Vector3 Direction)
+    {
+        public bool Active => Direction != Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Whether a steep contact met while lowering after a step-up is the edge of a walkable step:
+    /// low enough, and a short ray just past the edge finds walkable ground.
+    /// </summary>
+    private bool IsStepEdge(PhysicsModule m, in RaycastHit hit, in StepProbe step, float cosLimit)
+    {
+        if (!step.Active || hit.point.Y > step.MaxFootY + _skinWidth) return false;
+        var origin = hit.point + step.Direction * 0.02f + Vector3.UnitY * 0.1f;
+        return m.RaycastAs(this, origin, -Vector3.UnitY, 0.2f, out var ground) && ground.normal.Y >= cosLimit - 1e-4f;
+    }
+
+    private Vector3 Slide(PhysicsModule m, Vector3 pos, Vector3 motion, bool downward, ref CollisionFlags flags, StepProbe step = default)
     {
         float cosLimit = MathF.Cos(_slopeLimit * Mathf.Deg2Rad);
         var remaining = motion;
@@ -185,7 +206,7 @@ public sealed class CharacterController : Collider
             Record(hit, dir, moved);
 
             var n = hit.normal;
-            bool walkable = n.Y >= cosLimit - 1e-4f;
+            bool walkable = n.Y >= cosLimit - 1e-4f || (downward && IsStepEdge(m, hit, step, cosLimit));
             if (walkable) flags |= CollisionFlags.Below;
             else if (n.Y < -0.1f && hit.point.Y > pos.Y + _center.Y + HalfSegment) flags |= CollisionFlags.Above;
             else flags |= CollisionFlags.Sides;

@@ -78,6 +78,19 @@ public sealed partial class PhysicsModule
         return true;
     }
 
+    /// <summary>A ray that follows a controller's collision rules (its layer's matrix row, no triggers, not itself).</summary>
+    internal bool RaycastAs(Collider self, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Direction(direction, out var d)) return false;
+        EnsureSynced();
+        SetFilter(Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore, self);
+        if (!_world.DynamicTree.RayCast(J.V(origin), J.V(d), Limit(maxDistance), _rayPre, _rayPost, out var proxy, out var n, out float lambda))
+            return false;
+        hit = new RaycastHit { point = origin + d * lambda, normal = J.V(n), distance = lambda, collider = OwnerOf(proxy!) };
+        return true;
+    }
+
     /// <summary>Every collider the ray crosses, nearest first, one hit per collider.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q, List<RaycastHit> results)
     {
