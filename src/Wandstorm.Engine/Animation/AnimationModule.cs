@@ -9,6 +9,8 @@ public sealed class AnimationModule : EngineModule
 {
     private readonly List<Animator> _animators = new();
     private readonly List<ProceduralRig> _rigs = new();
+    private Animator[] _animatorBatch = Array.Empty<Animator>();
+    private ProceduralRig[] _rigBatch = Array.Empty<ProceduralRig>();
 
     public override int Order => 50;
 
@@ -19,29 +21,35 @@ public sealed class AnimationModule : EngineModule
 
     public int AnimatorCount => _animators.Count;
 
+    /// <summary>Copies a list into a reused array so callbacks may change the list mid-pass.</summary>
+    private static int Snapshot<T>(List<T> list, ref T[] buffer)
+    {
+        if (buffer.Length < list.Count) buffer = new T[Math.Max(list.Count, buffer.Length * 2)];
+        list.CopyTo(buffer);
+        return list.Count;
+    }
+
     protected internal override void AfterUpdate()
     {
         var clock = Runtime.Clock;
         // Events may enable or disable animators; iterate over a stable copy.
-        if (_animators.Count > 0)
+        int n = Snapshot(_animators, ref _animatorBatch);
+        for (int i = 0; i < n; i++)
         {
-            var batch = _animators.ToArray();
-            foreach (var a in batch)
-            {
-                if (!a.isActiveAndEnabled) continue;
-                try { a.Update(a.updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
-                catch (Exception e) { Log.Exception(e, $"Animator on '{a.gameObject.name}'"); }
-            }
+            var a = _animatorBatch[i];
+            _animatorBatch[i] = null!;
+            if (!a.isActiveAndEnabled) continue;
+            try { a.Update(a.updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
+            catch (Exception e) { Log.Exception(e, $"Animator on '{a.gameObject.name}'"); }
         }
-        if (_rigs.Count > 0)
+        n = Snapshot(_rigs, ref _rigBatch);
+        for (int i = 0; i < n; i++)
         {
-            var rigs = _rigs.ToArray();
-            foreach (var r in rigs)
-            {
-                if (!r.isActiveAndEnabled) continue;
-                try { r.Pose(clock.DeltaTime); }
-                catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.gameObject.name}'"); }
-            }
+            var r = _rigBatch[i];
+            _rigBatch[i] = null!;
+            if (!r.isActiveAndEnabled) continue;
+            try { r.Pose(clock.DeltaTime); }
+            catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.gameObject.name}'"); }
         }
     }
 }

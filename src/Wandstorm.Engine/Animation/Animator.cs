@@ -143,8 +143,12 @@ public sealed class Animator : Component
     /// <summary>The id of a parameter or state name (CRC-32 of its UTF-8 bytes).</summary>
     public static int StringToHash(string name)
     {
+        name ??= "";
+        int max = System.Text.Encoding.UTF8.GetMaxByteCount(name.Length);
+        Span<byte> bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
+        int n = System.Text.Encoding.UTF8.GetBytes(name, bytes);
         uint c = 0xFFFFFFFFu;
-        foreach (var b in System.Text.Encoding.UTF8.GetBytes(name ?? "")) c = Crc[(c ^ b) & 0xFF] ^ (c >> 8);
+        for (int i = 0; i < n; i++) c = Crc[(c ^ bytes[i]) & 0xFF] ^ (c >> 8);
         return unchecked((int)(c ^ 0xFFFFFFFFu));
     }
 
@@ -410,7 +414,7 @@ public sealed class Animator : Component
     private float SpeedOf(AnimatorState s)
     {
         float k = s.speed;
-        if (s.speedParameter is { } sp && _paramIndex!.TryGetValue(StringToHash(sp), out int i)) k *= _params[i].F;
+        if (s.speedParameter is not null && _paramIndex!.TryGetValue(s.speedParameterHash, out int i)) k *= _params[i].F;
         return k;
     }
 
@@ -493,9 +497,9 @@ public sealed class Animator : Component
     {
         foreach (var c in t.conditions)
         {
-            if (!_paramIndex!.TryGetValue(StringToHash(c.parameter), out int i))
+            if (!_paramIndex!.TryGetValue(c.parameterHash, out int i))
             {
-                Report("p" + StringToHash(c.parameter), $"parameter '{c.parameter}' does not exist.");
+                Report("p" + c.parameterHash, $"parameter '{c.parameter}' does not exist.");
                 return false;
             }
             ref var p = ref _params[i];
@@ -531,7 +535,7 @@ public sealed class Animator : Component
     {
         // Triggers are used up by the transition that read them.
         foreach (var c in t.conditions)
-            if (_paramIndex!.TryGetValue(StringToHash(c.parameter), out int i) && _params[i].Def.type == AnimatorControllerParameterType.Trigger)
+            if (_paramIndex!.TryGetValue(c.parameterHash, out int i) && _params[i].Def.type == AnimatorControllerParameterType.Trigger)
                 _params[i].B = false;
         float seconds = t.hasFixedDuration ? t.duration : t.duration * lp.Current!.State.length;
         StartState(lp, dest, t.offset, seconds);

@@ -23,6 +23,19 @@ public sealed class AnimatorCondition
     public AnimatorConditionMode mode;
     public string parameter = "";
     public float threshold;
+
+    private string? _hashed;
+    private int _hash;
+
+    /// <summary>Hash of <see cref="parameter"/>, recomputed only when the name changes.</summary>
+    public int parameterHash
+    {
+        get
+        {
+            if (!ReferenceEquals(_hashed, parameter)) { _hash = Animator.StringToHash(parameter); _hashed = parameter; }
+            return _hash;
+        }
+    }
 }
 
 /// <summary>A timed callback inside a state, at a normalized time 0..1 of each loop.</summary>
@@ -103,6 +116,17 @@ public sealed class AnimatorState
     public float speed = 1f;
     /// <summary>A float parameter the speed is multiplied by, or null.</summary>
     public string? speedParameter;
+    private string? _speedHashed;
+    private int _speedHash;
+
+    internal int speedParameterHash
+    {
+        get
+        {
+            if (!ReferenceEquals(_speedHashed, speedParameter)) { _speedHash = Animator.StringToHash(speedParameter ?? ""); _speedHashed = speedParameter; }
+            return _speedHash;
+        }
+    }
     public readonly List<AnimatorStateTransition> transitions = new();
     public readonly List<AnimationEvent> events = new();
 
