@@ -70,9 +70,10 @@ public abstract class ProceduralRig : Component
     {
         var a = Source;
         if (a is not null && !a.isActiveAndEnabled) return;
-        if (_restRot is null) CaptureRestPose();
         int n = BoneCount;
-        _final ??= new RigPose(n); _a ??= new RigPose(n); _b ??= new RigPose(n);
+        if (_restRot is null || _restRot.Length != n) CaptureRestPose();
+        if (_final is null || _final.angles.Length != n) { _final = new RigPose(n); _a = new RigPose(n); _b = new RigPose(n); _masks = null; }
+        _a ??= new RigPose(n); _b ??= new RigPose(n);
 
         float speed = a is null ? 0f : ReadSpeed(a);
         float moving = speed > 0.05f ? speed : walkSpeed;
