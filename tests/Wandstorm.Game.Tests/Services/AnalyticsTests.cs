@@ -34,9 +34,13 @@ public class AnalyticsTests
                 Assert.Equal(1, Prefs.GetInt("AnalyticEvent_Zombie"));
                 Prefs.SetInt("AnalyticEvent_Robot", 2); // any other value reads as not sent
                 Assert.False(AnalyticManager.IsEventSent("Robot"));
+                Assert.True(Prefs.Flush());
             }
         }
-        finally { Directory.Delete(dir, true); }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     [Theory]
