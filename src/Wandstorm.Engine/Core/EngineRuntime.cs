@@ -17,6 +17,7 @@ public sealed class EngineRuntime : IDisposable
 
     private readonly EngineRuntime? _previous;
     private readonly List<EngineModule> _modules = new();
+    private EngineModule[] _moduleSnapshot = Array.Empty<EngineModule>();   // iterated, so modules may be added from a hook
     private readonly Dictionary<Type, EngineModule> _moduleByType = new();
     private readonly ComponentList _update = new(), _late = new(), _fixed = new();
     private readonly List<Component> _pendingStart = new();
@@ -47,7 +48,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var m in _modules)
+        foreach (var m in _moduleSnapshot)
         {
             try { m.Shutdown(); } catch (Exception e) { Log.Exception(e, $"Shutting down {m.GetType().Name}"); }
         }
@@ -73,6 +74,7 @@ public sealed class EngineRuntime : IDisposable
         _moduleByType[module.GetType()] = module;
         _modules.Add(module);
         _modules.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _moduleSnapshot = _modules.ToArray();
     }
 
     public IReadOnlyList<EngineModule> Modules => _modules;
@@ -100,7 +102,7 @@ public sealed class EngineRuntime : IDisposable
         {
             try { work(); } catch (Exception e) { Log.Exception(e, "Posted work"); }
         }
-        foreach (var m in _modules) Guard(m.FrameStart, m);
+        foreach (var m in _moduleSnapshot) Guard(m.FrameStart, m);
 
         Phase = FramePhase.Fixed;
         FlushStarts();
@@ -117,7 +119,7 @@ public sealed class EngineRuntime : IDisposable
                 FlushStarts();
                 RunFixedList();
                 Routines.RunFixed();
-                foreach (var m in _modules) Guard(m.FixedStep, m);
+                foreach (var m in _moduleSnapshot) Guard(m.FixedStep, m);
             }
             finally { c.InFixedStep = false; }
         }
@@ -130,11 +132,11 @@ public sealed class EngineRuntime : IDisposable
 
         Phase = FramePhase.Routines;
         Routines.RunFrame();
-        foreach (var m in _modules) Guard(m.AfterUpdate, m);
+        foreach (var m in _moduleSnapshot) Guard(m.AfterUpdate, m);
 
         Phase = FramePhase.LateUpdate;
         RunList(_late, 1);
-        foreach (var m in _modules) Guard(m.AfterLateUpdate, m);
+        foreach (var m in _moduleSnapshot) Guard(m.AfterLateUpdate, m);
 
         Phase = FramePhase.EndOfFrame;
         Routines.RunEndOfFrame();
@@ -144,7 +146,7 @@ public sealed class EngineRuntime : IDisposable
 
         Phase = FramePhase.SceneCompletion;
         Scenes.CompletePending();
-        foreach (var m in _modules) Guard(m.EndOfFrame, m);
+        foreach (var m in _moduleSnapshot) Guard(m.EndOfFrame, m);
         Phase = FramePhase.Idle;
     }
 

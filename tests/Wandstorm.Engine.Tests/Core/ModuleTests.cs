@@ -1,0 +1,28 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm.Engine.Tests.Core;
+
+public class ModuleTests
+{
+    private sealed class Spawning : EngineModule
+    {
+        protected internal override void FrameStart() => Runtime.GetModule<Counting>();
+    }
+
+    private sealed class Counting : EngineModule
+    {
+        public int Frames;
+        protected internal override void AfterUpdate() => Frames++;
+    }
+
+    [Fact]
+    public void AModuleCreatedFromAnotherModulesHookJoinsTheLoopSafely()
+    {
+        using var rt = new EngineRuntime();
+        using var cap = Log.Capture();
+        rt.GetModule<Spawning>();
+        rt.Run(3);
+        Assert.Equal(0, cap.Count(LogLevel.Error));
+        Assert.Equal(3, rt.GetModule<Counting>().Frames);
+    }
+}
