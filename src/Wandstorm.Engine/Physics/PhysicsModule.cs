@@ -640,14 +640,20 @@ public sealed partial class PhysicsModule : EngineModule
                 if (rb._torque != Vector3.Zero) w += rb.ApplyInverseInertia(rb._torque) * dt;
                 w += rb._angularAcceleration * dt;
             }
-            if (rb.drag > 0f) v /= 1f + rb.drag * dt;
-            if (rb.angularDrag > 0f) w /= 1f + rb.angularDrag * dt;
             float maxW = rb.maxAngularVelocity;
-            if (w.LengthSquared() > maxW * maxW) w = Vector3.Normalize(w) * maxW;
-            if (j.IsActive || forced)
+            bool clamp = w.LengthSquared() > maxW * maxW;
+            if (clamp) w = Vector3.Normalize(w) * maxW;
+            // Writing velocities resets Jitter's sleep timer, so only forces and the spin cap do it.
+            if (forced || clamp)
             {
                 j.Velocity = J.V(v);
                 j.AngularVelocity = J.V(w);
+            }
+            // Drag per second becomes Jitter's per-step damping factor: v / (1 + drag * dt).
+            if (rb._dampingDrag != rb.drag || rb._dampingAngular != rb.angularDrag || rb._dampingDt != dt)
+            {
+                rb._dampingDrag = rb.drag; rb._dampingAngular = rb.angularDrag; rb._dampingDt = dt;
+                j.Damping = (rb.drag * dt / (1f + rb.drag * dt), rb.angularDrag * dt / (1f + rb.angularDrag * dt));
             }
             rb._preStepVelocity = v;
             ClearAccumulators(rb);

@@ -42,6 +42,7 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Quaternion _prevRot = Quaternion.Identity, _curRot = Quaternion.Identity;
     [NotCopied] internal Vector3 _preStepVelocity;
     [NotCopied] internal int _depth;
+    [NotCopied] internal float _dampingDrag = -1f, _dampingAngular = -1f, _dampingDt = -1f;
 
     internal bool InWorld => _j is not null;
 
@@ -112,7 +113,7 @@ public sealed class Rigidbody : Component
 
     public Vector3 velocity
     {
-        get => _j is not null ? J.V(_j.Velocity) : _velocity;
+        get => _j is null ? _velocity : _j.IsActive ? J.V(_j.Velocity) : Vector3.Zero;   // asleep means at rest
         set
         {
             _velocity = value;
@@ -127,7 +128,7 @@ public sealed class Rigidbody : Component
     /// <summary>Radians per second, world space.</summary>
     public Vector3 angularVelocity
     {
-        get => _j is not null ? J.V(_j.AngularVelocity) : _angularVelocity;
+        get => _j is null ? _angularVelocity : _j.IsActive ? J.V(_j.AngularVelocity) : Vector3.Zero;
         set
         {
             _angularVelocity = value;
