@@ -14,6 +14,9 @@ public sealed class Animator : Component
 {
     public float speed = 1f;
     public AnimatorUpdateMode updateMode;
+    /// <summary>Off (the default): when re-enabled (a pooled body coming back) the graph restarts in its default states with default parameters.</summary>
+    public bool keepAnimatorStateOnDisable;
+    [NotCopied] private bool _wasDisabled;
     private AnimatorController? _controller;
 
     [NotCopied] private Dictionary<int, int>? _paramIndex;
@@ -78,13 +81,24 @@ public sealed class Animator : Component
         if (_paramIndex is null) Rebuild();
     }
 
-    protected internal override void OnEnable() => EngineRuntime.Current.GetModule<AnimationModule>().Add(this);
-    protected internal override void OnDisable() => EngineRuntime.CurrentOrNull?.TryGetModule<AnimationModule>()?.Remove(this);
+    protected internal override void OnEnable()
+    {
+        if (_wasDisabled && !keepAnimatorStateOnDisable) Rebind();
+        _wasDisabled = false;
+        EngineRuntime.Current.GetModule<AnimationModule>().Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _wasDisabled = true;
+        EngineRuntime.CurrentOrNull?.TryGetModule<AnimationModule>()?.Remove(this);
+    }
 
     /// <summary>Back to the graph's default states and parameter values.</summary>
     public void Rebind()
     {
         _params = Array.Empty<ParamSlot>();
+        _paramIndex = null;
         Rebuild();
     }
 

@@ -334,11 +334,7 @@ public abstract class Tween
 
     /// <summary>True when a live tween (playing or paused) has this target or id.</summary>
     public static bool IsTweening(object targetOrId, bool alsoCheckIfPlaying = false)
-    {
-        foreach (var t in Module.Active)
-            if (!t._killed && t._registered && t.Matches(targetOrId) && (!alsoCheckIfPlaying || t.IsPlaying())) return true;
-        return false;
-    }
+        => Module.Any(t => t.Matches(targetOrId) && (!alsoCheckIfPlaying || t.IsPlaying()));
 
     /// <summary>Number of live top-level tweens.</summary>
     public static int TotalActiveTweens() => Module.LiveCount;

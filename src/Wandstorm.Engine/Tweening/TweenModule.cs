@@ -10,8 +10,6 @@ public sealed class TweenModule : EngineModule
     private bool _iterating;
     private readonly List<Tween> _added = new();
 
-    internal IReadOnlyList<Tween> Active => _active;
-
     internal int LiveCount
     {
         get
@@ -51,6 +49,13 @@ public sealed class TweenModule : EngineModule
             n++;
         }
         return n;
+    }
+
+    internal bool Any(Func<Tween, bool> match)
+    {
+        foreach (var t in _active) if (!t._killed && t._registered && match(t)) return true;
+        foreach (var t in _added) if (!t._killed && t._registered && match(t)) return true;
+        return false;
     }
 
     protected internal override void AfterUpdate()

@@ -263,6 +263,23 @@ public class AnimatorTests
         Assert.Equal(0.4f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 4);
     }
 
+    [Theory]
+    [InlineData(false, "Idle", 0f)]
+    [InlineData(true, "Dead", 2f)]
+    public void Reactivated_object_restarts_the_graph_unless_told_to_keep_it(bool keep, string state, float speed)
+    {
+        using var rt = new EngineRuntime();
+        var a = Make();
+        a.keepAnimatorStateOnDisable = keep;
+        a.SetFloat("Speed", 2f);
+        a.SetTrigger("Die");
+        rt.Run(2, Dt);
+        a.gameObject.SetActive(false); // back to a pool
+        a.gameObject.SetActive(true);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName(state));
+        Assert.Equal(speed, a.GetFloat("Speed"));
+    }
+
     [Fact]
     public void A_copied_animator_runs_the_same_graph_from_its_start()
     {
