@@ -1,0 +1,4 @@
+namespace Wandstorm;
+
+/// <summary>The nextbots' own melee attack component.</summary>
+public class NextbotAttack : BasicAttack { }

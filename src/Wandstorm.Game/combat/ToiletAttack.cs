@@ -1,0 +1,4 @@
+namespace Wandstorm;
+
+/// <summary>The toilets' own melee attack component.</summary>
+public class ToiletAttack : BasicAttack { }
