@@ -131,6 +131,31 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Nested_sequence_and_prepend_keep_their_order_and_fire_callbacks_once()
+    {
+        using var rt = new EngineRuntime();
+        var log = new List<string>();
+        float v = 0f;
+        var inner = Tween.Sequence()
+            .AppendCallback(() => log.Add("inner start"))
+            .Append(Tween.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add("inner end"));
+        var outer = Tween.Sequence()
+            .Append(inner)
+            .AppendCallback(() => log.Add("outer end"))
+            .PrependInterval(0.3f)
+            .PrependCallback(() => log.Add("first"));
+        Assert.Equal(0.8f, outer.Duration(), 4);
+        rt.Run(2, Dt);
+        Assert.Equal(new[] { "first" }, log);
+        rt.Run(4, Dt);
+        Assert.Equal(0.6f, v, 3);
+        rt.Run(5, Dt);
+        Assert.Equal(1f, v, 3);
+        Assert.Equal(new[] { "first", "inner start", "inner end", "outer end" }, log);
+    }
+
+    [Fact]
     public void Delayed_call_runs_on_real_time_by_default()
     {
         using var rt = new EngineRuntime();
