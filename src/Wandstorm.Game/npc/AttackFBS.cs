@@ -1,0 +1,34 @@
+using MyNpc;
+
+namespace Wandstorm;
+
+public class AttackFBS : FighterBehaviourStateBase
+{
+    [NonSerialized] private MyNpc.Attack? _subscribed;
+
+    public override void OnStart(StateController controller)
+    {
+        base.OnStart(controller);
+        var b = Behaviour;
+        b.View.Attack();
+        _subscribed = b.Attack;
+        _subscribed.AttackEndEvent += OnAttackEnd;
+        b.Attack.AttackNearestTarget();
+    }
+
+    private void OnAttackEnd() => SwitchState<CombatIdleFBS>();
+
+    public override void OnEnd()
+    {
+        Unsubscribe();
+        base.OnEnd();
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (_subscribed is not null) _subscribed.AttackEndEvent -= OnAttackEnd;
+        _subscribed = null;
+    }
+}
