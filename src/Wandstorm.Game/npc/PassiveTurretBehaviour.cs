@@ -1,0 +1,48 @@
+using Wandstorm;
+using Wandstorm.Engine;
+
+namespace MyNpc;
+
+/// <summary>A stationary NPC that attacks hostiles within attack range and turns towards them while attacking.</summary>
+public class PassiveTurretBehaviour : Component
+{
+    private const float DestroyDelay = 2f;
+
+    public CombatNpcInfo? _info;
+    [NonSerialized] private Attack? _attack;
+    [NonSerialized] private View? _view;
+    [NonSerialized] private StateController? _states;
+    [NonSerialized] private HealthController? _healthController;
+    [NonSerialized] private bool _isInit;
+
+    public Attack Attack => _attack ??= GetComponent<Attack>()!;
+    public View View => _view ??= GetComponent<View>()!;
+    public StateController States => _states ??= GetComponent<StateController>()!;
+    public HealthController HealthController => _healthController ??= GetComponent<HealthController>()!;
+
+    public void Init()
+    {
+        if (_isInit) return;
+        _isInit = true;
+        if (_info is null) { Log.Warning($"{name}: turret has no info."); return; }
+        HealthController.Init(_info.MaxHp);
+        HealthController.DeathEvent += OnDeath;
+        Attack.Init(_info.Damage, _info.AttackSpeed, _info.AttackDistance);
+    }
+
+    protected override void Start()
+    {
+        Init();
+        OnStart();
+    }
+
+    public virtual void OnStart() => States.SwitchState<SeekPTBS>();
+
+    private void OnDeath()
+    {
+        HealthController.DeathEvent -= OnDeath;
+        View.Die();
+        States.SwitchState<IdlePTBS>();
+        Destroy(gameObject, DestroyDelay);
+    }
+}
