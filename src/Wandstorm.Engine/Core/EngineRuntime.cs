@@ -102,7 +102,7 @@ public sealed class EngineRuntime : IDisposable
         {
             try { work(); } catch (Exception e) { Log.Exception(e, "Posted work"); }
         }
-        foreach (var m in _moduleSnapshot) Guard(m.FrameStart, m);
+        RunModules(ModulePhase.FrameStart);
 
         Phase = FramePhase.Fixed;
         FlushStarts();
@@ -119,7 +119,7 @@ public sealed class EngineRuntime : IDisposable
                 FlushStarts();
                 RunFixedList();
                 Routines.RunFixed();
-                foreach (var m in _moduleSnapshot) Guard(m.FixedStep, m);
+                RunModules(ModulePhase.FixedStep);
             }
             finally { c.InFixedStep = false; }
         }
@@ -132,11 +132,11 @@ public sealed class EngineRuntime : IDisposable
 
         Phase = FramePhase.Routines;
         Routines.RunFrame();
-        foreach (var m in _moduleSnapshot) Guard(m.AfterUpdate, m);
+        RunModules(ModulePhase.AfterUpdate);
 
         Phase = FramePhase.LateUpdate;
         RunList(_late, 1);
-        foreach (var m in _moduleSnapshot) Guard(m.AfterLateUpdate, m);
+        RunModules(ModulePhase.AfterLateUpdate);
 
         Phase = FramePhase.EndOfFrame;
         Routines.RunEndOfFrame();
@@ -146,7 +146,7 @@ public sealed class EngineRuntime : IDisposable
 
         Phase = FramePhase.SceneCompletion;
         Scenes.CompletePending();
-        foreach (var m in _moduleSnapshot) Guard(m.EndOfFrame, m);
+        RunModules(ModulePhase.EndOfFrame);
         Phase = FramePhase.Idle;
     }
 
@@ -156,9 +156,28 @@ public sealed class EngineRuntime : IDisposable
         for (int i = 0; i < frames; i++) Tick(frameTime);
     }
 
-    private static void Guard(Action a, EngineModule m)
+    private enum ModulePhase { FrameStart, FixedStep, AfterUpdate, AfterLateUpdate, EndOfFrame }
+
+    // A switch rather than a delegate per call, so the loop allocates nothing.
+    private void RunModules(ModulePhase phase)
     {
-        try { a(); } catch (Exception e) { Log.Exception(e, m.GetType().Name); }
+        var modules = _moduleSnapshot;
+        for (int i = 0; i < modules.Length; i++)
+        {
+            var m = modules[i];
+            try
+            {
+                switch (phase)
+                {
+                    case ModulePhase.FrameStart: m.FrameStart(); break;
+                    case ModulePhase.FixedStep: m.FixedStep(); break;
+                    case ModulePhase.AfterUpdate: m.AfterUpdate(); break;
+                    case ModulePhase.AfterLateUpdate: m.AfterLateUpdate(); break;
+                    default: m.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"{m.GetType().Name}.{phase}"); }
+        }
     }
 
     private void RunList(ComponentList list, int kind)

@@ -26,3 +26,24 @@ public class ModuleTests
         Assert.Equal(3, rt.GetModule<Counting>().Frames);
     }
 }
+
+public class FrameAllocationTests
+{
+    private sealed class Idle : EngineModule
+    {
+        protected internal override void AfterUpdate() { }
+    }
+
+    [Fact]
+    public void AnIdleFrameWithModulesAllocatesNothing()
+    {
+        using var rt = new EngineRuntime();
+        rt.GetModule<Idle>();
+        new SceneObject("a").AddComponent<Host>();
+        rt.Run(50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Run(100);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        Assert.True(perFrame < 16, $"{perFrame} bytes per frame");
+    }
+}
