@@ -104,12 +104,15 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
     private static void Fan(Vector2[] poly, Rect r, Sprite? sprite, RColor color)
     {
         Vector4 uv = new(0, 0, 1, 1);
+        uint texture = 0;
         if (sprite is not null)
         {
-            Rlgl.SetTexture(GpuTextures.GetId(sprite.texture));
+            texture = GpuTextures.GetId(sprite.texture);
             uv = sprite.uvRect;
         }
         Rlgl.Begin(DrawMode.Triangles);
+        // After Begin: a change of draw mode starts a new batch entry with the default texture.
+        if (texture != 0) Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i + 1 < poly.Length; i++)
         {
