@@ -13,5 +13,6 @@ public static class ContentRegistry
     {
         if (Interlocked.Exchange(ref _registered, 1) == 1) return;
         SceneManager.Register(ShowcaseScene, Scenes.Showcase.EngineShowcaseScene.Build);
+        ShellScenes.Register();
     }
 }

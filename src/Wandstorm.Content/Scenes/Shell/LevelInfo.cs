@@ -1,0 +1,11 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm.Content;
+
+internal enum LevelKind { FreePlay, Sandbox, Story, Tutorial }
+
+/// <summary>A playable level scene and the palette its stand-in scene and preview picture use.</summary>
+internal sealed record LevelInfo(string SceneName, LevelKind Kind, Color Sky, Color Ground, Color Accent, float Seed)
+{
+    public string DisplayName => SceneName;
+}

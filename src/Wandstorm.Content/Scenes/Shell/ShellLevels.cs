@@ -1,0 +1,58 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm.Content;
+
+/// <summary>The shell's scene names and the catalogue of level scenes the menus offer.</summary>
+internal static class ShellLevels
+{
+    public const string Service = SceneLoader.ServiceSceneName;
+    public const string Menu = GameFlowManager.MenuSceneName;
+    public const string SandboxLegacy = "Sandbox Legacy";
+
+    public static readonly LevelInfo[] FreePlay =
+    [
+        new("Backyard Brawl", LevelKind.FreePlay, new Color(0.36f, 0.6f, 0.92f), new Color(0.36f, 0.62f, 0.3f), new Color(0.9f, 0.5f, 0.25f), 1f),
+        new("Night Mall", LevelKind.FreePlay, new Color(0.1f, 0.12f, 0.3f), new Color(0.35f, 0.35f, 0.42f), new Color(0.85f, 0.3f, 0.75f), 2f),
+        new("Harbor Docks", LevelKind.FreePlay, new Color(0.55f, 0.7f, 0.85f), new Color(0.45f, 0.42f, 0.38f), new Color(0.25f, 0.55f, 0.8f), 3f),
+    ];
+
+    public static readonly LevelInfo[] Sandbox =
+    [
+        new(SandboxLegacy, LevelKind.Sandbox, new Color(0.45f, 0.68f, 0.95f), new Color(0.55f, 0.72f, 0.4f), new Color(0.95f, 0.75f, 0.25f), 4f),
+        new("Desert Flats", LevelKind.Sandbox, new Color(0.95f, 0.65f, 0.4f), new Color(0.85f, 0.7f, 0.45f), new Color(0.6f, 0.35f, 0.2f), 5f),
+    ];
+
+    public static readonly LevelInfo[] Story =
+    [
+        new("Outbreak", LevelKind.Story, new Color(0.5f, 0.45f, 0.6f), new Color(0.4f, 0.4f, 0.35f), new Color(0.85f, 0.25f, 0.25f), 6f),
+        new("Last Stand", LevelKind.Story, new Color(0.75f, 0.4f, 0.3f), new Color(0.38f, 0.3f, 0.28f), new Color(1f, 0.6f, 0.2f), 7f),
+    ];
+
+    public static readonly LevelInfo[] Tutorial =
+    [
+        new("Training Grounds", LevelKind.Tutorial, new Color(0.5f, 0.78f, 0.95f), new Color(0.5f, 0.75f, 0.5f), new Color(0.3f, 0.8f, 0.5f), 8f),
+    ];
+
+    public static IEnumerable<LevelInfo> All => FreePlay.Concat(Sandbox).Concat(Story).Concat(Tutorial);
+
+    /// <summary>Story and tutorial routes over the stand-in levels, until the story code provides its own.</summary>
+    public static void InstallStoryRoutes()
+    {
+        ShellHooks.IsSandboxTutorialComplete ??= () => PlayerData.LastCompleteSandboxTutorialLevel >= Tutorial.Length - 1;
+        ShellHooks.LoadSandboxTutorialMode ??= () =>
+        {
+            int n = PlayerData.LastCompleteSandboxTutorialLevel + 1;
+            GameFlowManager.LoadScene(n < Tutorial.Length ? Tutorial[n].SceneName : Story[0].SceneName);
+        };
+        ShellHooks.IsStoryComplete ??= () => PlayerData.LastCompleteStoryLevel >= Story.Length - 1;
+        ShellHooks.LoadStoryMode ??= () => LoadStoryLevel(PlayerData.LastCompleteStoryLevel + 1);
+        ShellHooks.LoadFirstStoryLevel ??= () => LoadStoryLevel(0);
+        ShellHooks.LoadNextStoryLevel ??= index => LoadStoryLevel(index + 1);
+    }
+
+    private static void LoadStoryLevel(int n)
+    {
+        if (n >= Story.Length) GameFlowManager.LoadSandbox(SandboxLegacy);
+        else GameFlowManager.LoadScene(Story[Math.Max(0, n)].SceneName);
+    }
+}

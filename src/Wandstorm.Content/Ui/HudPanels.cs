@@ -1,0 +1,155 @@
+using System.Numerics;
+using Wandstorm.Engine;
+using static Wandstorm.Content.Ui.UiKit;
+
+namespace Wandstorm.Content.Ui;
+
+/// <summary>The heads-up panels of the playable scenes: free play, sandbox, story, tutorial, plain third person.</summary>
+internal static class HudPanels
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public static void BuildAll(Transform canvas)
+    {
+        Game(canvas);
+        Sandbox(canvas);
+        Story(canvas);
+        Tutorial(canvas);
+        SimpleThirdPerson(canvas);
+    }
+
+    private static Button PauseButton(Transform parent)
+    {
+        var b = IconButton(parent, "Pause", ShellPictures.Pause, new Color(0.08f, 0.09f, 0.14f, 0.75f), 110f);
+        b.GetComponent<RectTransform>()!.At(new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(110, 110));
+        return b;
+    }
+
+    private static SceneObject HudButton(Transform parent, string name, string key, Color color, Vector2 position, float size = 150f)
+    {
+        var b = Button(parent, name, key, color, 30);
+        var rt = b.GetComponent<RectTransform>()!.At(new Vector2(1f, 0f), position, new Vector2(size, size), new Vector2(0.5f, 0.5f));
+        b.GetComponent<Image>()!.cornerRadius = size * 0.5f;
+        return rt.gameObject;
+    }
+
+    private static TextBlock HintBlock(Transform parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var text = Label(parent, name, "", 44, bold: true);
+        text.rectTransform.At(anchor, position, new Vector2(1200, 80));
+        var block = text.gameObject.AddComponent<TextBlock>();
+        block._text = text;
+        text.gameObject.SetActive(false);
+        return block;
+    }
+
+    private static void Game(Transform canvas)
+    {
+        var panel = Panel<GamePanel>(canvas, "Game Panel", null);
+        var t = panel.transform;
+        panel._pauseButton = PauseButton(t);
+
+        var health = Rect(t, "Player Health").At(new Vector2(0f, 1f), new Vector2(180, -60), new Vector2(420, 44), new Vector2(0f, 1f));
+        var hbg = health.gameObject.AddComponent<Image>();
+        hbg.color = new Color(0, 0, 0, 0.45f);
+        hbg.cornerRadius = 22f;
+        var fill = Box(health.transform, "Fill", AccentGreen, 20f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillOrigin = FillOrigin.Left;
+        fill.rectTransform.Span(Vector2.Zero, Vector2.One, 4f);
+        var count = Label(health.transform, "Count", "100/100", 28, bold: true);
+        count.rectTransform.Span(Vector2.Zero, Vector2.One);
+        var indicator = health.gameObject.AddComponent<PlayerHealthIndicator>();
+        indicator._sliderFillImage = fill;
+        indicator._countText = count;
+
+        var cross = Rect(t, "Crosshair").At(Center, Vector2.Zero, new Vector2(48, 48));
+        Box(cross.transform, "H", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(Center, Vector2.Zero, new Vector2(40, 4));
+        Box(cross.transform, "V", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(Center, Vector2.Zero, new Vector2(4, 40));
+        foreach (var g in cross.GetComponentsInChildren<Image>()) g.raycastTarget = false;
+        panel.crosshair = cross.gameObject;
+
+        var weapon = Box(t, "Weapon Info", CardColor, 20f);
+        weapon.rectTransform.At(new Vector2(1f, 0f), new Vector2(-40, 340), new Vector2(360, 90), new Vector2(1f, 0f));
+        Localized(weapon.transform, "Label", "hud_weapon", 34, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
+        panel.weaponInfo = weapon.gameObject;
+        panel._weaponInfo = weapon.gameObject.AddComponent<SimpleBlockUI>();
+
+        panel.reloadBtn = HudButton(t, "Reload", "hud_reload", AccentBlue, new Vector2(-330, 130));
+        panel.jumpBtn = HudButton(t, "Jump", "hud_jump", Accent, new Vector2(-140, 220), 170f);
+        panel.rpgAdBtn = HudButton(t, "RPG", "", AccentRed, new Vector2(-520, 110), 110f);
+        Label(panel.rpgAdBtn.transform, "Caption", "RPG", 30, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
+        panel.grendaeLauncherBtn = HudButton(t, "Grenade Launcher", "", AccentViolet, new Vector2(-660, 110), 110f);
+        Label(panel.grendaeLauncherBtn.transform, "Caption", "GL", 30, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
+
+        panel._soundOnIcon = ShellPictures.SoundOn;
+        panel._soundOffIcon = ShellPictures.SoundOff;
+        var sound = IconButton(t, "Nextbot Sound", ShellPictures.SoundOn, new Color(0.08f, 0.09f, 0.14f, 0.75f), 110f);
+        sound.GetComponent<RectTransform>()!.At(new Vector2(0f, 1f), new Vector2(170, -40), new Vector2(110, 110));
+        panel._nextbotSoundButton = sound;
+        sound.gameObject.SetActive(false);
+
+        panel.adTimerBlock = HintBlock(t, "Ad Timer", new Vector2(0.5f, 1f), new Vector2(0, -90));
+        panel.adTimerBlock._text!.color = new Color(1f, 0.85f, 0.3f);
+    }
+
+    private static void Sandbox(Transform canvas)
+    {
+        var panel = Panel<SandboxGamePanel>(canvas, "Sandbox Game Panel", null);
+        var t = panel.transform;
+        panel._pauseButton = PauseButton(t);
+        var glow = Box(t, "Spawn Menu Glow", Accent.WithAlpha(0.35f), 60f);
+        glow.raycastTarget = false;
+        glow.rectTransform.At(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(400, 140), new Vector2(1f, 1f));
+        var spawn = Button(t, "Spawn Menu", "sandbox_spawn_menu", Accent, 34);
+        spawn.GetComponent<RectTransform>()!.At(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(380, 120), new Vector2(1f, 1f));
+        var hl = t.gameObject.AddComponent<SpawnMenuButtonHighlighter>();
+        hl._highlightImages.Add(glow.gameObject);
+        hl._spawnMenuButton = spawn;
+        panel._spawnMenuButtonHighlighter = hl;
+        var cross = Box(t, "Crosshair", new Color(1, 1, 1, 0.8f), 8f);
+        cross.raycastTarget = false;
+        cross.rectTransform.At(Center, Vector2.Zero, new Vector2(14, 14));
+    }
+
+    private static void Story(Transform canvas)
+    {
+        var panel = Panel<StoryGamePanel>(canvas, "Story Game Panel", null);
+        var t = panel.transform;
+        panel._pauseButton = PauseButton(t);
+        panel._subtitlesBlock = HintBlock(t, "Subtitles", new Vector2(0.5f, 0f), new Vector2(0, 140));
+        var interact = Button(t, "Interact", "hud_interact", AccentBlue, 32);
+        interact.GetComponent<RectTransform>()!.At(new Vector2(1f, 0f), new Vector2(-200, 200), new Vector2(240, 110));
+        interact.gameObject.SetActive(false);
+        panel._interactButton = interact;
+        var named = Label(t, "Interactable", "", 34, color: MutedText);
+        named.rectTransform.At(Center, new Vector2(0, -80), new Vector2(800, 60));
+        panel._interactableText = named;
+    }
+
+    private static void Tutorial(Transform canvas)
+    {
+        var panel = Panel<SandboxTutorialPanel>(canvas, "Sandbox Tutorial Panel", null);
+        var t = panel.transform;
+        panel._pauseButton = PauseButton(t);
+        var hint = Localized(t, "Hint", "sandbox_tutorial_open_menu", 44, bold: true);
+        hint.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1300, 80), new Vector2(0.5f, 1f));
+        var target = Button(t, "Spawn Menu", "sandbox_spawn_menu", Accent, 34);
+        target.GetComponent<RectTransform>()!.At(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(380, 120), new Vector2(1f, 1f));
+        var hand = Box(t, "Pointer", Color.white);
+        hand.sprite = ShellPictures.Hand;
+        hand.raycastTarget = false;
+        hand.rectTransform.At(Center, Vector2.Zero, new Vector2(90, 90));
+        var follower = t.gameObject.AddComponent<UiElementFollower>();
+        follower.moveTarget = hand.gameObject;
+        follower.destinationOnStart = target.gameObject;
+        panel.elementFollower = follower;
+    }
+
+    private static void SimpleThirdPerson(Transform canvas)
+    {
+        var panel = Panel<SimpleThirdPersonPanel>(canvas, "Simple Third Person Panel", null);
+        panel._pauseButton = PauseButton(panel.transform);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Wandstorm.Engine;
+using static Wandstorm.Content.Ui.UiKit;
+
+namespace Wandstorm.Content.Ui;
+
+/// <summary>Builds every panel of the shell on the main canvas, each inactive until shown.</summary>
+internal static class ShellPanels
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public static void BuildAll(Transform canvas, AudioMixerGroup music)
+    {
+        Menu(canvas, music);
+        ChooseWorld(canvas);
+        GorpWorld(canvas);
+        Levels(canvas);
+        SandboxLevels(canvas);
+        NextbotWorld(canvas);
+        HudPanels.BuildAll(canvas);
+        OverlayPanels.BuildAll(canvas);
+        Loading(canvas);
+    }
+
+    // ------------------------------------------------------------------ menu
+
+    private static readonly (string name, string key, Color color, Action<MenuPanel> action)[] Modes =
+    [
+        ("Humans vs Nextbots", "menu_humans_vs_nextbots", AccentBlue, p => p.HumansVsNextbots()),
+        ("Nextbots vs Humans", "menu_nextbots_vs_humans", AccentViolet, p => p.NextbotsVsHumans()),
+        ("Agents vs Toilets", "menu_agents_vs_toilets", AccentGreen, p => p.AgentsVsToilets()),
+        ("Toilets vs Agents", "menu_toilets_vs_agents", AccentRed, p => p.ToiletsVsAgents()),
+        ("Sandbox", "menu_sandbox", Accent, p => p.Sandbox()),
+        ("Story", "menu_story", new Color(0.95f, 0.78f, 0.2f), p => p.StoryMode()),
+    ];
+
+    private static void Menu(Transform canvas, AudioMixerGroup music)
+    {
+        var panel = Panel<MenuPanel>(canvas, "Menu Panel", null);
+        var t = panel.transform;
+        // A soft vignette keeps the title readable over the 3D backdrop.
+        Box(t, "Shade Top", new Color(0.02f, 0.03f, 0.08f, 0.55f)).rectTransform.Span(new Vector2(0, 0.62f), Vector2.One);
+        Box(t, "Shade Bottom", new Color(0.02f, 0.03f, 0.08f, 0.35f)).rectTransform.Span(Vector2.Zero, new Vector2(1, 0.62f));
+
+        var title = Label(t, "Game Title", "WANDSTORM", 150, bold: true, color: Accent);
+        title.shadowOffset = new Vector2(6f, -6f);
+        title.shadowColor = new Color(0.1f, 0.03f, 0f, 0.8f);
+        title.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1400, 190), new Vector2(0.5f, 1f));
+        var star = Box(t, "Title Star", UiKit.Accent);
+        star.sprite = ShellPictures.Star;
+        star.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(-560, -165), new Vector2(90, 90));
+        var tagline = Label(t, "Tagline", "Sandbox battles of wands, bots and mayhem", 38, color: MutedText);
+        tagline.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -265), new Vector2(1400, 60), new Vector2(0.5f, 1f));
+
+        var grid = Rect(t, "Modes").At(Center, new Vector2(0, -60), new Vector2(1620, 500));
+        var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
+        layout.cellSize = new Vector2(520, 230);
+        layout.spacing = new Vector2(30, 40);
+        layout.constraint = GridConstraint.FixedColumnCount;
+        layout.constraintCount = 3;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        foreach (var (name, key, color, action) in Modes)
+        {
+            var b = Button(grid.transform, name, key, color, 46, ShellSounds.Confirm);
+            ModeStripe(b.transform, color);
+            b.onClick.AddListener(() => action(panel));
+        }
+
+        var worlds = Button(t, "Worlds", "menu_worlds", Neutral, 34);
+        worlds.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(60, 50), new Vector2(300, 100));
+        worlds.onClick.AddListener(panel.OnLoadGameButton);
+
+        var version = Label(t, "Version", "v" + Application.version, 26, TextAnchor.LowerRight, MutedText);
+        version.rectTransform.At(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(400, 40));
+
+        var ambience = new SceneObject("Ambience", t).AddComponent<SimpleAudio>();
+        ambience._clipInfo = ShellSounds.Ambience(music);
+    }
+
+    /// <summary>A bright band along the top of a mode button.</summary>
+    private static void ModeStripe(Transform button, Color color)
+    {
+        var stripe = Box(button, "Stripe", Color.Lerp(color, Color.white, 0.45f), 10f);
+        stripe.raycastTarget = false;
+        stripe.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(120, 10));
+        button.GetComponent<Image>()!.color = color * 0.85f + new Color(0, 0, 0, 0.15f);
+    }
+
+    // ------------------------------------------------------------------ world choice
+
+    private static void ChooseWorld(Transform canvas)
+    {
+        var panel = Panel<ChooseWorldPanel>(canvas, "Choose World Panel", DimColor);
+        var t = panel.transform;
+        Card(t, "Card", new Vector2(1100, 720));
+        Title(t, "panel_choose_world", -210);
+        var gorp = Button(t, "Gorp World", "", AccentViolet, 44);
+        var grt = gorp.GetComponent<RectTransform>()!.At(Center, new Vector2(0, 20), new Vector2(760, 300));
+        var pic = Box(grt.transform, "Picture", Color.white, 20f);
+        pic.sprite = ShellPictures.Preview(ShellLevels.FreePlay[1]);
+        pic.raycastTarget = false;
+        pic.rectTransform.Span(Vector2.Zero, Vector2.One, 14f);
+        var caption = Label(grt.transform, "Caption", "Gorp World", 52, bold: true);
+        caption.rectTransform.Span(Vector2.Zero, new Vector2(1, 0.35f));
+        gorp.onClick.AddListener(() => UIManager.Instance?.ShowPanel<GorpWorldPanel>());
+        BackButton(t, () => UIManager.Instance?.ShowPanel<MenuPanel>(), new Vector2(0, -280));
+    }
+
+    private static void GorpWorld(Transform canvas)
+    {
+        var panel = Panel<GorpWorldPanel>(canvas, "Gorp World Panel", DimColor);
+        var t = panel.transform;
+        Card(t, "Card", new Vector2(1100, 720));
+        var title = Label(t, "Title", "GORP WORLD", 76, bold: true);
+        title.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(1000, 110), new Vector2(0.5f, 1f));
+        var about = Label(t, "About", "Strange lands where every level is a little stranger than the last.", 36, color: MutedText);
+        about.rectTransform.At(Center, new Vector2(0, 60), new Vector2(900, 160));
+        var choose = Button(t, "Choose", "btn_choose", AccentGreen, 44, ShellSounds.Confirm);
+        choose.GetComponent<RectTransform>()!.At(Center, new Vector2(0, -110), new Vector2(420, 120));
+        choose.onClick.AddListener(panel.Choose);
+        BackButton(t, () => UIManager.Instance?.ShowPanel<ChooseWorldPanel>(), new Vector2(0, -280));
+    }
+
+    // ------------------------------------------------------------------ level choice
+
+    private static void Levels(Transform canvas)
+    {
+        var panel = Panel<LevelsPanel>(canvas, "Levels Panel", DimColor);
+        var t = panel.transform;
+        Card(t, "Card", new Vector2(1680, 860));
+        Title(t, "panel_choose_level", -150);
+        LevelGrid(t, ShellLevels.FreePlay, level => panel.SetLevel(level.SceneName));
+        panel._backButton = BackButton(t, null, new Vector2(0, -350));
+    }
+
+    private static void SandboxLevels(Transform canvas)
+    {
+        var panel = Panel<SandboxLevelsPanel>(canvas, "Sandbox Levels Panel", DimColor);
+        var t = panel.transform;
+        Card(t, "Card", new Vector2(1680, 860));
+        Title(t, "panel_choose_map", -150);
+        LevelGrid(t, ShellLevels.Sandbox, level => panel.LoadSandboxLevel(level.SceneName));
+        BackButton(t, panel.BackToMenu, new Vector2(0, -350));
+    }
+
+    /// <summary>A row of level cards: preview picture, name, and a click that starts the level.</summary>
+    private static void LevelGrid(Transform parent, LevelInfo[] levels, Action<LevelInfo> pick)
+    {
+        var grid = Rect(parent, "Level Grid").At(Center, new Vector2(0, 10), new Vector2(1560, 460));
+        var layout = grid.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 36;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childForceExpandWidth = false;
+        layout.childControlWidth = false;
+        layout.childControlHeight = false;
+        foreach (var level in levels)
+        {
+            var card = Button(grid.transform, level.SceneName, "", Neutral, 40, ShellSounds.Confirm);
+            var crt = card.GetComponent<RectTransform>()!;
+            crt.sizeDelta = new Vector2(480, 420);
+            var icon = Box(crt.transform, "Preview", Color.white, 18f);
+            icon.raycastTarget = false;
+            icon.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(444, 250), new Vector2(0.5f, 1f));
+            var name = Label(crt.transform, "Name", "", 40, bold: true);
+            name.rectTransform.At(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(440, 110), new Vector2(0.5f, 0f));
+            var item = card.gameObject.AddComponent<SimpleListButtonUI>();
+            item._btn = card;
+            item._icon = icon;
+            item._text = name;
+            item.Init(level, ShellPictures.Preview(level), level.DisplayName, o => pick((LevelInfo)o!));
+        }
+    }
+
+    private static Button BackButton(Transform parent, Action? onClick, Vector2 position)
+    {
+        var back = Button(parent, "Back", "btn_back", Neutral, 36, ShellSounds.Back);
+        back.GetComponent<RectTransform>()!.At(Center, position, new Vector2(320, 96));
+        if (onClick is not null) back.onClick.AddListener(onClick);
+        return back;
+    }
+
+    // ------------------------------------------------------------------ nextbot choice
+
+    private static void NextbotWorld(Transform canvas)
+    {
+        var panel = Panel<NextbotWorldPanel>(canvas, "Nextbot World Panel", DimColor);
+        var t = panel.transform;
+        Card(t, "Card", new Vector2(1400, 820));
+        Title(t, "panel_choose_nextbot", -170);
+        var faces = Rect(t, "Faces").At(Center, new Vector2(0, 40), new Vector2(1200, 320));
+        var row = faces.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 40;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childForceExpandWidth = false;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        var tints = new[] { AccentViolet, AccentRed, AccentBlue };
+        for (int i = 0; i < tints.Length; i++)
+        {
+            var face = Box(faces.transform, "Nextbot " + (i + 1), tints[i], 30f);
+            face.rectTransform.sizeDelta = new Vector2(300, 300);
+            var eyeL = Box(face.transform, "Eye L", Color.white, 30f);
+            eyeL.rectTransform.At(Center, new Vector2(-60, 40), new Vector2(70, 70));
+            var eyeR = Box(face.transform, "Eye R", Color.white, 30f);
+            eyeR.rectTransform.At(Center, new Vector2(60, 40), new Vector2(70, 70));
+            var mouth = Box(face.transform, "Mouth", new Color(0.1f, 0.02f, 0.05f), 20f);
+            mouth.rectTransform.At(Center, new Vector2(0, -70), new Vector2(170 - i * 30, 46 + i * 20));
+        }
+        panel._chooseButton = Button(t, "Choose", "btn_choose", AccentGreen, 44, ShellSounds.Confirm);
+        panel._chooseButton.GetComponent<RectTransform>()!.At(Center, new Vector2(190, -300), new Vector2(340, 110));
+        panel._backButton = Button(t, "Back", "btn_back", Neutral, 36, ShellSounds.Back);
+        panel._backButton.GetComponent<RectTransform>()!.At(Center, new Vector2(-190, -300), new Vector2(340, 110));
+    }
+
+    // ------------------------------------------------------------------ loading
+
+    private static void Loading(Transform canvas)
+    {
+        var panel = Panel<LoadingPanel>(canvas, "Loading Panel", new Color(0.04f, 0.05f, 0.09f, 1f));
+        var t = panel.transform;
+        var title = Label(t, "Brand", "WANDSTORM", 96, bold: true, color: Accent);
+        title.rectTransform.At(Center, new Vector2(0, 90), new Vector2(1200, 140));
+        var label = Localized(t, "Loading", "panel_loading", 44, color: MutedText);
+        label.rectTransform.At(Center, new Vector2(0, -30), new Vector2(800, 70));
+        var track = Box(t, "Bar", Neutral, 8f);
+        track.rectTransform.At(Center, new Vector2(0, -110), new Vector2(640, 16));
+        var fill = Box(track.transform, "Fill", Accent, 8f);
+        fill.rectTransform.Span(Vector2.Zero, new Vector2(0.6f, 1f));
+    }
+}
