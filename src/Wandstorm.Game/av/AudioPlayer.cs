@@ -1,0 +1,55 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>
+/// A pooled non-positional sound player. A one-shot stops itself after its clip's length; a loop
+/// plays until <see cref="Stop"/>. Stopping reports to the manager and returns it to its pool.
+/// </summary>
+public class AudioPlayer : Component, IPoolObject
+{
+    [NonSerialized] private AudioSource? _audioSource;
+    [NonSerialized] public AudioClipSO? ClipInfo;
+    [NonSerialized] public Action<AudioPlayer>? _stopCallback;
+    [NonSerialized] public Action<IPoolObject>? _killCallback;
+
+    public AudioSource? Source => _audioSource ??= GetComponent<AudioSource>();
+
+    protected override void Awake()
+    {
+        // Pools create players in whatever scene is active; they must outlive scene switches.
+        if (transform.parent is null) DontDestroyOnLoad(gameObject);
+    }
+
+    public void Init(Action<IPoolObject> killCallback) => _killCallback = killCallback;
+
+    public void Enable(bool enable) => gameObject.SetActive(enable);
+
+    public void Destroy() => Destroy(gameObject);
+
+    public void Kill() => _killCallback?.Invoke(this);
+
+    public void Play(AudioClipSO clipInfo, Action<AudioPlayer>? stopCallback)
+    {
+        ClipInfo = clipInfo;
+        _stopCallback = stopCallback;
+        var source = Source;
+        if (source is null) { Log.Error($"AudioPlayer '{gameObject.name}' has no AudioSource."); return; }
+        source.clip = clipInfo.Clip;
+        source.volume = clipInfo.Volume;
+        source.loop = clipInfo.Loop;
+        source.outputAudioMixerGroup = clipInfo.AudioGroup;
+        source.Play();
+        if (!clipInfo.Loop && clipInfo.Clip is { } clip) Invoke(Stop, clip.length);
+    }
+
+    /// <summary>Only while active, so a player already back in its pool is not released twice.</summary>
+    public void Stop()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        StopAllRoutines();
+        Source?.Stop();
+        _stopCallback?.Invoke(this);
+        _killCallback?.Invoke(this);
+    }
+}
