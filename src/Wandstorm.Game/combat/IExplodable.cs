@@ -1,0 +1,7 @@
+namespace Wandstorm;
+
+/// <summary>An explosive that a blast or a hit sets off.</summary>
+public interface IExplodable
+{
+    void OnTouchedByExplosion();
+}

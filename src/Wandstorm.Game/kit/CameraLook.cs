@@ -1,0 +1,27 @@
+using System.Numerics;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Kit;
+
+/// <summary>Turns the character's look input into body yaw and camera pitch.</summary>
+public class CameraLook : Component
+{
+    public Character? character;
+    public FirstPersonCamera? firstPersonCamera;
+    /// <summary>Degrees per pixel of mouse movement.</summary>
+    public float sensitivity = 0.15f;
+
+    protected override void Awake()
+    {
+        if (character is null || !character) character = GetComponentInParent<Character>();
+        if (firstPersonCamera is null || !firstPersonCamera) firstPersonCamera = GetComponent<FirstPersonCamera>();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (character is null || !character || firstPersonCamera is null || !firstPersonCamera) return;
+        var look = character.GetInputLook();
+        if (look == Vector2.Zero) return;
+        firstPersonCamera.Look(look * sensitivity);
+    }
+}

@@ -1,0 +1,9 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm.Kit;
+
+/// <summary>A laser attachment; switching its object shows or hides the beam.</summary>
+public class Laser : Component
+{
+    public Sprite? sprite;
+}

@@ -1,0 +1,13 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm.Kit;
+
+/// <summary>The magazine attachment: how many rounds a weapon holds.</summary>
+public class Magazine : Component
+{
+    public int ammunitionTotal = 10;
+    public Sprite? sprite;
+
+    public int GetAmmunitionTotal() => ammunitionTotal;
+    public Sprite? GetSprite() => sprite;
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Kit;
+
+/// <summary>The muzzle: where shots leave, the fire sound, and the flash of particles and light.</summary>
+public class Muzzle : Component
+{
+    public Transform? socket;
+    public Sprite? sprite;
+    public AudioClip? audioClipFire;
+    public SceneObject? templateFlashParticles;
+    public int flashParticlesCount = 5;
+    public SceneObject? templateFlashLight;
+    public float flashLightDuration = 0.05f;
+    public Vector3 flashLightOffset;
+
+    [NonSerialized] private ParticleSystem? _particles;
+    [NonSerialized] private Light? _flashLight;
+    [NonSerialized] private Routine? _lightRoutine;
+
+    public Transform GetSocket() => socket is not null && socket ? socket : transform;
+    public AudioClip? GetAudioClipFire() => audioClipFire;
+    public Light? GetFlashLight() => _flashLight;
+
+    protected override void Awake()
+    {
+        var at = GetSocket();
+        if (templateFlashParticles is not null)
+        {
+            var p = Instantiate(templateFlashParticles, at);
+            _particles = p.GetComponent<ParticleSystem>();
+        }
+        if (templateFlashLight is not null)
+        {
+            var l = Instantiate(templateFlashLight, at);
+            l.transform.localPosition = flashLightOffset;
+            _flashLight = l.GetComponent<Light>();
+            if (_flashLight is not null) _flashLight.enabled = false;
+        }
+    }
+
+    /// <summary>Emits the flash particles and lights the flash for its duration.</summary>
+    public void Effect()
+    {
+        if (_particles is not null && _particles) _particles.Emit(flashParticlesCount);
+        if (_flashLight is null || !_flashLight) return;
+        StopRoutine(_lightRoutine);
+        _flashLight.enabled = true;
+        _lightRoutine = StartRoutine(LightOff());
+    }
+
+    private IEnumerator LightOff()
+    {
+        yield return new WaitSeconds(flashLightDuration);
+        if (_flashLight is not null && _flashLight) _flashLight.enabled = false;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Collections;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Kit;
+
+/// <summary>A thrown grenade: launched along its forward axis, bursts when its fuse runs out.</summary>
+public class ThrownGrenade : Component
+{
+    public float throwSpeed = 14f;
+    public float upwardSpeed = 3f;
+    public float fuse = 2.5f;
+    public ExplosionSettings explosionSettings = new();
+    public SceneObject? explosionTemplate;
+    public AudioClip? bounceSound;
+
+    protected override void Start()
+    {
+        var rb = GetComponent<Rigidbody>();
+        if (rb is not null)
+        {
+            rb.velocity = transform.forward * throwSpeed + transform.up * upwardSpeed;
+            rb.angularVelocity = Rng.insideUnitSphere * 10f;
+        }
+        StartRoutine(Fuse());
+    }
+
+    private IEnumerator Fuse()
+    {
+        yield return new WaitSeconds(fuse);
+        var pos = transform.position;
+        if (explosionTemplate is not null) Instantiate(explosionTemplate, pos, System.Numerics.Quaternion.Identity);
+        ExplosionsCreator.TryCreateExplosion(pos, explosionSettings, null);
+        Destroy(gameObject);
+    }
+}
