@@ -1,0 +1,6 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>Marks a collider the wand refuses to spawn on.</summary>
+public class CantSpawnOnSurface : Component { }

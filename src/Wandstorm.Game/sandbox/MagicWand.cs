@@ -1,0 +1,278 @@
+using System.Numerics;
+using System.Collections;
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>
+/// The player's sandbox tool. It aims along the screen centre to spawn the selected entry, remove
+/// a spawned thing, or grab one and carry it along the aim until released.
+/// </summary>
+public class MagicWand : Component
+{
+    public float _grabForce = 20f;
+    public float _massLimit = 2000f;
+    public float _rotationSpeed = 5f;
+    public float _farSpawnDistance = 200f;
+    public float _maxDistanceFromNavMeshOnSpawn = 1f;
+    public float _maxNormalAngleOnSpawn = 45f;
+    public Transform? _grabHandler;
+    public Transform? _muzzleTransform;
+    public bool _spawnIfNoRaycastHitDisabled;
+    public bool _spawnIfNoNavMeshDisabled;
+    public bool _spawnDisabled;
+    public float _timeBeforeDisablingModel = 0.35f;
+    public AudioClipSO? _spawnSound, _deleteSound, _rayLoopSound;
+    public bool _disableReporting;
+    /// <summary>The player body the carry and spawn heading follow; found through the player when empty.</summary>
+    public Transform? _playerTransform;
+
+    [NonSerialized] private ScreenRaycaster? _raycaster;
+    [NonSerialized] private RayDrawer? _rayDrawer;
+    [NonSerialized] private AudioPlayer? _rayLoopAudioPlayer;
+    [NonSerialized] private SpawnMeInfo? _selectedSpawnMe;
+    [NonSerialized] private Quaternion _rotationDifference = Quaternion.Identity;
+    [NonSerialized] private Vector3 _hitOffsetLocal;
+    [NonSerialized] private float _currentGrabDistance;
+    [NonSerialized] private Quaternion _desiredRotation = Quaternion.Identity;
+    [NonSerialized] private Routine? _disableAfterTime;
+
+    public event Action? OnEnableEvent;
+    public event Action? OnDisableEvent;
+    public event Action<WandMe>? WandMeSpawnedEvent;
+    public event Action<SpawnMeInfo>? SpawnMeSpawnedEvent;
+
+    public WandMe? GrabbedObject { get; private set; }
+    public Vector3 MidPoint { get; private set; }
+    public Vector3 EndPoint { get; private set; }
+
+    public Vector3 StartPoint => _muzzleTransform ? _muzzleTransform!.position : transform.position;
+    public ScreenRaycaster? Raycaster => _raycaster ? _raycaster : _raycaster = GetComponent<ScreenRaycaster>();
+    public RayDrawer? RayDrawer => _rayDrawer ? _rayDrawer : _rayDrawer = GetComponentInChildren<RayDrawer>(true);
+    public SpawnMeInfo? SelectedSpawnMe => _selectedSpawnMe;
+    public bool IsSpawnDisabled => _spawnDisabled;
+
+    public Transform PlayerTransform
+    {
+        get
+        {
+            if (!_playerTransform) _playerTransform = SandboxPlayer.Body;
+            return _playerTransform ? _playerTransform! : transform;
+        }
+    }
+
+    // ------------------------------------------------------------ showing
+
+    public void Enable(bool enable)
+    {
+        if (enable)
+        {
+            StopDisableAfterTime();
+            gameObject.SetActive(true);
+            Reset();
+            OnEnableEvent?.Invoke();
+        }
+        else
+        {
+            DisableAfterTime();
+            Reset();
+            OnDisableEvent?.Invoke();
+        }
+    }
+
+    public void DisableAfterTime()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        StopDisableAfterTime();
+        _disableAfterTime = StartRoutine(DisableModel());
+    }
+
+    public void StopDisableAfterTime()
+    {
+        StopRoutine(_disableAfterTime);
+        _disableAfterTime = null;
+    }
+
+    private IEnumerator DisableModel()
+    {
+        yield return new WaitSeconds(_timeBeforeDisablingModel);
+        _disableAfterTime = null;
+        gameObject.SetActive(false);
+    }
+
+    public void Reset()
+    {
+        Release();
+        RayDrawer?.Clear();
+        StopRayLoop();
+    }
+
+    // ------------------------------------------------------------ settings
+
+    public void SetRaycastLayers(int mask) => Raycaster?.SetLayerMask(mask);
+    public void SetSpawnMe(SpawnMeInfo? info) => _selectedSpawnMe = info;
+    public void SetSpawnEnabled(bool enabled) => _spawnDisabled = !enabled;
+
+    // ------------------------------------------------------------ spawning
+
+    public void Spawn()
+    {
+        var entry = _selectedSpawnMe;
+        if (entry is null || _spawnDisabled) return;
+        var template = entry.Template;
+        if (!template) return;
+        var raycaster = Raycaster;
+        if (!raycaster) return;
+
+        Vector3 position, normal;
+        Quaternion rotation;
+        if (raycaster!.Raycast(out var hit))
+        {
+            if (hit.collider.GetComponent<CantSpawnOnSurface>() is not null) return;
+            normal = hit.normal;
+            position = hit.point + normal * entry.SpawnHeightOffset;
+            float heading = Quat.ToEuler(PlayerTransform.rotation).Y;
+            rotation = Quat.AngleAxis(heading + entry.SpawnRotationY, normal) * Quat.FromToRotation(Vec3.Up, normal);
+        }
+        else
+        {
+            if (_spawnIfNoRaycastHitDisabled) return;
+            position = raycaster.GetForwardPoint(_farSpawnDistance);
+            rotation = Quaternion.Identity;
+            normal = Vec3.Up;
+        }
+
+        if (!IsSpawnPointValid(position, normal, template!)) return;
+        if (template!.GetSpawnWithSurfaceNormal) rotation = Quat.FromToRotation(Vec3.Up, normal);
+
+        var instance = Instantiate(template, position, rotation);
+        WandMeSpawnedEvent?.Invoke(instance);
+        SpawnMeSpawnedEvent?.Invoke(entry);
+        AudioManager.Instance?.PlaySound(_spawnSound);
+        if (!_disableReporting) AnalyticManager.Instance?.ReportObjectSpawn(entry.NameKey);
+    }
+
+    public bool IsSpawnPointValid(Vector3 position, Vector3 normal, WandMe wandMe)
+    {
+        if (!_spawnIfNoNavMeshDisabled && !wandMe.GetCanSpawnOutsideNavMesh
+            && !NavMesh.SamplePosition(position, out _, _maxDistanceFromNavMeshOnSpawn, NavMesh.AllAreas))
+            return false;
+        if (wandMe.GetCanSpawnOnAnyNormal) return true;
+        return SurfaceAngle(normal) <= _maxNormalAngleOnSpawn;
+    }
+
+    /// <summary>Degrees between the normal and world up; 0 for a degenerate normal.</summary>
+    private static float SurfaceAngle(Vector3 normal)
+    {
+        float lengths = normal.Length();
+        if (lengths < 1e-15f) return 0f;
+        float cos = Math.Clamp(Vector3.Dot(normal, Vec3.Up) / lengths, -1f, 1f);
+        return MathF.Acos(cos) * Mathf.Rad2Deg;
+    }
+
+    // ------------------------------------------------------------ removing
+
+    public void TryRemove()
+    {
+        var raycaster = Raycaster;
+        if (!raycaster || !raycaster!.Raycast(out var hit)) return;
+        var wandMe = hit.collider.GetComponent<WandMe>();
+        if (wandMe is null && hit.collider.attachedRigidbody is { } body && body) wandMe = body.GetComponent<WandMe>();
+        if (wandMe is not null) Remove(wandMe);
+    }
+
+    public void Remove(WandMe? wandMe)
+    {
+        if (!wandMe) return;
+        wandMe!.Remove();
+        AudioManager.Instance?.PlaySound(_deleteSound);
+    }
+
+    // ------------------------------------------------------------ carrying
+
+    public void TryGrab()
+    {
+        var raycaster = Raycaster;
+        if (!raycaster || !raycaster!.Raycast(out var hit)) return;
+        var wandMe = hit.collider.GetComponentInParent<WandMe>();
+        if (wandMe is null || !wandMe.Rig) return;
+
+        GrabbedObject = wandMe;
+        wandMe.OnGrab();
+        if (_grabHandler) _grabHandler!.position = wandMe.Trns.position;
+        _rotationDifference = Quaternion.Inverse(PlayerTransform.rotation) * wandMe.Rig!.rotation;
+        var hitTransform = hit.collider.transform;
+        _hitOffsetLocal = hitTransform.InverseTransformVector(hit.point - hitTransform.position);
+        _currentGrabDistance = hit.distance;
+    }
+
+    protected override void Update()
+    {
+        if (GrabbedObject) Carry(Time.deltaTime);
+    }
+
+    /// <summary>Pulls the carried body toward the aim point, weaker for heavier bodies, and turns it with the player.</summary>
+    public void Carry(float deltaTime)
+    {
+        var thing = GrabbedObject;
+        var rig = thing?.Rig;
+        var raycaster = Raycaster;
+        if (!thing || !rig || !raycaster) return;
+
+        var ray = raycaster!.ScreenCenterRay;
+        _desiredRotation = PlayerTransform.rotation * _rotationDifference;
+        rig!.angularVelocity = Vector3.Zero;
+
+        var trns = thing!.Trns;
+        var target = ray.GetPoint(_currentGrabDistance);
+        var offset = trns.TransformDirection(_hitOffsetLocal);
+        var current = trns.position;
+        if (!rig.isKinematic)
+        {
+            rig.velocity = Vector3.Zero;
+            float k = PullFactor(rig.mass);
+            rig.AddForce((target - offset - current) * deltaTime * _grabForce * k * _grabForce, ForceMode.VelocityChange);
+        }
+        float blend = Math.Min(deltaTime * _rotationSpeed, 1f);
+        rig.MoveRotation(Quaternion.Normalize(Quaternion.Lerp(rig.rotation, _desiredRotation, blend)));
+
+        MidPoint = target;
+        EndPoint = trns.TransformPoint(_hitOffsetLocal);
+    }
+
+    /// <summary>Pull multiplier: 1 for light bodies, falling with mass to a floor of 0.1 at 90% of the limit.</summary>
+    public float PullFactor(float mass) => Math.Clamp(1f - mass / _massLimit, 0.1f, 1f);
+
+    public void Release()
+    {
+        var thing = GrabbedObject;
+        if (thing is null) return;
+        MidPoint = Vector3.Zero;
+        EndPoint = Vector3.Zero;
+        if (thing) thing.OnRelease();
+        GrabbedObject = null;
+    }
+
+    // ------------------------------------------------------------ beam
+
+    public void OnButtonDown()
+    {
+        RayDrawer?.Draw(_muzzleTransform);
+        var audio = AudioManager.Instance;
+        if (audio is null) return;
+        StopRayLoop();
+        _rayLoopAudioPlayer = audio.PlaySound(_rayLoopSound);
+    }
+
+    public void OnButtonUp()
+    {
+        RayDrawer?.Clear();
+        StopRayLoop();
+    }
+
+    private void StopRayLoop()
+    {
+        if (_rayLoopAudioPlayer) _rayLoopAudioPlayer!.Stop();
+        _rayLoopAudioPlayer = null;
+    }
+}

@@ -1,0 +1,71 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>
+/// Maps the three tool buttons to the wand: add spawns, remove deletes, grab carries while held.
+/// Each tool reads its on-screen button (a virtual key) and its desktop keys; mouse buttons are
+/// ignored while the pointer is over the interface.
+/// </summary>
+public class SandboxInputManager : Component
+{
+    private static readonly RuntimeStatic<SandboxInputManager> _instance = new();
+
+    public static SandboxInputManager? Instance => _instance.Value ? _instance.Value : null;
+
+    public string _toolAddKey = "ToolAdd";
+    public string _toolRemoveKey = "ToolRemove";
+    public string _toolGrabKey = "ToolGrab";
+    public KeyCode[] _addKeys = [KeyCode.Mouse0];
+    public KeyCode[] _removeKeys = [KeyCode.X, KeyCode.Mouse2];
+    public KeyCode[] _grabKeys = [KeyCode.Q];
+
+    [NonSerialized] private readonly bool[] _held = new bool[3];
+
+    protected override void Awake() => _instance.Value = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
+    }
+
+    protected override void Update()
+    {
+        var wand = SandboxPlayer.Wand;
+        if (!wand || !wand!.gameObject.activeInHierarchy) return;
+
+        var add = Edge(0, _toolAddKey, _addKeys);
+        if (add > 0) { wand.Spawn(); wand.OnButtonDown(); }
+        else if (add < 0) wand.OnButtonUp();
+
+        var remove = Edge(1, _toolRemoveKey, _removeKeys);
+        if (remove > 0) { wand.TryRemove(); wand.OnButtonDown(); }
+        else if (remove < 0) wand.OnButtonUp();
+
+        var grab = Edge(2, _toolGrabKey, _grabKeys);
+        if (grab > 0) { wand.TryGrab(); wand.OnButtonDown(); }
+        else if (grab < 0) { wand.Release(); wand.OnButtonUp(); }
+    }
+
+    /// <summary>+1 when the tool's button went down this frame, -1 when it came up, else 0.</summary>
+    private int Edge(int tool, string virtualKey, KeyCode[] keys)
+    {
+        bool held = virtualKey.Length > 0 && HoldButton.GetButton(virtualKey);
+        if (!held)
+        {
+            foreach (var k in keys)
+            {
+                if (!Input.GetKey(k)) continue;
+                // A press that starts over the interface belongs to the interface.
+                if (IsMouse(k) && !_held[tool] && EventSystem.IsPointerOverUI()) continue;
+                held = true;
+                break;
+            }
+        }
+        if (held == _held[tool]) return 0;
+        _held[tool] = held;
+        return held ? 1 : -1;
+    }
+
+    private static bool IsMouse(KeyCode k) => k >= KeyCode.Mouse0 && k <= KeyCode.Mouse4;
+}

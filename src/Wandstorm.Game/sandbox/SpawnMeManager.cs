@@ -1,0 +1,105 @@
+using MyEventSystem;
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>The scene's registry of things the wand spawned, with remove-all.</summary>
+public class SpawnMeManager : Component
+{
+    private static readonly RuntimeStatic<SpawnMeManager> _instance = new();
+
+    public static SpawnMeManager? Instance => _instance.Value ? _instance.Value : null;
+
+    public WandMe[] _initialWandMeObjects = Array.Empty<WandMe>();
+    public string _wandMeRemovedMessagePrefixKey = "";
+    public EventInfo? _wandMeRemovedMessageEventInfo;
+
+    [NonSerialized] private readonly HashSet<WandMe> _wandMeOnScene = new();
+    [NonSerialized] private readonly List<WandMe> _walk = new();
+    [NonSerialized] private MagicWand? _wand;
+    [NonSerialized] private Action<WandMe>? _onRemoved;
+
+    public event Action<int>? SpawnedWandMeCountChangedEvent;
+
+    public int SpawnedWandMeCount => _wandMeOnScene.Count;
+
+    protected override void Awake() => _instance.Value = this;
+
+    protected override void Start()
+    {
+        _wand = SandboxPlayer.Wand;
+        if (_wand) _wand!.WandMeSpawnedEvent += OnWandMeSpawned;
+        else Log.Warning("SpawnMeManager: there is no player wand to listen to.");
+        var panel = UIManager.Instance?.GetPanel<SandboxGamePanel>();
+        panel?.RemoveAllWandMeButton?.Bind(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
+    }
+
+    public void RegisterWandMe(WandMe? wandMe)
+    {
+        if (!wandMe || _wandMeOnScene.Contains(wandMe!)) return;
+        wandMe!.RemoveEvent += OnRemovedHandler;
+        _wandMeOnScene.Add(wandMe);
+        SpawnedWandMeCountChangedEvent?.Invoke(SpawnedWandMeCount);
+    }
+
+    public void UnregisterWandMe(WandMe? wandMe)
+    {
+        if (wandMe is null || !wandMe || !_wandMeOnScene.Contains(wandMe)) return;
+        wandMe.RemoveEvent -= OnRemovedHandler;
+        _wandMeOnScene.Remove(wandMe);
+        SpawnedWandMeCountChangedEvent?.Invoke(SpawnedWandMeCount);
+    }
+
+    public void OnWandMeSpawned(WandMe wandMe) => RegisterWandMe(wandMe);
+
+    public void OnWandMeRemoved(WandMe wandMe) => UnregisterWandMe(wandMe);
+
+    private Action<WandMe> OnRemovedHandler => _onRemoved ??= OnWandMeRemoved;
+
+    public void DestroyWandMe(WandMe wandMe)
+    {
+        UnregisterWandMe(wandMe);
+        wandMe.Remove();
+    }
+
+    /// <summary>Removes every registered unit and every surviving level object; reports how many went.</summary>
+    public void ClearAllWandMe()
+    {
+        _walk.Clear();
+        _walk.AddRange(_wandMeOnScene);
+        int removed = 0;
+        foreach (var unit in _walk)
+        {
+            if (!unit) continue;
+            DestroyWandMe(unit);
+            removed++;
+        }
+        _walk.Clear();
+        _wandMeOnScene.Clear();
+        foreach (var initial in _initialWandMeObjects)
+        {
+            if (!initial) continue;
+            initial.Remove();
+            removed++;
+        }
+        SendWandMeRemovedMessage(removed);
+        SpawnedWandMeCountChangedEvent?.Invoke(SpawnedWandMeCount);
+    }
+
+    public void SendWandMeRemovedMessage(int removedCount)
+    {
+        string text = string.Format("{0}: {1}", LocalizationManager.GetText(_wandMeRemovedMessagePrefixKey), removedCount);
+        if (_wandMeRemovedMessageEventInfo is null) return;
+        EventManager.SendEvent(_wandMeRemovedMessageEventInfo, text);
+    }
+
+    public void Dispose()
+    {
+        if (_wand) _wand!.WandMeSpawnedEvent -= OnWandMeSpawned;
+    }
+}
