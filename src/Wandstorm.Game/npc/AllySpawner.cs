@@ -1,0 +1,34 @@
+using System.Numerics;
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>Keeps a fixed number of allied soldiers alive, each patrolling the given waypoint area.</summary>
+public class AllySpawner : Component
+{
+    public int _targetCount;
+    public ThirdPersonAiShooter? _allyTemplate;
+    public ThirdPersonAiWaypointArea? _waypointArea;
+    public List<Transform> _spawnPoints = new();
+
+    /// <summary>Live allies, the player (also an ally target) not counted.</summary>
+    public int CurrentCount => CombatTargetsHolder.GetCountOfCategory(MobCategory.Ally) - 1;
+
+    protected override void Update()
+    {
+        int missing = _targetCount - CurrentCount;
+        for (int i = 0; i < missing; i++) SpawnRandom();
+    }
+
+    public void SpawnRandom()
+    {
+        if (!_allyTemplate || _spawnPoints.Count == 0)
+        {
+            Log.Error($"AllySpawner '{name}' has no ally template or no spawn points.");
+            return;
+        }
+        var point = _spawnPoints[Rng.Range(0, _spawnPoints.Count)];
+        var ally = Instantiate(_allyTemplate!, point.position, Quaternion.Identity);
+        ally.SetWaypointArea(_waypointArea);
+    }
+}
