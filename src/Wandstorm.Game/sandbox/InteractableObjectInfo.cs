@@ -1,0 +1,13 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm;
+
+/// <summary>A story object's identity and its displayed name (a localization key).</summary>
+public class InteractableObjectInfo : Asset
+{
+    public string uniqueName = "";
+    public string displayedName = "";
+
+    public string UniqueName => uniqueName;
+    public string Name => LocalizationManager.GetText(displayedName);
+}
