@@ -28,6 +28,10 @@ public class CombatTarget : AToggleableEnabled
     // Registry bookkeeping (see CombatTargetsHolder).
     [NonSerialized] internal int _registryIndex = -1;
     [NonSerialized] internal long _registrySerial;
+    [NonSerialized] internal TargetGrid.Cell? _cell;
+    [NonSerialized] internal int _cellSlot;
+    [NonSerialized] internal long _cellKey;
+    [NonSerialized] internal Vector3 _snapPos;
 
     public CombatTarget() => _removeChaser = RemoveChaser;
 

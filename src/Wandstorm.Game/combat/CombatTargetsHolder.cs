@@ -3,43 +3,62 @@ using Wandstorm.Engine;
 
 namespace Wandstorm;
 
-/// <summary>The registry of active combat targets, in registration order, and the nearest-target search.</summary>
+/// <summary>
+/// The registry of active combat targets, in registration order, and the nearest-target search.
+/// The search returns exactly what a pass over the list in order would (strictly nearest by
+/// squared distance, the earlier registered on ties); past a few dozen targets it uses a grid.
+/// </summary>
 public static class CombatTargetsHolder
 {
-    private static readonly RuntimeStatic<List<CombatTarget>> Targets = new();
+    private const int LinearSearchLimit = 48;
+
+    private sealed class Registry
+    {
+        public readonly List<CombatTarget> Targets = new();
+        public readonly TargetGrid Grid;
+        public Registry() => Grid = new TargetGrid(Targets);
+    }
+
+    private static readonly RuntimeStatic<Registry> Current = new();
+
+    private static Registry R => Current.Value ??= new Registry();
 
     /// <summary>The registered targets of the current runtime, in registration order.</summary>
-    public static List<CombatTarget> _targetsList => Targets.Value ??= new List<CombatTarget>();
+    public static IReadOnlyList<CombatTarget> _targetsList => R.Targets;
 
     public static void Register(CombatTarget target)
     {
-        var list = _targetsList;
-        if (target._registryIndex >= 0 && target._registryIndex < list.Count && ReferenceEquals(list[target._registryIndex], target)) return;
-        if (list.Contains(target)) return;
+        var r = R;
+        var list = r.Targets;
+        if (IndexOf(list, target) >= 0) return;
         list.Add(target);
-        Reindex(list, list.Count - 1);
+        target._registryIndex = list.Count - 1;
+        r.Grid.Add(target);
     }
 
     public static void Unregister(CombatTarget target)
     {
-        var list = _targetsList;
-        int i = target._registryIndex;
-        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], target)) i = list.IndexOf(target);
+        var r = R;
+        var list = r.Targets;
+        int i = IndexOf(list, target);
         if (i < 0) return;
         list.RemoveAt(i);
         target._registryIndex = -1;
-        Reindex(list, i);
+        for (int k = i; k < list.Count; k++) list[k]._registryIndex = k;
+        r.Grid.Remove(target, i);
     }
 
-    private static void Reindex(List<CombatTarget> list, int from)
+    private static int IndexOf(List<CombatTarget> list, CombatTarget target)
     {
-        for (int i = from; i < list.Count; i++) list[i]._registryIndex = i;
+        int i = target._registryIndex;
+        if (i >= 0 && i < list.Count && ReferenceEquals(list[i], target)) return i;
+        return -1;
     }
 
     /// <summary>Registered targets sharing a bit with mask that are neither dead nor invulnerable; the toggle is not consulted.</summary>
     public static int GetCountOfCategory(MobCategory mask)
     {
-        var list = _targetsList;
+        var list = R.Targets;
         int n = 0;
         for (int i = 0; i < list.Count; i++)
         {
@@ -50,28 +69,19 @@ public static class CombatTargetsHolder
     }
 
     /// <summary>
-    /// The qualifying target nearest to currentPosition by squared distance to its own position;
-    /// on equal distances the one registered first.
+    /// The target nearest to currentPosition (squared distance to its own position) among those
+    /// sharing a bit with the mask, switched on, alive, not invulnerable, not the client and, when
+    /// asked, chaseable; on equal distances the one registered first; null when none qualifies.
     /// </summary>
     public static CombatTarget? GetNearestTarget(Vector3 currentPosition, MobCategory searchingForMobCategory, CombatTarget? clientTarget, bool shouldBeChaseable)
     {
-        var list = _targetsList;
-        CombatTarget? best = null;
-        float bestSq = float.PositiveInfinity;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var t = list[i];
-            if (ReferenceEquals(t, clientTarget)) continue;
-            if ((t._mobCategory & searchingForMobCategory) == 0) continue;
-            if (!t.IsEnabled || t.IsUnavailable) continue;
-            if (shouldBeChaseable && !t.CanBeChased()) continue;
-            float d = Vector3.DistanceSquared(currentPosition, t.Position);
-            if (d < bestSq)
-            {
-                bestSq = d;
-                best = t;
-            }
-        }
-        return best;
+        var r = R;
+        return r.Targets.Count <= LinearSearchLimit
+            ? r.Grid.Linear(currentPosition, searchingForMobCategory, clientTarget, shouldBeChaseable)
+            : r.Grid.Nearest(currentPosition, searchingForMobCategory, clientTarget, shouldBeChaseable);
     }
+
+    /// <summary>The plain pass over the registry, whatever its size (for checks of the indexed search).</summary>
+    internal static CombatTarget? GetNearestTargetLinear(Vector3 currentPosition, MobCategory mask, CombatTarget? clientTarget, bool shouldBeChaseable)
+        => R.Grid.Linear(currentPosition, mask, clientTarget, shouldBeChaseable);
 }

@@ -18,7 +18,7 @@ public class RagdollTests
             root.AddComponent<Rigidbody>();
             root.AddComponent<BoxCollider>();
             var limb = new SceneObject("leg", root.transform);
-            limb.transform.localPosition = new Vector3(0, -0.5f, 0);
+            limb.transform.localPosition = new Vector3(0, -1.5f, 0); // clear of the hips, so nothing pushes them up
             limb.AddComponent<Rigidbody>();
             limb.AddComponent<SphereCollider>();
             var rc = t.AddComponent<RagdollController>();
