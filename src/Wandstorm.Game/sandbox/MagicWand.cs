@@ -234,7 +234,10 @@ public class MagicWand : Component
             rig.AddForce((target - offset - current) * deltaTime * _grabForce * k * _grabForce, ForceMode.VelocityChange);
         }
         float blend = Math.Min(deltaTime * _rotationSpeed, 1f);
-        rig.MoveRotation(Quaternion.Normalize(Quaternion.Lerp(rig.rotation, _desiredRotation, blend)));
+        var turned = Quaternion.Normalize(Quaternion.Lerp(rig.rotation, _desiredRotation, blend));
+        // A kinematic body with frozen rotation ignores rotation moves, so it is posed directly.
+        if (rig.isKinematic) rig.rotation = turned;
+        else rig.MoveRotation(turned);
 
         MidPoint = target;
         EndPoint = trns.TransformPoint(_hitOffsetLocal);
