@@ -6,6 +6,7 @@ namespace Wandstorm.Content;
 public static class ContentRegistry
 {
     public const string ShowcaseScene = Scenes.Showcase.EngineShowcaseScene.Name;
+    public const string ArenaScene = Scenes.Arena.ArenaScene.Name;
 
     private static int _registered;
 
@@ -13,6 +14,7 @@ public static class ContentRegistry
     {
         if (Interlocked.Exchange(ref _registered, 1) == 1) return;
         SceneManager.Register(ShowcaseScene, Scenes.Showcase.EngineShowcaseScene.Build);
+        SceneManager.Register(ArenaScene, Scenes.Arena.ArenaScene.Build);
         ShellScenes.Register();
     }
 }

@@ -1,0 +1,80 @@
+using Wandstorm.Content.Scenes.Arena;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Content.Tests;
+
+/// <summary>The arena played headless: every side kills, the spawners refill, nothing piles up.</summary>
+public class ArenaTests
+{
+    /// <summary>Counts deaths by faction by watching the target registry once a frame.</summary>
+    private sealed class DeathTally
+    {
+        private readonly HashSet<CombatTarget> _seenDead = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<MobCategory, int> Deaths = new();
+
+        public void Sample()
+        {
+            foreach (var t in CombatTargetsHolder._targetsList)
+            {
+                if (!t || !t.IsDead || !_seenDead.Add(t)) continue;
+                Deaths[t.GetMobCategory] = Deaths.GetValueOrDefault(t.GetMobCategory) + 1;
+            }
+            // Pooled nextbots come back alive: forget them so their next death counts.
+            _seenDead.RemoveWhere(t => !t || !t.IsDead);
+        }
+    }
+
+    private static EngineRuntime StartArena()
+    {
+        var rt = new EngineRuntime();
+        Rng.Seed(1234);
+        ContentRegistry.RegisterAll();
+        rt.Scenes.LoadNow(ArenaScene.Name);
+        return rt;
+    }
+
+    [Fact]
+    public void A_simulated_minute_has_kills_on_every_side_and_the_spawners_refill()
+    {
+        using var rt = StartArena();
+        using var cap = Log.Capture();
+        var tally = new DeathTally();
+        var nextbots = EngineObject.FindFirstObjectByType<NextbotSpawner>()!;
+        var allies = EngineObject.FindFirstObjectByType<AllySpawner>()!;
+        var toilets = new HashSet<Toilet>(ReferenceEqualityComparer.Instance);
+        int longestShortfall = 0, shortfall = 0;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            rt.Tick(1f / 60f);
+            tally.Sample();
+            foreach (var t in EngineObject.FindObjectsByType<Toilet>()) toilets.Add(t);
+            // A loss may land after the spawners ran this frame; it must be made good at their next update.
+            shortfall = nextbots.CurrentCount < nextbots._targetCount ? shortfall + 1 : 0;
+            longestShortfall = Math.Max(longestShortfall, shortfall);
+        }
+        Assert.True(tally.Deaths.GetValueOrDefault(MobCategory.Enemy) > 0, "no enemy died");
+        Assert.True(tally.Deaths.GetValueOrDefault(MobCategory.Ally) > 0, "no ally died");
+        Assert.True(longestShortfall <= 1, $"enemies stayed below target for {longestShortfall} frames");
+        Assert.True(allies.CurrentCount >= allies._targetCount, $"allies {allies.CurrentCount} of {allies._targetCount}");
+        // Toilets die for good, so every one beyond the first wave is a refill.
+        Assert.True(toilets.Count > nextbots._targetCount / 2, $"only {toilets.Count} toilets ever spawned");
+        Assert.DoesNotContain(cap.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Respawning_fights_keep_the_object_count_bounded()
+    {
+        using var rt = StartArena();
+        rt.Run(60 * 30);
+        int early = rt.CountObjects();
+        int peak = early;
+        for (int minute = 0; minute < 3; minute++)
+        {
+            rt.Run(60 * 60);
+            peak = Math.Max(peak, rt.CountObjects());
+        }
+        int late = rt.CountObjects();
+        // Deaths, bursts, shards, bullets and pooled bodies come and go; nothing accumulates.
+        Assert.True(late < early * 1.5f, $"objects grew from {early} to {late} (peak {peak})");
+    }
+}
