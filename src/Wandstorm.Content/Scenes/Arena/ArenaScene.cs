@@ -181,7 +181,7 @@ public static partial class ArenaScene
     private static void Camera()
     {
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.SetPositionAndRotation(new Vector3(0f, 20f, -44f), Quat.Euler(26f, 0f, 0f));
+        cam.transform.SetPositionAndRotation(new Vector3(2f, 11f, -30f), Quat.Euler(24f, 0f, 0f));
         var c = cam.AddComponent<Wandstorm.Engine.Camera>();
         c.fieldOfView = 55f;
         c.farClipPlane = 400f;
