@@ -30,6 +30,9 @@ public sealed class DesktopHost
     /// <summary>Adds a plugin that is not in this assembly (benchmarks, tools).</summary>
     public void AddPlugin(IHostPlugin plugin) => _extraPlugins.Add(plugin);
 
+    /// <summary>The scene renderer while running (its stats are read by benchmarks).</summary>
+    public SceneRenderer? Renderer { get; private set; }
+
     /// <summary>Average frames per second of the last run.</summary>
     public double MeasuredFps { get; private set; }
 
@@ -61,7 +64,8 @@ public sealed class DesktopHost
         ctx.AudioDeviceReady = Raylib.IsAudioDeviceReady();
         UpdateScreenSize(ctx);
 
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer { ShadowsEnabled = !_options.Extra.Contains("--no-shadows") };
+        Renderer = renderer;
         DiscoverPlugins();
         foreach (var p in _plugins) Guard(p, "Init", () => p.Init(ctx));
         try { Setup?.Invoke(ctx); } catch (Exception e) { Log.Exception(e, "Host setup"); }
@@ -86,6 +90,8 @@ public sealed class DesktopHost
         double last = clock.Elapsed.TotalSeconds, next = last + period;
         float frameTime = period > 0 ? (float)period : 1f / 60f;
         int frames = 0;
+        bool profile = _options.Extra.Contains("--profile");
+        double tTick = 0, tRender = 0, tOverlay = 0, tPresent = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose()) { ctx.RequestedExit ??= 0; break; }
@@ -93,9 +99,11 @@ public sealed class DesktopHost
             UpdateScreenSize(ctx);
             ctx.FrameTime = frameTime;
 
+            double t0 = clock.Elapsed.TotalSeconds;
             foreach (var p in _plugins) Guard(p, "BeforeTick", () => p.BeforeTick(ctx));
             rt.Tick(frameTime);
             foreach (var p in _plugins) Guard(p, "AfterTick", () => p.AfterTick(ctx));
+            double t1 = clock.Elapsed.TotalSeconds;
 
             bool lastFrame = _options.Frames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
@@ -103,6 +111,7 @@ public sealed class DesktopHost
             {
                 foreach (var p in _plugins) Guard(p, "Draw3D", () => p.Draw3D(ctx2));
             });
+            double t2 = clock.Elapsed.TotalSeconds;
             foreach (var p in _plugins) Guard(p, "Draw2D", () => p.Draw2D(ctx));
             string? shot = ctx.ScreenshotRequest ?? (lastFrame ? _options.Screenshot : null);
             if (shot is not null)
@@ -110,7 +119,10 @@ public sealed class DesktopHost
                 SaveScreenshot(shot);
                 ctx.ScreenshotRequest = null;
             }
+            double t3 = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+            double t4 = clock.Elapsed.TotalSeconds;
+            tTick += t1 - t0; tRender += t2 - t1; tOverlay += t3 - t2; tPresent += t4 - t3;
             frames++;
             ctx.Frame = frames;
 
@@ -123,6 +135,9 @@ public sealed class DesktopHost
         }
         double elapsed = clock.Elapsed.TotalSeconds;
         MeasuredFps = elapsed > 0 ? frames / elapsed : 0;
+        if (profile && frames > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"profile: tick {tTick * 1000 / frames:0.00} ms, render {tRender * 1000 / frames:0.00} ms, overlay {tOverlay * 1000 / frames:0.00} ms, present {tPresent * 1000 / frames:0.00} ms; collect {renderer.Stats.CollectMs / frames:0.00} ms, upload {renderer.Stats.UploadMs / frames:0.00} ms, shadow {renderer.Stats.ShadowMs / frames:0.00} ms"));
         if (_options.Frames is not null)
             Console.WriteLine("fps: " + MeasuredFps.ToString("0.0", CultureInfo.InvariantCulture));
         return ctx.RequestedExit ?? 0;

@@ -13,6 +13,11 @@ public sealed class RenderStats
     public int Particles { get; internal set; }
     public int Transparent { get; internal set; }
 
+    /// <summary>Milliseconds spent, summed over all frames (divide by the frame count).</summary>
+    public double CollectMs { get; internal set; }
+    public double UploadMs { get; internal set; }
+    public double ShadowMs { get; internal set; }
+
     internal void Reset()
     {
         Renderers = Instances = Batches = DrawCalls = Triangles = ShadowCasters = Particles = Transparent = 0;

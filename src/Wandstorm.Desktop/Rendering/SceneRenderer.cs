@@ -1,34 +1,46 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wandstorm.Desktop.Host;
 using Wandstorm.Engine;
-using Mesh = Wandstorm.Engine.Mesh;
-using Material = Wandstorm.Engine.Material;
 using EColor = Wandstorm.Engine.Color;
+using Material = Wandstorm.Engine.Material;
+using Mesh = Wandstorm.Engine.Mesh;
 using RColor = Raylib_cs.Color;
 
 namespace Wandstorm.Desktop.Rendering;
 
 /// <summary>
 /// Draws the registered renderers from the main camera: a shadow map from the sun, opaque meshes
-/// and sprites in instanced batches (one draw per mesh, texture and state), then transparent
-/// meshes, sprites, particles, lines and world text from back to front. Engine (left-handed)
-/// coordinates go straight to the GPU; the projection keeps +Z forward, so front faces wind
-/// clockwise on screen and the renderer culls GL's "front" faces.
+/// and sprites (small meshes merged per texture and state, large ones instanced), then
+/// transparent meshes, sprites, particles, lines and world text from back to front. Engine
+/// (left-handed) coordinates go straight to the GPU; the projection keeps +Z forward, so front
+/// faces wind clockwise on screen and the renderer culls GL's "front" faces.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed class SceneRenderer : IDisposable
 {
-    private readonly Shader _lit, _depth;
-    private readonly int _uViewProj, _uLightViewProj, _uSunDir, _uSunColor, _uAmbSky, _uAmbGround, _uCamPos, _uFog, _uFogColor,
-        _uCutoff, _uShadowStrength, _uShadowTexel, _uUseShadows, _uShadowMap, _uTexture0, _uNormalOffset, _uDepthViewProj;
+    /// <summary>Side of the shadow map in texels.</summary>
+    public const int ShadowMapSize = 1536;
+
+    /// <summary>Meshes up to this many vertices are merged on the CPU; larger ones are instanced.</summary>
+    public const int MergeVertexLimit = 1024;
+
+    private readonly LitProgram _litInstanced, _litBatched, _litInstancedCutout, _litBatchedCutout;
+    private readonly DepthProgram _depthInstanced, _depthBatched;
     private readonly GpuMeshCache _meshes = new();
+    private readonly Dictionary<Mesh, MeshData> _meshData = new(ReferenceEqualityComparer.Instance);
+    private readonly DynamicBatchBuffers _dynamicBuffers = new();
     private readonly ShadowMap _shadow = new(2048);
     private readonly ImmediateDrawer _immediate;
-    private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
-    private readonly List<Batch> _batches = new();
+    private readonly Dictionary<BatchKey, InstancedBatch> _instancedByKey = new();
+    private readonly List<InstancedBatch> _instanced = new();
+    private readonly Dictionary<(uint, int), DynamicBatch> _dynamicByKey = new();
+    private readonly List<DynamicBatch> _dynamic = new();
     private readonly List<GpuMesh> _touched = new();
     private readonly List<TransparentItem> _transparent = new();
     private readonly Mesh _quad = PrimitiveMeshes.Get(PrimitiveType.Quad);
+    private FrameLighting _lighting;
+    private float _pixelsPerUnitAtOne;
     private int _frame;
 
     public RenderStats Stats { get; } = new();
@@ -37,19 +49,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool ShadowsEnabled { get; set; } = true;
 
     /// <summary>Side of the square the shadow map covers, in world units, centred ahead of the camera.</summary>
-    public float ShadowDistance { get; set; } = 70f;
+    public float ShadowDistance { get; set; } = 60f;
 
     public SceneRenderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFragment);
-        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (_lit.Id == Rlgl.GetShaderIdDefault()) Log.Error("The lighting shader did not compile; meshes will not draw.");
-        int L(string n) => Raylib.GetShaderLocation(_lit, n);
-        _uViewProj = L("viewProj"); _uLightViewProj = L("lightViewProj"); _uSunDir = L("sunDir"); _uSunColor = L("sunColor");
-        _uAmbSky = L("ambientSky"); _uAmbGround = L("ambientGround"); _uCamPos = L("cameraPos"); _uFog = L("fogParams");
-        _uFogColor = L("fogColor"); _uCutoff = L("alphaCutoff"); _uShadowStrength = L("shadowStrength"); _uShadowTexel = L("shadowTexel");
-        _uUseShadows = L("useShadows"); _uShadowMap = L("shadowMap"); _uTexture0 = L("texture0"); _uNormalOffset = L("shadowNormalOffset");
-        _uDepthViewProj = Raylib.GetShaderLocation(_depth, "viewProj");
+        _litInstanced = new LitProgram(Shaders.InstancedVertex, Shaders.Lit(false), "instanced lighting");
+        _litBatched = new LitProgram(Shaders.BatchedVertex, Shaders.Lit(false), "lighting");
+        _litInstancedCutout = new LitProgram(Shaders.InstancedVertex, Shaders.Lit(true), "instanced cutout lighting");
+        _litBatchedCutout = new LitProgram(Shaders.BatchedVertex, Shaders.Lit(true), "cutout lighting");
+        _depthInstanced = new DepthProgram(Shaders.DepthVertex);
+        _depthBatched = new DepthProgram(Shaders.BatchedDepthVertex);
         _immediate = new ImmediateDrawer();
     }
 
@@ -62,7 +71,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Reset();
         var cam = Camera.main;
         ctx.RenderCamera = cam;
-        var registry = EngineRuntime.Current.GetModule<RenderRegistry>();
         if (cam is null)
         {
             Raylib.ClearBackground(new RColor(24, 26, 32, 255));
@@ -70,6 +78,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             EndFrame();
             return;
         }
+        var registry = EngineRuntime.Current.GetModule<RenderRegistry>();
 
         var view = cam.worldToCameraMatrix;
         var proj = cam.projectionMatrix;
@@ -80,44 +89,45 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var sun = RenderSettings.sun;
         bool shadows = ShadowsEnabled && sun is not null && sun.shadows != LightShadows.None && sun.intensity > 0f && _shadow.Ready;
-        Matrix4x4 lightViewProj = Matrix4x4.Identity;
+        var lightViewProj = Matrix4x4.Identity;
         Frustum shadowVolume = default;
         if (shadows)
         {
-            lightViewProj = ShadowMap.LightMatrix(sun!.direction, camPos + cam.transform.forward * (ShadowDistance * 0.35f), ShadowDistance, _shadow.Size);
+            lightViewProj = ShadowMap.LightMatrix(sun!.direction, camPos + cam.transform.forward * (ShadowDistance * 0.4f), ShadowDistance, _shadow.Size);
             shadowVolume = new Frustum(lightViewProj);
         }
+        _lighting = Lighting(viewProj, lightViewProj, camPos, sun, shadows);
 
+        _pixelsPerUnitAtOne = cam.orthographic ? float.PositiveInfinity : proj.M22 * ctx.ScreenHeight * 0.5f;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(registry, cam, frustum, shadows, shadowVolume, camPos, camRot);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Upload();
-
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (shadows) DrawShadowMap(lightViewProj);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Stats.CollectMs += (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        Stats.UploadMs += (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        Stats.ShadowMs += (t3 - t2) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
-        // Background.
         var bg = cam.backgroundColor;
         switch (cam.clearFlags)
         {
-            case CameraClearFlags.Skybox:
-                Raylib.ClearBackground(ToRay(bg));
-                DrawSky(bg, ctx.ScreenWidth, ctx.ScreenHeight);
-                break;
+            case CameraClearFlags.Skybox: Raylib.ClearBackground(ToRay(bg)); break; // the sky is drawn after the solids
             case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRay(bg)); break;
-            case CameraClearFlags.Depth: Rlgl.ClearScreenBuffers(); break; // nothing else drew before us
+            case CameraClearFlags.Depth: Rlgl.ClearScreenBuffers(); break;
         }
         Rlgl.DrawRenderBatchActive();
 
         Begin3D(view, proj);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(Gl.CullFaceFront);
-
-        BeginLit(viewProj, lightViewProj, camPos, sun, shadows);
         DrawOpaque();
-        DrawTransparent(viewProj, lightViewProj, camPos, camRot, sun, shadows);
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(bg, cam);
+        DrawTransparent(camPos, camRot);
         Rlgl.DisableShader();
 
-        // Plugins and debug lines draw with raylib's own batch in the same matrices.
+        // Plugins and debug lines draw through raylib's own batch in the same matrices.
         Rlgl.SetCullFace(Gl.CullFaceBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -131,13 +141,45 @@ public sealed unsafe class SceneRenderer : IDisposable
         EndFrame();
     }
 
+    private FrameLighting Lighting(in Matrix4x4 viewProj, in Matrix4x4 lightViewProj, Vector3 camPos, Light? sun, bool shadows)
+    {
+        var sc = sun is not null ? sun.color * sun.intensity : new EColor(0, 0, 0);
+        var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        var fc = RenderSettings.fogColor;
+        return new FrameLighting
+        {
+            ViewProj = viewProj,
+            LightViewProj = lightViewProj,
+            CameraPos = camPos,
+            SunDir = sun is not null ? Vec3.Normalized(sun.direction) : Vec3.Normalized(new Vector3(0.3f, -1f, 0.4f)),
+            SunColor = new Vector3(sc.r, sc.g, sc.b),
+            AmbientSky = new Vector3(amb.r, amb.g, amb.b),
+            AmbientGround = new Vector3(amb.r, amb.g, amb.b) * 0.55f,
+            Fog = RenderSettings.fog
+                ? new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity, RenderSettings.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 })
+                : Vector4.Zero,
+            FogColor = new Vector3(fc.r, fc.g, fc.b),
+            ShadowStrength = sun?.shadowStrength ?? 0f,
+            ShadowTexel = 1f / _shadow.Size,
+            NormalOffset = ShadowDistance / _shadow.Size * 1.5f,
+            Shadows = shadows,
+            ShadowTexture = _shadow.DepthTexture,
+        };
+    }
+
     private void EndFrame()
     {
-        if ((_frame & 127) == 0) _meshes.Collect(_frame, 600);
+        if ((_frame & 127) == 0)
+        {
+            _meshes.Collect(_frame, 600);
+            List<Mesh>? stale = null;
+            foreach (var (m, d) in _meshData) if (_frame - d.LastUsedFrame > 600) (stale ??= new()).Add(m);
+            if (stale is not null) foreach (var m in stale) _meshData.Remove(m);
+        }
         GpuTextures.EndFrame();
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    private static unsafe void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -160,13 +202,63 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>A vertical gradient from a deeper zenith to a hazy horizon.</summary>
-    private static void DrawSky(EColor bg, int w, int h)
+    /// <summary>
+    /// A gradient from a deeper zenith to a hazy horizon, following the camera's pitch. Drawn
+    /// after the solids at the far plane, so it only shades pixels nothing else covered.
+    /// </summary>
+    private static void DrawSky(EColor bg, Camera cam)
     {
-        var top = new EColor(bg.r * 0.62f, bg.g * 0.72f, MathF.Min(1f, bg.b * 0.95f + 0.04f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableShader();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var zenith = new EColor(bg.r * 0.62f, bg.g * 0.72f, MathF.Min(1f, bg.b * 0.95f + 0.04f));
         var horizon = EColor.Lerp(bg, new EColor(0.95f, 0.93f, 0.9f), 0.35f);
-        Raylib.DrawRectangleGradientV(0, 0, w, h * 6 / 10, ToRay(top), ToRay(horizon));
-        Raylib.DrawRectangleGradientV(0, h * 6 / 10, w, h - h * 6 / 10, ToRay(horizon), ToRay(EColor.Lerp(horizon, bg, 0.5f)));
+        // Elevation of the view ray at the top and bottom of the screen decides the colours there.
+        float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        var f = cam.transform.forward;
+        float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+        float half = MathF.Atan(tanHalf);
+        EColor At(float elevation)
+        {
+            float t = Mathf.Clamp01(elevation / (MathF.PI * 0.3f));
+            return elevation >= 0 ? EColor.Lerp(horizon, zenith, MathF.Sqrt(t)) : EColor.Lerp(horizon, bg, 0.5f);
+        }
+        var top = At(pitch + half);
+        var mid = At(pitch);
+        var bottom = At(pitch - half);
+        const float z = 0.99999f;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        SkyQuad(-1f, 0f, 1f, bottom, mid, z);
+        SkyQuad(0f, 1f, 1f, mid, top, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SkyQuad(float y0, float y1, float x, EColor c0, EColor c1, float z)
+    {
+        Color32 a = c0, b = c1;
+        Rlgl.Color4ub(a.r, a.g, a.b, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-x, y0, z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x, y0, z);
+        Rlgl.Color4ub(b.r, b.g, b.b, 255);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x, y1, z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-x, y1, z);
     }
 
     // ------------------------------------------------------------------ collection
@@ -181,18 +273,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         public override int GetHashCode() => HashCode.Combine(Mesh, Texture, Flags);
     }
 
-    private const int FlagCutout = 1, FlagDoubleSided = 2, FlagCasts = 4;
+    private const int FlagCutout = 1, FlagDoubleSided = 2, FlagCasts = 4, FlagShadowOnly = 8;
 
-    private sealed class Batch
+    private sealed class InstancedBatch
     {
         public GpuMesh Mesh = null!;
         public uint Texture;
         public int Flags;
         public float Cutoff;
         public InstanceData[] Items = new InstanceData[16];
-        public int Count;
-        public int First;
-        public int Frame;
+        public int Count, First, Frame;
 
         public void Add(in InstanceData d)
         {
@@ -219,7 +309,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(RenderRegistry registry, Camera cam, in Frustum frustum, bool shadows, in Frustum shadowVolume, Vector3 camPos, Quaternion camRot)
     {
-        _batches.Clear();
+        _instanced.Clear();
+        _dynamic.Clear();
         _touched.Clear();
         _transparent.Clear();
         var renderers = registry.Renderers;
@@ -237,12 +328,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                     var world = mr.transform.localToWorldMatrix;
                     var b = mesh.bounds.Transformed(world);
                     bool visible = frustum.Intersects(b);
-                    bool casts = shadows && mr.castShadows && shadowVolume.Intersects(b);
-                    if (!visible && !casts) continue;
                     var mat = mr.sharedMaterial ?? PrimitiveMeshes.DefaultMaterial;
-                    var inst = Instance(world, mat, mat.color);
-                    if (!visible) inst.Color.W = -1f; // shadow-only: see the instanced shader's caller
-                    AddMesh(r, mesh, mat, inst, casts && !mat.isTransparent, visible, b.center, camPos);
+                    bool casts = shadows && mr.castShadows && !mat.isTransparent && shadowVolume.Intersects(b);
+                    if (!visible && !casts) continue;
+                    mesh = PrimitiveMeshes.GetLod(mesh, LodLevel(b, camPos));
+                    AddMesh(r, mesh, world, mat, mat.color, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y),
+                        casts, visible, b.center, b.extents.Length(), camPos, mat.mainTexture, mat.doubleSided);
                     break;
                 }
                 case SpriteRenderer sr:
@@ -252,14 +343,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                     if (!frustum.Intersects(b)) continue;
                     var mat = sr.sharedMaterial ?? DefaultSpriteMaterial;
                     var world = SpriteMatrix(sr, camPos, camRot);
-                    var inst = Instance(world, mat, mat.color * sr.color);
                     var uvr = sr.sprite.uvRect;
                     float u0 = uvr.X, v0 = uvr.Y, u1 = uvr.Z, v1 = uvr.W;
                     if (sr.flipX) (u0, u1) = (u1, u0);
                     if (sr.flipY) (v0, v1) = (v1, v0);
-                    inst.Uv = new Vector4(u0, v0, u1 - u0, v1 - v0);
-                    var tex = mat.mainTexture ?? sr.sprite.texture;
-                    AddMesh(r, _quad, mat, inst, false, true, b.center, camPos, tex, forceDoubleSided: true);
+                    AddMesh(r, _quad, world, mat, mat.color * sr.color, new Vector4(u0, v0, u1 - u0, v1 - v0),
+                        false, true, b.center, b.extents.Length(), camPos, mat.mainTexture ?? sr.sprite.texture, true);
                     break;
                 }
                 case ParticleSystem ps:
@@ -284,53 +373,84 @@ public sealed unsafe class SceneRenderer : IDisposable
                     if (string.IsNullOrEmpty(tm.text)) continue;
                     if (!frustum.Intersects(tm.bounds)) continue;
                     float d = tm.alwaysOnTop ? -1f : Vector3.DistanceSquared(tm.transform.position, camPos);
-                    _transparent.Add(new TransparentItem { Kind = ItemKind.Text, Renderer = tm, Distance = d, Order = tm.sortingOrder + (tm.alwaysOnTop ? 1 << 20 : 0) });
+                    _transparent.Add(new TransparentItem { Kind = ItemKind.Text, Renderer = tm, Distance = d, Order = tm.sortingOrder });
                     break;
                 }
             }
         }
+        foreach (var b in _dynamic) b.Close();
+        // Small things first, large (ground) last: the depth test then rejects hidden ground pixels before shading.
+        _dynamic.Sort(static (a, b) => a.MaxRadius.CompareTo(b.MaxRadius));
     }
+
+    /// <summary>Level of detail from the on-screen radius of the bounds (pixels): 0 above 64, 1 above 24, 2 above 10, else 3.</summary>
+    private int LodLevel(in Bounds b, Vector3 camPos)
+    {
+        float r = b.extents.Length();
+        float d = MathF.Max(Vector3.Distance(b.center, camPos) - r, 0.01f);
+        float px = r * _pixelsPerUnitAtOne / d * LodScale;
+        return px > 64f ? 0 : px > 24f ? 1 : px > 10f ? 2 : 3;
+    }
+
+    /// <summary>Multiplies on-screen sizes before choosing a level of detail (below 1 picks simpler meshes sooner).</summary>
+    public float LodScale { get; set; } = 1f;
 
     private static Material? _spriteMaterial;
     private static Material DefaultSpriteMaterial => _spriteMaterial ??= new Material { name = "Sprite", renderMode = SurfaceMode.Transparent, unlit = true, doubleSided = true };
 
-    private static InstanceData Instance(in Matrix4x4 world, Material mat, EColor color) => new()
+    private void AddMesh(Renderer r, Mesh mesh, in Matrix4x4 world, Material mat, EColor color, Vector4 uv, bool casts, bool visible,
+        Vector3 center, float radius, Vector3 camPos, Engine.Texture2D? texture, bool doubleSided)
     {
-        Model = world,
-        Color = color.ToVector4(),
-        Emission = new Vector4(mat.emissionColor.r, mat.emissionColor.g, mat.emissionColor.b, mat.unlit ? -1f : Mathf.Clamp01(mat.smoothness)),
-        Uv = new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y),
-    };
-
-    private void AddMesh(Renderer r, Mesh mesh, Material mat, in InstanceData inst, bool casts, bool visible, Vector3 center, Vector3 camPos,
-        Engine.Texture2D? textureOverride = null, bool forceDoubleSided = false)
-    {
-        var g = _meshes.Get(mesh, _frame);
-        if (g.Pending == 0 && !_touched.Contains(g)) _touched.Add(g);
-        var tex = textureOverride ?? mat.mainTexture;
-        uint texId = tex is null ? Rlgl.GetTextureIdDefault() : GpuTextures.GetId(tex);
-        int flags = (mat.renderMode == SurfaceMode.Cutout ? FlagCutout : 0) | (mat.doubleSided || forceDoubleSided ? FlagDoubleSided : 0) | (casts ? FlagCasts : 0);
-        g.Pending++;
+        uint texId = texture is null ? Rlgl.GetTextureIdDefault() : GpuTextures.GetId(texture);
+        int flags = (mat.renderMode == SurfaceMode.Cutout ? FlagCutout : 0) | (doubleSided ? FlagDoubleSided : 0) | (casts ? FlagCasts : 0) | (visible ? 0 : FlagShadowOnly);
+        var emission = new Vector4(mat.emissionColor.r, mat.emissionColor.g, mat.emissionColor.b, mat.unlit ? -1f : Mathf.Clamp01(mat.smoothness));
         if (mat.isTransparent)
         {
-            if (!visible) { g.Pending--; return; }
+            var g = TouchGpu(mesh);
+            g.Pending++;
             _transparent.Add(new TransparentItem
             {
-                Kind = ItemKind.Mesh, Renderer = r, Mesh = g, Instance = inst, Texture = texId, Flags = flags, Mode = mat.renderMode,
+                Kind = ItemKind.Mesh, Renderer = r, Mesh = g, Texture = texId, Flags = flags, Mode = mat.renderMode,
+                Instance = new InstanceData { Model = world, Color = color.ToVector4(), Emission = emission, Uv = uv },
                 Distance = Vector3.DistanceSquared(center, camPos), Order = r.sortingOrder + mat.renderQueue,
             });
             return;
         }
-        var key = new BatchKey(g, texId, flags);
-        if (!_batchByKey.TryGetValue(key, out var batch))
-        {
-            batch = new Batch { Mesh = g, Texture = texId, Flags = flags };
-            _batchByKey[key] = batch;
-        }
-        if (batch.Frame != _frame) { batch.Frame = _frame; batch.Count = 0; _batches.Add(batch); }
-        batch.Cutoff = mat.alphaCutoff;
-        batch.Add(inst);
         if (casts) Stats.ShadowCasters++;
+        if (mesh.vertexCount <= MergeVertexLimit)
+        {
+            var key = (texId, flags & (FlagCutout | FlagDoubleSided));
+            if (!_dynamicByKey.TryGetValue(key, out var db)) { db = new DynamicBatch { Texture = texId, Flags = key.Item2 }; _dynamicByKey[key] = db; }
+            if (db.Frame != _frame) { db.Frame = _frame; db.Reset(); _dynamic.Add(db); }
+            db.Cutoff = mat.alphaCutoff;
+            var e = mat.emissionColor;
+            uint em = DynamicBatch.Pack(new EColor(e.r, e.g, e.b, 0f)) | (mat.unlit ? 0u : (uint)(1 + Mathf.Clamp01(mat.smoothness) * 254f) << 24);
+            db.MaxRadius = MathF.Max(db.MaxRadius, radius);
+            db.Add(Data(mesh), world, DynamicBatch.Pack(color), em, uv, visible, casts, doubleSided, camPos, _lighting.SunDir);
+            return;
+        }
+        var gm = TouchGpu(mesh);
+        gm.Pending++;
+        var bk = new BatchKey(gm, texId, flags);
+        if (!_instancedByKey.TryGetValue(bk, out var batch)) { batch = new InstancedBatch { Mesh = gm, Texture = texId, Flags = flags }; _instancedByKey[bk] = batch; }
+        if (batch.Frame != _frame) { batch.Frame = _frame; batch.Count = 0; _instanced.Add(batch); }
+        batch.Cutoff = mat.alphaCutoff;
+        batch.Add(new InstanceData { Model = world, Color = color.ToVector4(), Emission = emission, Uv = uv });
+    }
+
+    private GpuMesh TouchGpu(Mesh mesh)
+    {
+        var g = _meshes.Get(mesh, _frame);
+        if (g.Pending == 0 && !_touched.Contains(g)) _touched.Add(g);
+        return g;
+    }
+
+    private MeshData Data(Mesh mesh)
+    {
+        if (!_meshData.TryGetValue(mesh, out var d)) { d = new MeshData(); _meshData[mesh] = d; }
+        if (d.Version != mesh.version) d.Build(mesh);
+        d.LastUsedFrame = _frame;
+        return d;
     }
 
     private static Matrix4x4 SpriteMatrix(SpriteRenderer sr, Vector3 camPos, Quaternion camRot)
@@ -347,19 +467,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             var to = pos - camPos; to.Y = 0;
             rot = to.LengthSquared() > 1e-8f ? Quat.LookRotation(to, Vector3.UnitY) : Quaternion.Identity;
         }
-        var s = t.lossyScale;
-        return local * Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        return local * Matrix4x4.CreateScale(t.lossyScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
     }
 
     private void Upload()
     {
+        _dynamicBuffers.Upload(_dynamic);
+        foreach (var b in _dynamic) Stats.Instances += b.Instances;
         foreach (var g in _touched) g.Reserve(g.Pending);
-        foreach (var b in _batches)
+        foreach (var b in _instanced)
         {
             b.First = b.Mesh.UploadInstances(b.Items.AsSpan(0, b.Count));
             Stats.Instances += b.Count;
         }
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
+        var span = CollectionsMarshal.AsSpan(_transparent);
         for (int i = 0; i < span.Length; i++)
         {
             ref var it = ref span[i];
@@ -367,7 +488,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.First = it.Mesh!.UploadInstances(new ReadOnlySpan<InstanceData>(in it.Instance));
             Stats.Instances++;
         }
-        Stats.Batches = _batches.Count;
+        Stats.Batches = _dynamic.Count + _instanced.Count;
         Stats.Transparent = _transparent.Count;
     }
 
@@ -377,10 +498,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         _shadow.Begin();
-        Rlgl.EnableShader(_depth.Id);
-        Rlgl.SetUniformMatrix(_uDepthViewProj, Matrix4x4.Transpose(lightViewProj));
         Rlgl.DisableBackfaceCulling();
-        foreach (var b in _batches)
+        _depthBatched.Begin(lightViewProj);
+        foreach (var b in _dynamic) Stats.DrawCalls += _dynamicBuffers.Draw(b, shadow: true);
+        _depthInstanced.Begin(lightViewProj);
+        foreach (var b in _instanced)
         {
             if ((b.Flags & FlagCasts) == 0) continue;
             b.Mesh.Draw(b.First, b.Count);
@@ -391,77 +513,59 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void BeginLit(in Matrix4x4 viewProj, in Matrix4x4 lightViewProj, Vector3 camPos, Light? sun, bool shadows)
-    {
-        Rlgl.EnableShader(_lit.Id);
-        Rlgl.SetUniformMatrix(_uViewProj, Matrix4x4.Transpose(viewProj));
-        Rlgl.SetUniformMatrix(_uLightViewProj, Matrix4x4.Transpose(lightViewProj));
-        var dir = sun is not null ? Vec3.Normalized(sun.direction) : Vec3.Normalized(new Vector3(0.3f, -1f, 0.4f));
-        var sc = sun is not null ? sun.color * sun.intensity : new EColor(0, 0, 0);
-        SetVec3(_uSunDir, dir);
-        SetVec3(_uSunColor, new Vector3(sc.r, sc.g, sc.b));
-        var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
-        SetVec3(_uAmbSky, new Vector3(amb.r, amb.g, amb.b));
-        SetVec3(_uAmbGround, new Vector3(amb.r, amb.g, amb.b) * 0.55f);
-        SetVec3(_uCamPos, camPos);
-        var fog = RenderSettings.fog
-            ? new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity, RenderSettings.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 })
-            : Vector4.Zero;
-        SetVec4(_uFog, fog);
-        var fc = RenderSettings.fogColor;
-        SetVec3(_uFogColor, new Vector3(fc.r, fc.g, fc.b));
-        SetFloat(_uShadowStrength, sun?.shadowStrength ?? 0f);
-        SetFloat(_uShadowTexel, 1f / _shadow.Size);
-        SetFloat(_uNormalOffset, ShadowDistance / _shadow.Size * 1.5f);
-        SetInt(_uUseShadows, shadows ? 1 : 0);
-        SetInt(_uTexture0, 0);
-        SetInt(_uShadowMap, 1);
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(shadows ? _shadow.DepthTexture : Rlgl.GetTextureIdDefault());
-        Rlgl.ActiveTextureSlot(0);
-    }
-
     private void DrawOpaque()
     {
         Rlgl.DisableColorBlend();
-        int lastFlags = -1;
-        foreach (var b in _batches)
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(Gl.CullFaceFront);
+        LitProgram? bound = null;
+        foreach (var b in _dynamic)
         {
-            ApplyFlags(b.Flags, b.Cutoff, ref lastFlags);
-            Rlgl.EnableTexture(b.Texture);
+            var prog = Use((b.Flags & FlagCutout) != 0 ? _litBatchedCutout : _litBatched, ref bound);
+            ApplyState(prog, b.Flags, b.Cutoff, b.Texture);
+            Stats.DrawCalls += _dynamicBuffers.Draw(b);
+            Stats.Triangles += b.IndexCount / 3;
+        }
+        foreach (var b in _instanced)
+        {
+            if ((b.Flags & FlagShadowOnly) != 0) continue;
+            var prog = Use((b.Flags & FlagCutout) != 0 ? _litInstancedCutout : _litInstanced, ref bound);
+            ApplyState(prog, b.Flags, b.Cutoff, b.Texture);
             b.Mesh.Draw(b.First, b.Count);
             Stats.DrawCalls++;
             Stats.Triangles += b.Mesh.TriangleCount * b.Count;
         }
         Rlgl.EnableColorBlend();
-        Rlgl.SetCullFace(Gl.CullFaceFront);
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void ApplyFlags(int flags, float cutoff, ref int last)
+    private LitProgram Use(LitProgram p, ref LitProgram? bound)
     {
-        SetFloat(_uCutoff, (flags & FlagCutout) != 0 ? cutoff : -1f);
-        if (flags == last) return;
-        if ((flags & FlagDoubleSided) != 0) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
-        last = flags;
+        if (!ReferenceEquals(p, bound)) { p.Begin(_lighting); bound = p; }
+        return p;
     }
 
-    private void DrawTransparent(in Matrix4x4 viewProj, in Matrix4x4 lightViewProj, Vector3 camPos, Quaternion camRot, Light? sun, bool shadows)
+    private static void ApplyState(LitProgram p, int flags, float cutoff, uint texture)
+    {
+        p.SetCutoff((flags & FlagCutout) != 0 ? cutoff : -1f);
+        if ((flags & FlagDoubleSided) != 0) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableTexture(texture);
+    }
+
+    private void DrawTransparent(Vector3 camPos, Quaternion camRot)
     {
         if (_transparent.Count == 0) return;
-        // Far to near; on-top items (negative distance) last; then by sorting order.
+        // Far to near by sorting order; always-on-top text last.
         _transparent.Sort(static (a, b) =>
         {
             bool ta = a.Distance < 0, tb = b.Distance < 0;
             if (ta != tb) return ta ? 1 : -1;
             int c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            return b.Distance.CompareTo(a.Distance);
+            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
         });
         Rlgl.DisableDepthMask();
         Rlgl.EnableColorBlend();
-        bool litBound = true;
-        int lastFlags = -1;
+        bool litBound = false;
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
         foreach (var it in _transparent)
@@ -471,22 +575,20 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!litBound)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    BeginLit(viewProj, lightViewProj, camPos, sun, shadows);
-                    litBound = true; lastFlags = -1;
-                    Rlgl.DisableDepthMask();
+                    _litInstancedCutout.Begin(_lighting);
+                    litBound = true;
                 }
                 Rlgl.SetBlendMode(it.Mode == SurfaceMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                ApplyFlags(it.Flags, 0.002f, ref lastFlags);
-                Rlgl.EnableTexture(it.Texture);
+                ApplyState(_litInstancedCutout, it.Flags | FlagCutout, 0.002f, it.Texture);
                 it.Mesh!.Draw(it.First, 1);
                 Stats.DrawCalls++;
                 continue;
             }
-            if (litBound)
+            if (litBound || it.Equals(_transparent[0]))
             {
                 Rlgl.DisableShader();
                 Rlgl.DisableBackfaceCulling();
-                litBound = false; lastFlags = -1;
+                litBound = false;
             }
             switch (it.Kind)
             {
@@ -498,17 +600,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
-        if (!litBound) Rlgl.EnableShader(_lit.Id);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(Gl.CullFaceFront);
     }
-
-    // ------------------------------------------------------------------ helpers
-
-    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
-    private static void SetVec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
-    private static void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
-    private static void SetInt(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
 
     internal static RColor ToRay(EColor c)
     {
@@ -519,10 +612,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _dynamicBuffers.Dispose();
         _shadow.Dispose();
         _immediate.Dispose();
         GpuTextures.Clear();
-        Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_depth);
+        _litInstanced.Dispose();
+        _litBatched.Dispose();
+        _litInstancedCutout.Dispose();
+        _litBatchedCutout.Dispose();
+        _depthInstanced.Dispose();
+        _depthBatched.Dispose();
     }
 }

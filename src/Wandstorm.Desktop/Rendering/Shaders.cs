@@ -16,16 +16,12 @@ internal static class Shaders
         layout(location = 15) in vec4 instanceUv;
 
         uniform mat4 viewProj;
-        uniform mat4 lightViewProj;
-        uniform float shadowNormalOffset;
-        uniform vec3 sunDir;
 
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
-        out vec4 fragEmission;
-        out vec4 fragLight;
+        flat out vec4 fragEmission;
 
         void main()
         {
@@ -41,22 +37,60 @@ internal static class Shaders
             fragUv = instanceUv.xy + vertexTexCoord * instanceUv.zw;
             fragColor = instanceColor * vertexColor;
             fragEmission = instanceEmission;
-            // Offset along the normal, more at grazing light, to keep acne off lit faces.
-            float grazing = 1.0 - abs(dot(n, sunDir));
-            fragLight = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (0.3 + grazing), 1.0);
             gl_Position = viewProj * world;
         }
         """;
 
-    public const string LitFragment = """
+    public const string BatchedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 14) in vec4 vertexEmission;
+
+        uniform mat4 viewProj;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        flat out vec4 fragEmission;
+
+        void main()
+        {
+            // Vertices arrive in world space, merged on the CPU.
+            vec3 n = vertexNormal;
+            fragWorld = vertexPosition;
+            fragNormal = n;
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            float a = vertexEmission.a * 255.0;
+            fragEmission = vec4(vertexEmission.rgb, a < 0.5 ? -1.0 : (a - 1.0) / 254.0);
+            gl_Position = viewProj * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BatchedDepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        uniform mat4 viewProj;
+        void main() { gl_Position = viewProj * vec4(vertexPosition, 1.0); }
+        """;
+
+    /// <summary>The lit fragment shader; with <c>cutout</c> it drops fragments below the alpha cutoff (which costs early depth rejection).</summary>
+    public static string Lit(bool cutout) => cutout ? LitFragment.Replace("#version 330\n", "#version 330\n#define CUTOUT\n") : LitFragment;
+
+    private const string LitFragment = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
-        in vec4 fragEmission;
-        in vec4 fragLight;
+        flat in vec4 fragEmission;
 
+        uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec3 sunDir;       // direction the light travels
@@ -73,18 +107,22 @@ internal static class Shaders
 
         out vec4 finalColor;
 
-        float Shadow()
+        float Shadow(vec3 n)
         {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            // Offset along the normal, more at grazing light, to keep acne off lit faces.
+            float grazing = 1.0 - abs(dot(n, sunDir));
+            vec4 l = lightViewProj * vec4(fragWorld + n * shadowNormalOffset * (0.3 + grazing), 1.0);
+            vec3 p = l.xyz / l.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Four taps on a rotated grid: soft edges at half the cost of a 3x3 kernel.
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += p.z - 0.0015 > d ? 0.0 : 1.0;
-                }
-            lit /= 9.0;
+            vec2 o1 = vec2(0.6, 1.4) * shadowTexel, o2 = vec2(1.4, -0.6) * shadowTexel;
+            float z = p.z - 0.0015;
+            lit += z > texture(shadowMap, p.xy + o1).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy - o1).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy + o2).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy - o2).r ? 0.0 : 1.0;
+            lit *= 0.25;
             // Fade out towards the edge of the shadow map.
             vec2 e = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
@@ -94,7 +132,9 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragUv) * fragColor;
+        #ifdef CUTOUT
             if (base.a < alphaCutoff) discard;
+        #endif
             vec3 color;
             if (fragEmission.w < 0.0)
             {
@@ -106,7 +146,7 @@ internal static class Shaders
                 // Our front faces wind clockwise on screen, which GL calls back faces.
                 if (gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -sunDir), 0.0);
-                float sh = (useShadows != 0 && ndl > 0.0) ? Shadow() : 1.0;
+                float sh = (useShadows != 0 && ndl > 0.0) ? Shadow(n) : 1.0;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 v = normalize(cameraPos - fragWorld);
                 vec3 h = normalize(v - sunDir);

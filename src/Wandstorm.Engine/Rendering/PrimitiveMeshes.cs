@@ -9,14 +9,35 @@ public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }
 /// </summary>
 public static class PrimitiveMeshes
 {
-    private static readonly Lazy<Mesh>[] Shared =
+    private static readonly Lazy<Mesh[]>[] Shared =
     [
-        new(() => Sphere(24, 16)), new(() => Capsule(24, 8)), new(() => Cylinder(24)),
-        new(() => Cube()), new(() => Plane(10f, 10)), new(() => Quad()),
+        new(() => [Sphere(24, 16), Sphere(12, 8), Sphere(8, 5), Sphere(5, 3)]),
+        new(() => [Capsule(24, 6), Capsule(12, 3), Capsule(8, 2), Capsule(5, 1)]),
+        new(() => [Cylinder(24), Cylinder(12), Cylinder(8), Cylinder(5)]),
+        new(() => [Cube()]),
+        new(() => [Plane(10f, 10)]),
+        new(() => [Quad()]),
     ];
 
+    private static readonly Lazy<Dictionary<Mesh, Mesh[]>> Lods = new(() =>
+    {
+        var d = new Dictionary<Mesh, Mesh[]>(ReferenceEqualityComparer.Instance);
+        foreach (var l in Shared) d[l.Value[0]] = l.Value;
+        return d;
+    });
+
     /// <summary>The shared mesh of a primitive (one per process; treat it as read-only).</summary>
-    public static Mesh Get(PrimitiveType type) => Shared[(int)type].Value;
+    public static Mesh Get(PrimitiveType type) => Shared[(int)type].Value[0];
+
+    /// <summary>
+    /// Simpler versions of a shared primitive mesh for small on-screen sizes: level 0 is the mesh
+    /// itself; levels past the last return the simplest. Other meshes have only level 0.
+    /// </summary>
+    public static Mesh GetLod(Mesh mesh, int level)
+    {
+        if (level <= 0 || !Lods.Value.TryGetValue(mesh, out var chain)) return mesh;
+        return chain[Math.Min(level, chain.Length - 1)];
+    }
 
     [ThreadStatic] private static Material? _default;
 

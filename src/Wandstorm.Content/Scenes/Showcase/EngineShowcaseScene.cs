@@ -55,6 +55,7 @@ public static partial class EngineShowcaseScene
         var ground = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Plane, "Ground", null,
             new Material(Color.white, checker) { name = "Ground", mainTextureScale = new Vector2(8f, 8f), smoothness = 0.05f });
         ground.transform.localScale = new Vector3(8f, 1f, 8f);
+        ground.GetComponent<MeshRenderer>()!.castShadows = false;
     }
 
     private static void BuildPrimitives()

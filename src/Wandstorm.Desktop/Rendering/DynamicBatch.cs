@@ -1,0 +1,261 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Wandstorm.Engine;
+using Mesh = Wandstorm.Engine.Mesh;
+
+namespace Wandstorm.Desktop.Rendering;
+
+/// <summary>A world-space vertex of the merged small-mesh batches.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct BatchVertex
+{
+    public Vector3 Position;
+    public Vector3 Normal;
+    public Vector2 Uv;
+    public uint Color;
+    /// <summary>Emission rgb; alpha 0 means unlit, else 1 + smoothness * 254.</summary>
+    public uint Emission;
+
+    public const int Stride = 40;
+}
+
+/// <summary>
+/// Small meshes merged on the CPU into world-space vertex runs, one run per texture and state,
+/// so hundreds of primitives cost a handful of draws. (llvmpipe pays several microseconds per
+/// instance of an instanced draw; transforming a few hundred vertices is cheaper.)
+/// </summary>
+internal sealed class DynamicBatch
+{
+    public uint Texture;
+    public int Flags;
+    public float Cutoff;
+    public int Frame;
+    public int Instances;
+    /// <summary>Largest bounding radius among this frame's instances.</summary>
+    public float MaxRadius;
+
+    public BatchVertex[] Vertices = new BatchVertex[1024];
+    /// <summary>Triangles facing the camera, and (separately) triangles facing the sun for the shadow map.</summary>
+    public ushort[] Indices = new ushort[2048], ShadowIndices = new ushort[2048];
+    public int VertexCount, IndexCount, ShadowIndexCount;
+    /// <summary>Runs of at most 65535 vertices (rlgl draws 16-bit indices), with their slices of both index lists.</summary>
+    public readonly List<Run> Runs = new();
+    private Run _open;
+
+    public struct Run { public int VertexStart, IndexStart, IndexCount, ShadowStart, ShadowCount; }
+
+    /// <summary>Where this batch's data starts in the frame's shared buffers.</summary>
+    public int BufferVertexStart, BufferIndexStart, BufferShadowIndexStart;
+
+    public void Reset()
+    {
+        VertexCount = IndexCount = ShadowIndexCount = Instances = 0;
+        MaxRadius = 0f;
+        _open = default;
+        Runs.Clear();
+    }
+
+    public void Close()
+    {
+        _open.IndexCount = IndexCount - _open.IndexStart;
+        _open.ShadowCount = ShadowIndexCount - _open.ShadowStart;
+        if (_open.IndexCount > 0 || _open.ShadowCount > 0) Runs.Add(_open);
+        _open = new Run { VertexStart = VertexCount, IndexStart = IndexCount, ShadowStart = ShadowIndexCount };
+    }
+
+    /// <summary>
+    /// Appends a mesh in world space. Triangles facing away from the camera (unless double-sided)
+    /// and away from the sun are dropped here: llvmpipe pays per submitted triangle, so culling on
+    /// the CPU halves the cost of closed meshes in both passes.
+    /// </summary>
+    public void Add(MeshData mesh, in Matrix4x4 world, uint color, uint emission, Vector4 uvTransform,
+        bool visible, bool casts, bool doubleSided, Vector3 camPos, Vector3 sunDir)
+    {
+        int nv = mesh.Positions.Length, ni = mesh.Indices.Length;
+        if (VertexCount - _open.VertexStart + nv > 65535) Close();
+        if (VertexCount + nv > Vertices.Length) Array.Resize(ref Vertices, Math.Max(VertexCount + nv, Vertices.Length * 2));
+        if (visible && IndexCount + ni > Indices.Length) Array.Resize(ref Indices, Math.Max(IndexCount + ni, Indices.Length * 2));
+        if (casts && ShadowIndexCount + ni > ShadowIndices.Length) Array.Resize(ref ShadowIndices, Math.Max(ShadowIndexCount + ni, ShadowIndices.Length * 2));
+
+        // Normals use the inverse transpose, so non-uniform scale keeps them perpendicular.
+        Matrix4x4.Invert(world, out var inv);
+        var nm = Matrix4x4.Transpose(inv);
+        var pos = mesh.Positions; var nor = mesh.Normals; var uv = mesh.Uvs; var col = mesh.Colors;
+        var dst = Vertices.AsSpan(VertexCount, nv);
+        bool plainUv = uvTransform == new Vector4(0, 0, 1, 1);
+        for (int i = 0; i < nv; i++)
+        {
+            ref var v = ref dst[i];
+            v.Position = Vector3.Transform(pos[i], world);
+            var n = Vector3.TransformNormal(nor[i], nm);
+            float l2 = n.LengthSquared();
+            v.Normal = l2 > 1e-20f ? n * (1f / MathF.Sqrt(l2)) : Vector3.UnitY;
+            var t = uv[i];
+            v.Uv = plainUv ? t : new Vector2(uvTransform.X + t.X * uvTransform.Z, uvTransform.Y + t.Y * uvTransform.W);
+            v.Color = col is null ? color : Multiply(color, col[i]);
+            v.Emission = emission;
+        }
+
+        int baseIndex = VertexCount - _open.VertexStart;
+        var src = mesh.Indices;
+        // A mirroring transform reverses the winding; swapping two corners keeps faces front.
+        bool mirrored = world.GetDeterminant() < 0f;
+        for (int i = 0; i + 2 < ni; i += 3)
+        {
+            int a = src[i], b = mirrored ? src[i + 2] : src[i + 1], c = mirrored ? src[i + 1] : src[i + 2];
+            var pa = dst[a].Position;
+            var face = Vector3.Cross(dst[b].Position - pa, dst[c].Position - pa);
+            if (visible && (doubleSided || Vector3.Dot(face, camPos - pa) > 0f))
+            {
+                Indices[IndexCount++] = (ushort)(a + baseIndex);
+                Indices[IndexCount++] = (ushort)(b + baseIndex);
+                Indices[IndexCount++] = (ushort)(c + baseIndex);
+            }
+            if (casts && (doubleSided || Vector3.Dot(face, sunDir) < 0f))
+            {
+                ShadowIndices[ShadowIndexCount++] = (ushort)(a + baseIndex);
+                ShadowIndices[ShadowIndexCount++] = (ushort)(b + baseIndex);
+                ShadowIndices[ShadowIndexCount++] = (ushort)(c + baseIndex);
+            }
+        }
+        VertexCount += nv;
+        Instances++;
+    }
+
+    private static uint Multiply(uint a, uint b)
+    {
+        uint r = ((a & 0xFF) * (b & 0xFF) + 127) / 255;
+        uint g = (((a >> 8) & 0xFF) * ((b >> 8) & 0xFF) + 127) / 255;
+        uint bl = (((a >> 16) & 0xFF) * ((b >> 16) & 0xFF) + 127) / 255;
+        uint al = ((a >> 24) * (b >> 24) + 127) / 255;
+        return r | g << 8 | bl << 16 | al << 24;
+    }
+
+    public static uint Pack(Engine.Color c)
+    {
+        Color32 b = c;
+        return (uint)(b.r | b.g << 8 | b.b << 16 | b.a << 24);
+    }
+}
+
+/// <summary>A mesh's arrays in the form batching wants, rebuilt when the mesh version changes.</summary>
+internal sealed class MeshData
+{
+    public Vector3[] Positions = Array.Empty<Vector3>();
+    public Vector3[] Normals = Array.Empty<Vector3>();
+    public Vector2[] Uvs = Array.Empty<Vector2>();
+    public uint[]? Colors;
+    public int[] Indices = Array.Empty<int>();
+    public int Version = -1;
+    public int LastUsedFrame;
+
+    public void Build(Mesh mesh)
+    {
+        Version = mesh.version;
+        var v = mesh.vertices;
+        Positions = v;
+        Indices = mesh.triangles;
+        Uvs = mesh.uv.Length == v.Length ? mesh.uv : new Vector2[v.Length];
+        Colors = mesh.colors.Length == v.Length ? mesh.colors.Select(DynamicBatch.Pack).ToArray() : null;
+        if (mesh.normals.Length == v.Length) Normals = mesh.normals;
+        else
+        {
+            var n = new Vector3[v.Length];
+            var t = mesh.triangles;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                var f = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                n[t[i]] += f; n[t[i + 1]] += f; n[t[i + 2]] += f;
+            }
+            for (int i = 0; i < n.Length; i++) n[i] = Vec3.Normalized(n[i]);
+            Normals = n;
+        }
+    }
+}
+
+/// <summary>The GPU side of the merged batches: one dynamic vertex and index buffer for the frame.</summary>
+internal sealed unsafe class DynamicBatchBuffers : IDisposable
+{
+    private uint _vao, _vbo, _ebo;
+    private int _vertexCapacity, _indexCapacity;
+    public const uint LocEmission = 14;
+
+    /// <summary>Uploads every batch's vertices and indices into the shared buffers.</summary>
+    public void Upload(List<DynamicBatch> batches)
+    {
+        int nv = 0, ni = 0;
+        foreach (var b in batches)
+        {
+            b.BufferVertexStart = nv; nv += b.VertexCount;
+            b.BufferIndexStart = ni; ni += b.IndexCount;
+            b.BufferShadowIndexStart = ni; ni += b.ShadowIndexCount;
+        }
+        if (nv == 0) return;
+        if (_vao == 0 || nv > _vertexCapacity || ni > _indexCapacity) Allocate(Math.Max(nv, _vertexCapacity * 2), Math.Max(ni, _indexCapacity * 2));
+        Rlgl.EnableVertexArray(_vao);
+        foreach (var b in batches)
+        {
+            if (b.VertexCount == 0) continue;
+            fixed (BatchVertex* p = b.Vertices) Rlgl.UpdateVertexBuffer(_vbo, p, b.VertexCount * BatchVertex.Stride, b.BufferVertexStart * BatchVertex.Stride);
+            if (b.IndexCount > 0)
+                fixed (ushort* p = b.Indices) Rlgl.UpdateVertexBufferElements(_ebo, p, b.IndexCount * 2, b.BufferIndexStart * 2);
+            if (b.ShadowIndexCount > 0)
+                fixed (ushort* p = b.ShadowIndices) Rlgl.UpdateVertexBufferElements(_ebo, p, b.ShadowIndexCount * 2, b.BufferShadowIndexStart * 2);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    private void Allocate(int vertices, int indices)
+    {
+        Free();
+        _vertexCapacity = Math.Max(vertices, 4096);
+        _indexCapacity = Math.Max(indices, 8192);
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, _vertexCapacity * BatchVertex.Stride, true);
+        _ebo = Rlgl.LoadVertexBufferElement(null, _indexCapacity * 2, true);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws a batch's camera-facing (or, for the shadow map, sun-facing) triangles with the bound shader.</summary>
+    public int Draw(DynamicBatch b, bool shadow = false)
+    {
+        if ((shadow ? b.ShadowIndexCount : b.IndexCount) == 0) return 0;
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.EnableVertexBuffer(_vbo);
+        int draws = 0;
+        foreach (var run in b.Runs)
+        {
+            int icount = shadow ? run.ShadowCount : run.IndexCount;
+            if (icount == 0) continue;
+            int istart = shadow ? b.BufferShadowIndexStart + run.ShadowStart : b.BufferIndexStart + run.IndexStart;
+            int off = (b.BufferVertexStart + run.VertexStart) * BatchVertex.Stride;
+            Rlgl.SetVertexAttribute(0, 3, Gl.Float, false, BatchVertex.Stride, off);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(2, 3, Gl.Float, false, BatchVertex.Stride, off + 12);
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.SetVertexAttribute(1, 2, Gl.Float, false, BatchVertex.Stride, off + 24);
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.SetVertexAttribute(3, 4, Gl.UnsignedByte, true, BatchVertex.Stride, off + 32);
+            Rlgl.EnableVertexAttribute(3);
+            Rlgl.SetVertexAttribute(LocEmission, 4, Gl.UnsignedByte, true, BatchVertex.Stride, off + 36);
+            Rlgl.EnableVertexAttribute(LocEmission);
+            Rlgl.DrawVertexArrayElements(istart, icount, null);
+            draws++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        return draws;
+    }
+
+    private void Free()
+    {
+        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);
+        _vao = _vbo = _ebo = 0;
+    }
+
+    public void Dispose() => Free();
+}
