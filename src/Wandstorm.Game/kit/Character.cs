@@ -78,6 +78,8 @@ public class Character : CharacterBehaviour
     {
         grenadeCount = grenadeTotal;
         if (knife is not null && knife) knife.SetActive(false);
+        // Attachments choose themselves when their weapon first wakes, which may be after our creation.
+        RefreshWeaponSetup();
         LookUpLayers();
     }
 

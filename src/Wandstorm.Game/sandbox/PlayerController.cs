@@ -42,7 +42,7 @@ public class PlayerController : Component, IPlayerBody
     [NonSerialized] private RagdollController? _ragdoll;
     [NonSerialized] private bool _isWand;
     [NonSerialized] private CharacterController? _fpsCharacterController;
-    [NonSerialized] private Routine? _weaponAppearRoutine, _wandAppearRoutine, _invulnerableRoutine;
+    [NonSerialized] private Routine? _weaponAppearRoutine, _wandAppearRoutine, _invulnerableRoutine, _reviveRoutine;
 
     public SimpleFollowTarget? FollowTarget => Cached(ref _followTarget, this);
     public AimRaycast? AimRaycast => Cached(ref _aimRaycast, this);
@@ -222,7 +222,7 @@ public class PlayerController : Component, IPlayerBody
             _ragdoll.AddForce(RagdollPush(Rng.onUnitSphere, _ragdollHitForce));
         }
 
-        if (SandboxManager.Instance is not null) StartRoutine(ReviveAfter(2f));
+        if (SandboxManager.Instance is not null) _reviveRoutine = StartRoutine(ReviveAfter(2f));
         else ShowRevivePanel();
     }
 
@@ -242,7 +242,7 @@ public class PlayerController : Component, IPlayerBody
         if (ui is null)
         {
             Log.Warning("PlayerController: no UIManager to show the revive panel; reviving in 2 s.");
-            StartRoutine(ReviveAfter(2f));
+            _reviveRoutine = StartRoutine(ReviveAfter(2f));
             return;
         }
         PanelUI? panel = FindObjectsByType<PanelUI>(true).FirstOrDefault(p => p.GetType().Name == "RevivePanel");
@@ -262,6 +262,8 @@ public class PlayerController : Component, IPlayerBody
 
     public void RevivePlayer()
     {
+        StopRoutine(_reviveRoutine);
+        _reviveRoutine = null;
         transform.position = _startPosition;
         Health?.Reset();
 
