@@ -284,7 +284,7 @@ public sealed class ParticleSystem : Renderer
                 for (int k = 0; k < cycles; k++)
                 {
                     float t = burst.time + k * burst.repeatInterval;
-                    if (t >= a && t < b || t >= cycle && b >= cycle && k == 0 && a <= t) Emit(burst.count);
+                    if (t >= a && t < b) Emit(burst.count);
                 }
             }
             _rateAccumulator += rateOverTime * seg;
