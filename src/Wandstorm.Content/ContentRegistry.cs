@@ -16,5 +16,7 @@ public static class ContentRegistry
         SceneManager.Register(ShowcaseScene, Scenes.Showcase.EngineShowcaseScene.Build);
         SceneManager.Register(ArenaScene, Scenes.Arena.ArenaScene.Build);
         ShellScenes.Register();
+        // The sandbox maps replace the shell's stand-ins of the same names.
+        Scenes.Sandbox.SandboxScenes.Register();
     }
 }

@@ -97,20 +97,7 @@ internal static class HudPanels
     private static void Sandbox(Transform canvas)
     {
         var panel = Panel<SandboxGamePanel>(canvas, "Sandbox Game Panel", null);
-        var t = panel.transform;
-        panel._pauseButton = PauseButton(t);
-        var glow = Box(t, "Spawn Menu Glow", Accent.WithAlpha(0.35f), 60f);
-        glow.raycastTarget = false;
-        glow.rectTransform.At(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(400, 140), new Vector2(1f, 1f));
-        var spawn = Button(t, "Spawn Menu", "sandbox_spawn_menu", Accent, 34);
-        spawn.GetComponent<RectTransform>()!.At(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(380, 120), new Vector2(1f, 1f));
-        var hl = t.gameObject.AddComponent<SpawnMenuButtonHighlighter>();
-        hl._highlightImages.Add(glow.gameObject);
-        hl._spawnMenuButton = spawn;
-        panel._spawnMenuButtonHighlighter = hl;
-        var cross = Box(t, "Crosshair", new Color(1, 1, 1, 0.8f), 8f);
-        cross.raycastTarget = false;
-        cross.rectTransform.At(Center, Vector2.Zero, new Vector2(14, 14));
+        Scenes.Sandbox.SandboxPanelBuilder.Build(canvas, PauseButton(panel.transform));
     }
 
     private static void Story(Transform canvas)

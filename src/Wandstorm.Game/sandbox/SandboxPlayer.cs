@@ -6,7 +6,7 @@ namespace Wandstorm;
 /// The sandbox's view of the player. With a player controller in the scene everything goes
 /// through it; without one (tool scenes, tests) the wand is driven directly.
 /// </summary>
-internal static class SandboxPlayer
+public static class SandboxPlayer
 {
     private static readonly RuntimeStatic<Action> _toolChanged = new();
     private static readonly RuntimeStatic<Flag> _isWand = new();

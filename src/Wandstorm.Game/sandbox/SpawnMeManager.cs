@@ -30,9 +30,19 @@ public class SpawnMeManager : Component
         _wand = SandboxPlayer.Wand;
         if (_wand) _wand!.WandMeSpawnedEvent += OnWandMeSpawned;
         else Log.Warning("SpawnMeManager: there is no player wand to listen to.");
-        var panel = UIManager.Instance?.GetPanel<SandboxGamePanel>();
-        panel?.RemoveAllWandMeButton?.Bind(this);
+        // The panel lives in the services scene, which may still be loading.
+        if (UIManager.Instance is null) StartRoutine(BindWhenPanelExists());
+        else BindRemoveAllButton();
     }
+
+    private System.Collections.IEnumerator BindWhenPanelExists()
+    {
+        yield return new WaitUntil(() => UIManager.Instance is not null);
+        BindRemoveAllButton();
+    }
+
+    private void BindRemoveAllButton()
+        => UIManager.Instance?.GetPanel<SandboxGamePanel>()?.RemoveAllWandMeButton?.Bind(this);
 
     protected override void OnDestroy()
     {

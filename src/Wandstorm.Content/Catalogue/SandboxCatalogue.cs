@@ -1,0 +1,179 @@
+using _Scripts.NPC.Shooter;
+using MyNpc;
+using Wandstorm.Content.Data;
+using Wandstorm.Content.Templates;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Content.Catalogue;
+
+/// <summary>
+/// The sandbox's spawn catalogue, built once per runtime: every unit template made spawnable,
+/// the props and hazards, their icons painted from the templates, the unlock lists and the
+/// shared wand data.
+/// </summary>
+public sealed class SandboxCatalogue
+{
+    private static readonly RuntimeStatic<SandboxCatalogue> _current = new();
+
+    public static SandboxCatalogue Current => _current.Value ??= new SandboxCatalogue();
+
+    public MagicWandDataRepo Repo { get; }
+    public SpawnSetInfo Set { get; }
+    public IReadOnlyList<SpawnMeInfo> Entries => _entries;
+    /// <summary>Entries that count as unlocked in "Sandbox Legacy" only.</summary>
+    public List<SpawnMeInfo> LegacyUnlocks { get; } = new();
+    /// <summary>Entries that count as unlocked in the second map only.</summary>
+    public List<SpawnMeInfo> FlatsUnlocks { get; } = new();
+
+    public SpawnMeInfo Toilet => Find("toilet_0");
+    public SpawnMeInfo Agent => Find("agent_fighter");
+
+    private readonly List<SpawnMeInfo> _entries = new();
+    private readonly List<SpawnMeInfo> _always = new();
+
+    private static readonly Color UnitCard = new(0.16f, 0.2f, 0.32f), PropCard = new(0.3f, 0.22f, 0.14f), HazardCard = new(0.34f, 0.14f, 0.14f);
+
+    public SpawnMeInfo Find(string id) => _entries.First(e => e.Id == id);
+
+    private SandboxCatalogue()
+    {
+        var units = UnitTemplates.Current;
+        var cat = units.Catalogue;
+        using var scope = EngineRuntime.Current.Scenes.BuildTemplates();
+
+        var nextbots = new List<SpawnMeInfo>();
+        for (int i = 0; i < cat.Nextbots.Count; i++)
+        {
+            var info = cat.Nextbots[i];
+            var t = Unit(units.Nextbot, $"Nextbot {info.name}");
+            var init = t.gameObject.AddComponent<SpawnedUnitInit>();
+            init.nextbotInfo = info;
+            var sprite = t.GetComponentInChildren<SpriteRenderer>();
+            if (sprite is not null) sprite.sprite = info.Image;
+            nextbots.Add(Entry($"nextbot_{i}", t, "spawn_nextbot", UnitCard, lockedBy: i == 0 ? Lock.Always : i % 2 == 1 ? Lock.Legacy : Lock.Reward));
+        }
+
+        var toilets = new List<SpawnMeInfo>();
+        for (int i = 0; i < cat.Toilets.Count; i++)
+        {
+            var info = cat.Toilets[i];
+            var t = Unit(units.Toilet, $"Toilet {i}");
+            t.gameObject.AddComponent<SpawnedUnitInit>().toiletInfo = info;
+            var toilet = t.GetComponent<Toilet>();
+            if (toilet is not null)
+                for (int h = 0; h < toilet.heads.Count; h++) toilet.heads[h].SetActive(h == info._visualIndex);
+            toilets.Add(Entry($"toilet_{i}", t, "spawn_toilet", UnitCard, lockedBy: i < 2 ? Lock.Always : i == 2 ? Lock.Flats : Lock.Reward));
+        }
+
+        var fighters = new[]
+        {
+            Entry("human_fighter", Unit(units.HumanFighter, "Human Fighter"), "spawn_human_fighter", UnitCard),
+            Entry("agent_fighter", Unit(units.AgentFighter, "Agent Fighter"), "spawn_agent_fighter", UnitCard),
+            Entry("bystander", Unit(units.Bystander, "Bystander"), "spawn_bystander", UnitCard),
+        };
+        var shooters = new[]
+        {
+            Entry("armed_agent", Unit(units.ArmedAgent, "Armed Agent"), "spawn_armed_agent", UnitCard, Lock.Legacy),
+            Entry("ally_soldier", Unit(units.AllySoldier.gameObject, "Ally Soldier"), "spawn_ally_soldier", UnitCard),
+        };
+        var turrets = new[]
+        {
+            Entry("ally_turret", Unit(units.AllyPlainTurret, "Ally Turret"), "spawn_ally_turret", UnitCard, Lock.Reward),
+            Entry("enemy_turret", Unit(units.EnemyShooterTurret, "Enemy Turret"), "spawn_enemy_turret", UnitCard, Lock.Reward),
+        };
+
+        var crates = new[]
+        {
+            Entry("crate", SandboxProps.Crate("Crate", new(1f, 1f, 1f), 20f, new Color(0.72f, 0.5f, 0.28f)), "spawn_crate", PropCard, height: 0.55f),
+            Entry("big_crate", SandboxProps.Crate("Big Crate", new(2f, 2f, 2f), 1500f, new Color(0.55f, 0.4f, 0.25f)), "spawn_big_crate", PropCard, height: 1.05f),
+            Entry("tall_crate", SandboxProps.Crate("Tall Crate", new(0.8f, 2.4f, 0.8f), 60f, new Color(0.45f, 0.55f, 0.3f)), "spawn_tall_crate", PropCard, Lock.Flats, height: 1.25f),
+        };
+        var toys = new[]
+        {
+            Entry("bouncy_ball", SandboxProps.Ball("Bouncy Ball", 0.8f, new Color(0.95f, 0.3f, 0.6f), 0.9f, timed: false), "spawn_bouncy_ball", PropCard),
+            Entry("giant_ball", SandboxProps.Ball("Giant Ball", 2.2f, new Color(0.3f, 0.75f, 0.95f), 0.7f, timed: false), "spawn_giant_ball", PropCard, Lock.Reward, height: 1.2f),
+            Entry("party_ball", SandboxProps.Ball("Party Ball", 1.2f, new Color(1f, 0.85f, 0.2f), 0.8f, timed: true), "spawn_party_ball", PropCard),
+        };
+        var building = new[]
+        {
+            Entry("ramp", SandboxProps.Ramp("Ramp", 5f, 18f), "spawn_ramp", PropCard, height: 0.8f),
+            Entry("steep_ramp", SandboxProps.Ramp("Steep Ramp", 4f, 32f), "spawn_steep_ramp", PropCard, Lock.Legacy, height: 1.1f),
+        };
+        var explosives = new[]
+        {
+            Entry("explosive_barrel", SandboxProps.Barrel(), "spawn_barrel", HazardCard, height: 0.55f),
+            Entry("mine", SandboxProps.Mine(), "spawn_mine", HazardCard, height: 0.05f),
+        };
+        var traps = new[]
+        {
+            Entry("trampoline", SandboxProps.Trampoline(), "spawn_trampoline", HazardCard, height: 0.1f),
+            Entry("flail", SandboxProps.Flail(), "spawn_flail", HazardCard, Lock.Reward, height: 0f),
+        };
+
+        var unitsCategory = Category("Units", toilets[0].Icon, ("type_toilets", toilets.ToArray()), ("type_nextbots", nextbots.ToArray()), ("type_fighters", fighters),
+            ("type_shooters", shooters), ("type_turrets", turrets), ("type_agents", [fighters[1], shooters[0]]));
+        var propsCategory = Category("Props", crates[0].Icon, ("type_crates", crates), ("type_toys", toys), ("type_building", building));
+        var hazardsCategory = Category("Hazards", explosives[0].Icon, ("type_explosives", explosives), ("type_traps", traps));
+
+        Set = new SpawnSetInfo { name = "Sandbox Catalogue", _categories = [unitsCategory, propsCategory, hazardsCategory], _defaultSpawnMe = toilets[0] };
+        Repo = new MagicWandDataRepo
+        {
+            name = "Magic Wand Data",
+            SpawnSet = Set,
+            AlwaysUnlockedSpawnMe = _always.ToArray(),
+            RaycastLayerMask = Physics.DefaultRaycastLayers & ~(1 << SandboxLayers.Player),
+        };
+    }
+
+    private enum Lock { Always, Legacy, Flats, Reward }
+
+    /// <summary>A dormant copy of a unit template that the wand can spawn, grab and remove.</summary>
+    private static WandMe Unit(SceneObject source, string name)
+    {
+        var copy = EngineObject.Instantiate(source);
+        copy.name = name;
+        var body = copy.GetComponent<Rigidbody>() ?? copy.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var probe = copy.AddComponent<MyPhysicsRaycaster>();
+        probe._maxDistance = 0.35f;
+        var ground = new SceneObject("Ground Probe", copy.transform);
+        ground.transform.localPosition = new System.Numerics.Vector3(0f, 0.6f, 0f);
+        probe._rayOrigin = ground.transform;
+        probe._layerMask = Physics.DefaultRaycastLayers & ~(1 << SandboxLayers.Player);
+        WandMe w = copy.GetComponent<Nextbot>() is not null ? copy.AddComponent<NextbotWandMe>()
+            : copy.GetComponent<Toilet>() is not null ? copy.AddComponent<ToiletWandMe>()
+            : copy.GetComponent<ShooterContext>() is not null ? copy.AddComponent<ShooterContextWandMe>()
+            : copy.GetComponent<CombatBehaviour>() is not null ? copy.AddComponent<CombatBehaviourWandMe>()
+            : copy.AddComponent<HumanWandMe>();
+        return w;
+    }
+
+    private SpawnMeInfo Entry(string id, WandMe template, string nameKey, Color card, Lock lockedBy = Lock.Always, float height = 0.05f)
+    {
+        var e = new SpawnMeInfo
+        {
+            name = id,
+            _id = id,
+            _template = template,
+            _icon = IconPainter.Paint(template.gameObject, card),
+            _name = nameKey,
+            _spawnHeightOffset = height,
+        };
+        _entries.Add(e);
+        switch (lockedBy)
+        {
+            case Lock.Always: _always.Add(e); break;
+            case Lock.Legacy: LegacyUnlocks.Add(e); break;
+            case Lock.Flats: FlatsUnlocks.Add(e); break;
+        }
+        return e;
+    }
+
+    private static SpawnMeCategoryInfo Category(string name, Sprite? icon, params (string key, SpawnMeInfo[] items)[] types)
+        => new()
+        {
+            name = name,
+            _icon = icon,
+            _types = types.Select(t => new SpawnMeTypeInfo { _nameLocKey = t.key, _items = t.items }).ToArray(),
+        };
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Wandstorm.Content.Art;
+using Wandstorm.Content.Catalogue;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Content.Scenes.Sandbox;
+
+/// <summary>
+/// The sandbox player: a walking capsule on the player layer with the camera in its head and the
+/// magic wand held at the lower right of the view, with its beam, end glow and sounds.
+/// </summary>
+internal static class SandboxPlayerRig
+{
+    private static readonly Color BeamColor = new(0.45f, 0.85f, 1f);
+
+    public static MagicWand Build(Transform parent, Vector3 at, SandboxCatalogue cat)
+    {
+        var body = new SceneObject("Player", parent) { layer = SandboxLayers.Player, tag = "Player" };
+        body.transform.position = at;
+        var capsule = body.AddComponent<CharacterController>();
+        capsule.height = 1.8f;
+        capsule.radius = 0.35f;
+        capsule.center = new Vector3(0, 0.9f, 0);
+        body.AddComponent<PlayerTransform>();
+        var walker = body.AddComponent<SandboxWalker>();
+
+        var head = new SceneObject("Head", body.transform);
+        head.transform.localPosition = new Vector3(0, 1.6f, 0);
+        walker.head = head.transform;
+        var camObj = new SceneObject("Main Camera", head.transform) { tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.fieldOfView = 65f;
+        cam.nearClipPlane = 0.05f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = RenderSettings.fogColor;
+        camObj.AddComponent<AudioListener>();
+
+        var wandObj = new SceneObject("Magic Wand", camObj.transform);
+        wandObj.transform.localPosition = new Vector3(0.28f, -0.26f, 0.5f);
+        wandObj.transform.localRotation = Quat.Euler(-12f, -8f, 0f);
+        var raycaster = wandObj.AddComponent<ScreenRaycaster>();
+        raycaster._mainCamera = cam;
+        raycaster._maxDistance = 250f;
+        UnitLooks.Part(wandObj.transform, "Handle", PrimitiveType.Cylinder, new Vector3(0, 0, 0.05f), new Vector3(0.05f, 0.2f, 0.05f), new Color(0.35f, 0.2f, 0.12f), euler: new Vector3(90, 0, 0));
+        UnitLooks.Part(wandObj.transform, "Grip", PrimitiveType.Cylinder, new Vector3(0, 0, -0.08f), new Vector3(0.06f, 0.06f, 0.06f), UnitLooks.Chrome, 0.8f, new Vector3(90, 0, 0));
+        var tip = UnitLooks.Part(wandObj.transform, "Tip", PrimitiveType.Sphere, new Vector3(0, 0, 0.27f), new Vector3(0.07f), BeamColor, 0.9f);
+        tip.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(BeamColor) { emissionColor = BeamColor, unlit = true };
+
+        var wand = wandObj.AddComponent<MagicWand>();
+        wand._muzzleTransform = tip.transform;
+        walker.wand = wand;
+        wand._playerTransform = body.transform;
+        var grab = new SceneObject("Grab Handler", parent);
+        wand._grabHandler = grab.transform;
+        wand._spawnSound = Sound(cat, "Wand Spawn", AudioSynth.Sweep("Wand Spawn", 380f, 1250f, 0.22f, Waveform.Triangle), false);
+        wand._deleteSound = Sound(cat, "Wand Remove", AudioSynth.Sweep("Wand Remove", 900f, 160f, 0.2f, Waveform.Square), false);
+        wand._rayLoopSound = Sound(cat, "Wand Beam", AudioSynth.Tone("Wand Beam", 220f, 1f, Waveform.Sine, 0.5f, Envelope.Flat), true);
+        var anim = wandObj.AddComponent<WandAnimator>();
+        anim.magicWand = wand;
+
+        var beamObj = new SceneObject("Beam", wandObj.transform);
+        var line = beamObj.AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
+        line.startWidth = 0.05f;
+        line.endWidth = 0.12f;
+        line.startColor = BeamColor;
+        line.endColor = new Color(0.8f, 0.5f, 1f);
+        line.textureMode = LineTextureMode.Tile;
+        line.sharedMaterial = new Material(Color.white, BeamTexture()) { renderMode = SurfaceMode.Additive, unlit = true };
+        var drawer = beamObj.AddComponent<RayDrawer>();
+        drawer._raycaster = raycaster;
+        drawer._maxDistance = 40f;
+        var end = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Sphere, "Beam End", parent, new Material(BeamColor) { renderMode = SurfaceMode.Additive, unlit = true, emissionColor = BeamColor });
+        end.transform.localScale = new Vector3(0.35f);
+        end.SetActive(false);
+        drawer._endFX = end;
+        var start = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Sphere, "Beam Start", tip.transform, new Material(BeamColor * 1.2f) { renderMode = SurfaceMode.Additive, unlit = true });
+        start.transform.localScale = new Vector3(2.2f);
+        start.SetActive(false);
+        drawer._startFX = start;
+        return wand;
+    }
+
+    private static AudioClipSO Sound(SandboxCatalogue cat, string name, AudioClip clip, bool loop)
+        => new() { name = name, _clip = clip, _loop = loop, _volume = loop ? 0.25f : 0.6f, _playersLimit = loop ? 1 : 3 };
+
+    private static Texture2D BeamTexture()
+        => Texture2D.Generate(64, 8, (x, y) =>
+        {
+            float band = 0.5f + 0.5f * MathF.Sin(x / 64f * MathF.Tau * 2f);
+            float edge = 1f - MathF.Abs(y - 3.5f) / 4f;
+            byte v = (byte)(255 * Math.Clamp(0.35f + 0.65f * band * edge, 0f, 1f));
+            return new Color32(v, v, v, 255);
+        }, "Beam");
+}

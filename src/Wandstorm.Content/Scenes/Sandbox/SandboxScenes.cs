@@ -1,0 +1,199 @@
+using System.Numerics;
+using Wandstorm.Content.Art;
+using Wandstorm.Content.Catalogue;
+using Wandstorm.Content.Templates;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Content.Scenes.Sandbox;
+
+/// <summary>
+/// The sandbox maps: "Sandbox Legacy", a town playground, and "Desert Flats", open dunes around a
+/// mesa. Each has the sandbox managers, the freeze controller, explosions, a baked navigation
+/// mesh and the player with the wand in hand.
+/// </summary>
+public static class SandboxScenes
+{
+    public const string Legacy = "Sandbox Legacy";
+    public const string Flats = "Desert Flats";
+
+    public static void Register()
+    {
+        SceneManager.Register(Legacy, _ => BuildLegacy());
+        SceneManager.Register(Flats, _ => BuildFlats());
+    }
+
+    private sealed record Palette(Color Sky, Color Ground, Color GroundB, Color Wall, Color Roof, Color Accent);
+
+    private static readonly Palette Town = new(new(0.5f, 0.7f, 0.95f), new(0.45f, 0.66f, 0.36f), new(0.4f, 0.6f, 0.32f),
+        new(0.86f, 0.82f, 0.74f), new(0.62f, 0.24f, 0.2f), new(0.95f, 0.75f, 0.25f));
+    private static readonly Palette Desert = new(new(0.96f, 0.72f, 0.5f), new(0.88f, 0.74f, 0.5f), new(0.82f, 0.67f, 0.44f),
+        new(0.7f, 0.45f, 0.3f), new(0.55f, 0.34f, 0.22f), new(0.3f, 0.6f, 0.85f));
+
+    public static Transform BuildLegacy()
+    {
+        var cat = SandboxCatalogue.Current;
+        var (root, world) = Common(Legacy, Town, cat.LegacyUnlocks);
+        Building(world, new Vector3(14, 0, 10), new Vector3(10, 6, 8), Town, stairsOnLeft: true);
+        Building(world, new Vector3(-16, 0, 14), new Vector3(8, 9, 8), Town, stairsOnLeft: false);
+        Building(world, new Vector3(-14, 0, -18), new Vector3(12, 4, 6), Town, stairsOnLeft: true);
+        Ramp(world, new Vector3(2, 0, 22), 8f, 15f, 4f, Town.Accent);
+        Ramp(world, new Vector3(26, 0, -10), 10f, 22f, 5f, Town.Accent);
+        var steep = Ramp(world, new Vector3(-30, 0, 0), 9f, 55f, 8f, new Color(0.55f, 0.5f, 0.45f));
+        steep.name = "Steep Slope";
+        Pad(world, new Vector3(8, 0, -14), 5f, new Color(0.85f, 0.2f, 0.25f), "No Spawn Pad");
+        Fence(world, 60f, Town.Wall * 0.8f);
+        Trees(world, 16, 7, new Color(0.25f, 0.5f, 0.22f));
+        root.SetActive(true);
+        return root.transform;
+    }
+
+    public static Transform BuildFlats()
+    {
+        var cat = SandboxCatalogue.Current;
+        var (root, world) = Common(Flats, Desert, cat.FlatsUnlocks);
+        Ramp(world, new Vector3(12, 0, 14), 14f, 12f, 10f, Desert.GroundB);
+        Ramp(world, new Vector3(-18, 0, 8), 12f, 16f, 9f, Desert.GroundB);
+        Ramp(world, new Vector3(6, 0, -20), 12f, 10f, 12f, Desert.GroundB);
+        var mesa = Solid(world, "Mesa", new Vector3(-10, 4, -12), new Vector3(12, 8, 10), Desert.Wall);
+        mesa.transform.rotation = Quat.Euler(0, 20, 0);
+        Ramp(world, new Vector3(-18, 0, -20), 9f, 28f, 5f, Desert.Wall);
+        Ramp(world, new Vector3(-2, 0, -8), 6f, 52f, 6f, Desert.Wall).name = "Mesa Cliff";
+        Pad(world, new Vector3(14, 0, -4), 7f, new Color(0.2f, 0.55f, 0.85f), "Oasis");
+        Fence(world, 60f, Desert.Wall);
+        Trees(world, 10, 11, new Color(0.35f, 0.55f, 0.25f));
+        root.SetActive(true);
+        return root.transform;
+    }
+
+    private static (SceneObject root, Transform world) Common(string name, Palette p, List<SpawnMeInfo> unlocks)
+    {
+        var cat = SandboxCatalogue.Current;
+        var root = new SceneObject(name);
+        root.SetActive(false);
+        var t = root.transform;
+
+        new SceneObject("Services Loader", t).AddComponent<ServicesLoader>();
+        new SceneObject("Sandbox Manager", t).AddComponent<SandboxManager>();
+        var wandController = new SceneObject("Magic Wand Controller", t).AddComponent<MagicWandController>();
+        wandController.magicWandDataRepo = cat.Repo;
+        wandController.countAsUnlockedSpawnMe = new List<SpawnMeInfo>(unlocks);
+        var spawnManager = new SceneObject("Spawn Me Manager", t).AddComponent<SpawnMeManager>();
+        spawnManager._wandMeRemovedMessagePrefixKey = "sandbox_removed";
+        spawnManager._wandMeRemovedMessageEventInfo = SandboxPanelBuilder.RemovedEvent;
+        var pause = new SceneObject("Pause Objects", t);
+        var container = pause.AddComponent<PauseObjectsContainer>();
+        pause.AddComponent<PauseObjectsStateController>().pauseObjectsContainer = container;
+        new SceneObject("Explosions", t).AddComponent<ExplosionsCreator>();
+        new SceneObject("Sandbox Input", t).AddComponent<SandboxInputManager>();
+        var bars = new SceneObject("Unit Bars", t);
+        bars.AddComponent<Canvas>().sortingOrder = -10;
+        bars.AddComponent<RectTransform>();
+        bars.AddComponent<UnitBarsCanvas>();
+
+        Lighting(t, p);
+        var world = new SceneObject("World", t).transform;
+        Ground(world, p);
+        var nav = new SceneObject("Navigation", t).AddComponent<NavMeshSurface>();
+        nav.agentRadius = 0.45f;
+        nav.cellSize = 0.3f;
+        nav.layerMask = ~(1 << SandboxLayers.Player);
+        SandboxPlayerRig.Build(t, new Vector3(0, 1f, -8), cat);
+        return (root, world);
+    }
+
+    private static void Lighting(Transform t, Palette p)
+    {
+        RenderSettings.ambientLight = Color.Lerp(p.Sky, Color.white, 0.4f);
+        RenderSettings.ambientIntensity = 0.65f;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Color.Lerp(p.Sky, Color.white, 0.45f);
+        RenderSettings.fogStartDistance = 45f;
+        RenderSettings.fogEndDistance = 150f;
+        var sun = new SceneObject("Sun", t);
+        sun.transform.rotation = Quat.Euler(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.intensity = 1.1f;
+        light.shadowStrength = 0.7f;
+        new SceneObject("Lighting", t).AddComponent<LightingSceneManager>()._sceneLight = light;
+    }
+
+    private static void Ground(Transform world, Palette p)
+    {
+        var tex = Texture2D.Checker(128, 8, Color.Lerp(p.Ground, Color.white, 0.08f), p.GroundB);
+        tex.name = "Sandbox Ground";
+        var ground = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Cube, "Ground", world,
+            new Material(Color.white, tex) { mainTextureScale = new Vector2(30, 30), smoothness = 0.05f });
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.transform.localScale = new Vector3(130, 1, 130);
+        ground.AddComponent<BoxCollider>();
+    }
+
+    private static SceneObject Solid(Transform parent, string name, Vector3 center, Vector3 size, Color color)
+    {
+        var go = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Cube, name, parent, UnitLooks.Solid(color, 0.15f));
+        go.transform.position = center;
+        go.transform.localScale = size;
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+
+    /// <summary>A house with a flat walkable roof reached by an outside stair.</summary>
+    private static void Building(Transform world, Vector3 foot, Vector3 size, Palette p, bool stairsOnLeft)
+    {
+        var b = new SceneObject("Building", world).transform;
+        Solid(b, "Walls", foot + new Vector3(0, size.Y * 0.5f, 0), size, p.Wall);
+        Solid(b, "Roof", foot + new Vector3(0, size.Y + 0.15f, 0), new Vector3(size.X + 0.6f, 0.3f, size.Z + 0.6f), p.Roof);
+        for (int i = 0; i < 4; i++)
+        {
+            var w = Solid(b, "Window", foot + new Vector3(-size.X * 0.3f + i * size.X * 0.2f, size.Y * 0.6f, -size.Z * 0.5f - 0.02f), new Vector3(1f, 1.2f, 0.06f), new Color(0.35f, 0.55f, 0.8f));
+            EngineObject.DestroyImmediate(w.GetComponent<BoxCollider>());
+        }
+        int steps = (int)MathF.Ceiling(size.Y / 0.3f);
+        float side = stairsOnLeft ? -1f : 1f;
+        for (int i = 0; i < steps; i++)
+        {
+            float h = (i + 1) * size.Y / steps;
+            Solid(b, "Step", foot + new Vector3(side * (size.X * 0.5f + 0.9f), h * 0.5f, -size.Z * 0.5f + 0.4f + i * 0.4f), new Vector3(1.8f, h, 0.4f), Color.Lerp(p.Wall, Color.black, 0.15f));
+        }
+    }
+
+    /// <summary>A ramp rising at the given angle, length along its slope.</summary>
+    private static SceneObject Ramp(Transform world, Vector3 foot, float length, float angle, float width, Color color)
+    {
+        float rise = MathF.Sin(angle * Mathf.Deg2Rad) * length * 0.5f;
+        var go = Solid(world, "Ramp", foot + new Vector3(0, rise - 0.2f, 0), new Vector3(width, 0.4f, length), color);
+        go.transform.rotation = Quat.Euler(-angle, 0, 0);
+        return go;
+    }
+
+    private static void Pad(Transform world, Vector3 at, float size, Color color, string name)
+    {
+        var pad = Solid(world, name, at + new Vector3(0, 0.05f, 0), new Vector3(size, 0.1f, size), color);
+        pad.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(color) { emissionColor = color * 0.35f, smoothness = 0.8f };
+        pad.AddComponent<CantSpawnOnSurface>();
+    }
+
+    private static void Fence(Transform world, float half, Color color)
+    {
+        for (int s = 0; s < 4; s++)
+        {
+            var size = s < 2 ? new Vector3(half * 2, 1.5f, 0.5f) : new Vector3(0.5f, 1.5f, half * 2);
+            var pos = s switch { 0 => new Vector3(0, 0.75f, half), 1 => new Vector3(0, 0.75f, -half), 2 => new Vector3(half, 0.75f, 0), _ => new Vector3(-half, 0.75f, 0) };
+            Solid(world, "Fence", pos, size, color);
+        }
+    }
+
+    private static void Trees(Transform world, int count, int seed, Color leaves)
+    {
+        var rng = new Random(seed);
+        for (int i = 0; i < count; i++)
+        {
+            float a = (float)(rng.NextDouble() * MathF.Tau), r = 38f + (float)rng.NextDouble() * 16f;
+            var at = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            var trunk = Solid(world, "Trunk", at + new Vector3(0, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f), new Color(0.45f, 0.3f, 0.18f));
+            var crown = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Sphere, "Crown", trunk.transform.parent, UnitLooks.Solid(leaves, 0.1f));
+            crown.transform.position = at + new Vector3(0, 3.8f, 0);
+            crown.transform.localScale = new Vector3(3f, 2.6f, 3f);
+        }
+    }
+}
