@@ -50,7 +50,9 @@ public static class FighterTemplates
         shot.clip = catalogue.ShotSound.Clip;
         shot.playOnAwake = false;
         shot.spatialBlend = 1f;
-        gun._fireShotSoundPlayer = shot;
+        var shotPlayer = shot.gameObject.AddComponent<AudioPlayer3D>();
+        shotPlayer._clipInfo = catalogue.ShotSound;
+        gun._fireShotSoundPlayer = shotPlayer;
         Brain<CombatBehaviour>(root, catalogue.ArmedAgent, MobCategory.Enemy, shooter: (gun, rig.head!));
         return root;
     }

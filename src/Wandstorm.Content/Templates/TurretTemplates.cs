@@ -56,7 +56,9 @@ public static class TurretTemplates
             gun._weaponInfo = weapon;
             gun._muzzleTransform = muzzle.transform;
             gun._muzzleFlashFX = flash;
-            gun._fireShotSoundPlayer = sound;
+            var shotPlayer = root.AddComponent<AudioPlayer3D>();
+            shotPlayer._clipInfo = catalogue.ShotSound;
+            gun._fireShotSoundPlayer = shotPlayer;
             var sa = root.AddComponent<ShooterAttack>();
             sa._weapon = gun;
             sa._eyesTransform = muzzle.transform;

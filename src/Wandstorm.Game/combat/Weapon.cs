@@ -15,7 +15,7 @@ public class Weapon : Component
     public Transform? _muzzleTransform;
     public SceneObject? _muzzleFlashFX;
     /// <summary>Shot sound, optional.</summary>
-    public AudioSource? _fireShotSoundPlayer;
+    public AudioPlayer3D? _fireShotSoundPlayer;
 
     [NonSerialized] private Transform? _target;
     [NonSerialized] private bool _isAttackProgress;
@@ -42,6 +42,12 @@ public class Weapon : Component
     {
         EnterDelay();
         StopAllRoutines();
+    }
+
+    // Deactivation stops the burst routine; without this the weapon would stay busy for good.
+    protected override void OnDisable()
+    {
+        if (_isAttackProgress) EnterDelay();
     }
 
     protected override void Update()

@@ -141,6 +141,36 @@ public class AttackTests
     }
 
     [Fact]
+    public void AWeaponSwitchedOffMidBurstPausesAndIsReadyAgainAfterwards()
+    {
+        using var rt = new EngineRuntime();
+        var (w, target, log) = MakeWeapon(3);
+        w.Attack(target);
+        rt.Tick(0.1f);
+        w.gameObject.SetActive(false);
+        w.gameObject.SetActive(true);
+        Assert.True(w.IsDelay && !w.IsAttackProgress);
+        rt.Run(21, 0.1f); // the two-second pause
+        Assert.True(w.IsReady);
+        w.Attack(target);
+        Assert.Equal(2, log.Count(l => l.StartsWith("shot")));
+    }
+
+    [Fact]
+    public void ShotsPlayTheirSoundThroughThePositionalPlayer()
+    {
+        using var rt = new EngineRuntime();
+        var (w, target, _) = MakeWeapon(1);
+        w.gameObject.AddComponent<AudioSource>().playOnAwake = false;
+        var player = w.gameObject.AddComponent<AudioPlayer3D>();
+        player._clipInfo = new AudioClipSO { _clip = AudioClip.Create("bang", 100, 1, 44100), _volume = 0.5f };
+        w._fireShotSoundPlayer = player;
+        w.Attack(target);
+        Assert.Same(player._clipInfo.Clip, player.Source!.clip);
+        Assert.Equal((0.5f, 1f), (player.Source.volume, player.Source.spatialBlend));
+    }
+
+    [Fact]
     public void ShooterAttackEndsWithTheBurstAndCoolsDownWithThePause()
     {
         using var rt = new EngineRuntime();
