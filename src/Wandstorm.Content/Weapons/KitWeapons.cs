@@ -1,0 +1,319 @@
+using System.Numerics;
+using Wandstorm.Content.Art;
+using Wandstorm.Engine;
+using Wandstorm.Kit;
+
+namespace Wandstorm.Content.Weapons;
+
+/// <summary>
+/// The player's arsenal: pistol, automatic rifle, shotgun, scoped bolt-action rifle and rocket
+/// launcher, each a first-person model of primitives with arms, plus its projectile, casing,
+/// sounds, arms graph and game descriptor. Templates must be built inside a template scope.
+/// </summary>
+public sealed class KitWeapons
+{
+    public const int Pistol = 0, Rifle = 1, Shotgun = 2, Sniper = 3, Launcher = 4;
+    public static readonly string[] Names = { "Pistol", "Rifle", "Shotgun", "Sniper", "Launcher" };
+
+    public readonly WeaponInfo[] Infos = new WeaponInfo[5];
+    public SceneObject Bullet = null!, Pellet = null!, Shell = null!, Casing = null!, ShellCasing = null!, Grenade = null!;
+    public SceneObject MuzzleParticles = null!, MuzzleLight = null!, Explosion = null!, SmallExplosion = null!;
+    public SceneObject Sparks = null!, Dust = null!, Chips = null!, Blood = null!;
+
+    private DamageHandler? _owner;
+
+    private static readonly Color Skin = new(0.88f, 0.7f, 0.56f);
+    private static readonly Color Sleeve = new(0.25f, 0.3f, 0.22f);
+    private static readonly Color Metal = UnitLooks.Gunmetal;
+    private static readonly Color Dark = new(0.1f, 0.1f, 0.11f);
+    private static readonly Color Wood = new(0.45f, 0.28f, 0.15f);
+    private static readonly Color Olive = new(0.32f, 0.36f, 0.2f);
+
+    /// <summary>Builds the shared templates and descriptors; call inside <c>Scenes.BuildTemplates()</c>.</summary>
+    public static KitWeapons CreateTemplates()
+    {
+        var k = new KitWeapons();
+        float[] damage = { 25f, 18f, 12f, 95f, 120f };
+        for (int i = 0; i < 5; i++)
+            k.Infos[i] = new WeaponInfo { name = Names[i], _inventoryIndex = i, _projectileInfo = new ProjectileInfo { name = Names[i] + " Round", _damage = damage[i] } };
+
+        k.MuzzleParticles = KitEffects.MuzzleFlashParticles();
+        k.MuzzleLight = KitEffects.MuzzleFlashLight();
+        k.Explosion = KitEffects.Explosion(1.3f);
+        k.SmallExplosion = KitEffects.Explosion(0.9f);
+        k.Sparks = KitEffects.Impact("Metal Sparks", new Color(1f, 0.9f, 0.5f), new Color(1f, 0.6f, 0.2f), 14, 1f);
+        k.Dust = KitEffects.Impact("Dirt Puff", new Color(0.5f, 0.42f, 0.3f), new Color(0.35f, 0.3f, 0.22f), 12, 0.6f);
+        k.Chips = KitEffects.Impact("Concrete Chips", new Color(0.75f, 0.74f, 0.7f), new Color(0.55f, 0.55f, 0.52f), 12, 1f);
+        k.Blood = KitEffects.Impact("Blood Spray", new Color(0.7f, 0.05f, 0.05f), new Color(0.45f, 0f, 0f), 16, 1.2f);
+
+        k.Bullet = k.Tracer("Bullet", new Color(1f, 0.85f, 0.45f), 0.5f);
+        k.Pellet = k.Tracer("Pellet", new Color(1f, 0.7f, 0.35f), 0.25f);
+        k.Shell = k.RocketShell();
+        k.Casing = CasingTemplate("Casing", new Color(0.85f, 0.65f, 0.25f), new Vector3(0.012f, 0.025f, 0.012f));
+        k.ShellCasing = CasingTemplate("Shotgun Hull", new Color(0.75f, 0.12f, 0.1f), new Vector3(0.022f, 0.035f, 0.022f));
+        k.Grenade = k.GrenadeTemplate();
+        return k;
+    }
+
+    private SceneObject Tracer(string name, Color color, float length)
+    {
+        var go = SceneObject.CreateTemplate(name);
+        var p = go.AddComponent<Projectile>();
+        p.destroyAfter = 3f;
+        p.destroyOnImpact = true;
+        p.bloodImpactTemplates = new SceneObject?[] { Blood };
+        p.metalImpactTemplates = new SceneObject?[] { Sparks };
+        p.dirtImpactTemplates = new SceneObject?[] { Dust };
+        p.concreteImpactTemplates = new SceneObject?[] { Chips };
+        var streak = UnitLooks.Part(go.transform, "Streak", PrimitiveType.Cube, new Vector3(0, 0, -length * 0.5f), new Vector3(0.02f, 0.02f, length), color);
+        streak.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(color) { name = name + " Glow", unlit = true, emissionColor = color };
+        streak.GetComponent<MeshRenderer>()!.castShadows = false;
+        return go;
+    }
+
+    private SceneObject RocketShell()
+    {
+        var go = SceneObject.CreateTemplate("Rocket");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 3f;
+        rb.useGravity = false;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.12f, 0.12f, 0.5f);
+        var shell = go.AddComponent<ProjectileScript>();
+        shell.force = 3000f;
+        shell.radius = 6f;
+        shell.power = 8f;
+        shell.explosionTemplate = Explosion;
+        shell.destroyDelay = 0.6f;
+        shell.despawnTime = 8f;
+        shell.usesParticles = true;
+        UnitLooks.Part(go.transform, "Body", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.1f, 0.22f, 0.1f), Olive, 0.3f, new Vector3(90, 0, 0));
+        UnitLooks.Part(go.transform, "Tip", PrimitiveType.Sphere, new Vector3(0, 0, 0.22f), new Vector3(0.1f, 0.1f, 0.16f), Dark);
+        var smokeGo = new SceneObject("Trail", go.transform);
+        smokeGo.transform.localPosition = new Vector3(0, 0, -0.3f);
+        var smoke = smokeGo.AddComponent<ParticleSystem>();
+        smoke.loop = true;
+        smoke.rateOverTime = 60f;
+        smoke.startLifetime = new ParticleRange(0.4f, 0.9f);
+        smoke.startSpeed = new ParticleRange(0.2f, 0.8f);
+        smoke.startSize = new ParticleRange(0.15f, 0.35f);
+        smoke.startColor = new ParticleColorRange(new Color(0.7f, 0.7f, 0.7f, 0.7f), new Color(0.5f, 0.5f, 0.5f, 0.5f));
+        smoke.simulationSpace = ParticleSimulationSpace.World;
+        smoke.sizeOverLifetime = true;
+        smoke.sizeOverLifetimeStart = 0.5f; smoke.sizeOverLifetimeEnd = 2f;
+        smoke.colorOverLifetime = true;
+        smoke.sharedMaterial = new Material(Color.white) { name = "Trail", renderMode = SurfaceMode.Transparent, unlit = true };
+        shell.smokeParticles = smoke;
+        var flameGo = new SceneObject("Flame", go.transform);
+        flameGo.transform.localPosition = new Vector3(0, 0, -0.28f);
+        var flame = flameGo.AddComponent<ParticleSystem>();
+        flame.loop = true;
+        flame.rateOverTime = 80f;
+        flame.startLifetime = new ParticleRange(0.05f, 0.12f);
+        flame.startSpeed = new ParticleRange(1f, 3f);
+        flame.startSize = new ParticleRange(0.1f, 0.2f);
+        flame.startColor = new ParticleColorRange(new Color(1f, 0.8f, 0.3f), new Color(1f, 0.4f, 0.1f));
+        flame.shape = ParticleShape.Cone;
+        flame.shapeAngle = 10f;
+        flame.sharedMaterial = new Material(Color.white) { name = "Flame", renderMode = SurfaceMode.Additive, unlit = true };
+        flameGo.transform.localRotation = Quat.Euler(0, 180, 0);
+        shell.flameParticles = flame;
+        return go;
+    }
+
+    private static SceneObject CasingTemplate(string name, Color color, Vector3 size)
+    {
+        var go = SceneObject.CreateTemplate(name);
+        UnitLooks.Part(go.transform, "Brass", PrimitiveType.Cylinder, Vector3.Zero, size, color, 0.7f, new Vector3(90, 0, 0));
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 0.02f;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(size.X * 2f, size.X * 2f, size.Y * 2f);
+        go.AddComponent<Casing>().lifetime = 2.5f;
+        return go;
+    }
+
+    private SceneObject GrenadeTemplate()
+    {
+        var go = SceneObject.CreateTemplate("Grenade");
+        UnitLooks.Part(go.transform, "Shell", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f, 0.14f, 0.12f), Olive, 0.3f);
+        UnitLooks.Part(go.transform, "Lever", PrimitiveType.Cube, new Vector3(0.03f, 0.06f, 0), new Vector3(0.02f, 0.08f, 0.03f), Metal, 0.6f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 0.4f;
+        rb.angularDrag = 1f;
+        go.AddComponent<SphereCollider>().radius = 0.07f;
+        var g = go.AddComponent<ThrownGrenade>();
+        g.fuse = 2.2f;
+        g.throwSpeed = 15f;
+        g.upwardSpeed = 3.5f;
+        g.explosionSettings = new ExplosionSettings(90f, 6f, 12f);
+        g.explosionTemplate = SmallExplosion;
+        return go;
+    }
+
+    // ------------------------------------------------------------------ first-person models
+
+    /// <summary>Adds the five weapons under an inventory, in index order.</summary>
+    public void BuildArsenal(Transform inventory, DamageHandler? owner)
+    {
+        _owner = owner;
+        BuildPistol(inventory, owner);
+        BuildRifle(inventory, owner);
+        BuildShotgun(inventory, owner);
+        BuildSniper(inventory, owner);
+        BuildLauncher(inventory, owner);
+    }
+
+    private (Weapon weapon, Transform model, Muzzle muzzle, Magazine magazine, WeaponAttachmentManager manager) Frame(
+        Transform inventory, int index, Vector3 hip, float muzzleZ, int rounds, AudioClip fire, KitAnimatorGraphs.Timing timing)
+    {
+        var go = new SceneObject(Names[index], inventory);
+        go.transform.localPosition = hip;
+        var manager = go.AddComponent<WeaponAttachmentManager>();
+        manager.muzzleIndexRandom = manager.magazineIndexRandom = manager.laserIndexRandom = manager.gripIndexRandom = false;
+        var muzzleGo = new SceneObject("Muzzle", go.transform);
+        muzzleGo.transform.localPosition = new Vector3(0, 0.02f, muzzleZ);
+        var muzzle = muzzleGo.AddComponent<Muzzle>();
+        muzzle.audioClipFire = fire;
+        muzzle.templateFlashParticles = MuzzleParticles;
+        muzzle.templateFlashLight = MuzzleLight;
+        muzzle.flashParticlesCount = 8;
+        muzzle.flashLightDuration = 0.05f;
+        var magGo = new SceneObject("Magazine", go.transform);
+        var magazine = magGo.AddComponent<Magazine>();
+        magazine.ammunitionTotal = rounds;
+        manager.muzzleArray = new Muzzle?[] { muzzle };
+        manager.magazineArray = new Magazine?[] { magazine };
+        var weapon = go.AddComponent<Weapon>();
+        weapon.weaponName = Names[index];
+        weapon._weaponInfo = Infos[index];
+        weapon.controller = KitAnimatorGraphs.CreateCharacterGraph(Names[index] + " Arms", timing);
+        weapon.audioClipReload = weapon.audioClipReloadEmpty = KitSounds.Reload;
+        weapon.audioClipFireEmpty = KitSounds.DryClick;
+        weapon.audioClipHolster = weapon.audioClipUnholster = KitSounds.Holster;
+        weapon.audioClipBoltAction = KitSounds.Bolt;
+        weapon.clientDamageHandler = _owner;
+        var ejection = new SceneObject("Ejection", go.transform);
+        ejection.transform.localPosition = new Vector3(0.03f, 0.05f, 0.05f);
+        weapon.socketEjection = ejection.transform;
+        weapon.templateCasing = Casing;
+        Arms(go.transform);
+        return (weapon, go.transform, muzzle, magazine, manager);
+    }
+
+    /// <summary>Two forearms and hands gripping the weapon.</summary>
+    private static void Arms(Transform weapon)
+    {
+        UnitLooks.Part(weapon, "Right Forearm", PrimitiveType.Cube, new Vector3(0.03f, -0.08f, -0.2f), new Vector3(0.07f, 0.07f, 0.3f), Sleeve, 0.1f, new Vector3(-10, 0, 0));
+        UnitLooks.Part(weapon, "Right Hand", PrimitiveType.Cube, new Vector3(0.0f, -0.05f, -0.04f), new Vector3(0.06f, 0.07f, 0.08f), Skin, 0.2f);
+        UnitLooks.Part(weapon, "Left Forearm", PrimitiveType.Cube, new Vector3(-0.12f, -0.1f, 0.05f), new Vector3(0.07f, 0.07f, 0.3f), Sleeve, 0.1f, new Vector3(-5, 35, 0));
+        UnitLooks.Part(weapon, "Left Hand", PrimitiveType.Cube, new Vector3(-0.03f, -0.04f, 0.16f), new Vector3(0.07f, 0.06f, 0.08f), Skin, 0.2f);
+    }
+
+    private void BuildPistol(Transform inv, DamageHandler? owner)
+    {
+        var f = Frame(inv, Pistol, new Vector3(0.16f, -0.17f, 0.38f), 0.16f, 12, KitSounds.Pistol, new KitAnimatorGraphs.Timing { reload = 1.3f, reloadEmpty = 1.6f });
+        f.weapon.roundsPerMinutes = 380;
+        f.weapon.spread = 0.6f;
+        f.weapon.projectileImpulse = 300f;
+        f.weapon.multiplierMovementSpeed = 1.05f;
+        f.weapon.templateProjectile = Bullet;
+        var m = f.model;
+        UnitLooks.Part(m, "Slide", PrimitiveType.Cube, new Vector3(0, 0.03f, 0.05f), new Vector3(0.045f, 0.045f, 0.2f), Dark, 0.5f);
+        UnitLooks.Part(m, "Frame", PrimitiveType.Cube, new Vector3(0, 0f, 0.04f), new Vector3(0.04f, 0.03f, 0.17f), Metal, 0.4f);
+        UnitLooks.Part(m, "Grip", PrimitiveType.Cube, new Vector3(0, -0.05f, -0.02f), new Vector3(0.038f, 0.1f, 0.05f), Dark, 0.2f, new Vector3(12, 0, 0));
+        UnitLooks.Part(f.magazine.transform, "Mag Base", PrimitiveType.Cube, new Vector3(0, -0.1f, -0.03f), new Vector3(0.036f, 0.015f, 0.05f), Metal);
+    }
+
+    private void BuildRifle(Transform inv, DamageHandler? owner)
+    {
+        var f = Frame(inv, Rifle, new Vector3(0.15f, -0.16f, 0.3f), 0.5f, 30, KitSounds.Rifle, new KitAnimatorGraphs.Timing { reload = 1.8f, reloadEmpty = 2.3f });
+        f.weapon.automatic = true;
+        f.weapon.roundsPerMinutes = 650;
+        f.weapon.spread = 1.2f;
+        f.weapon.projectileImpulse = 420f;
+        f.weapon.multiplierMovementSpeed = 0.95f;
+        f.weapon.automaticReloadOnEmpty = true;
+        f.weapon.automaticReloadOnEmptyDelay = 0.3f;
+        f.weapon.templateProjectile = Bullet;
+        var m = f.model;
+        UnitLooks.Part(m, "Receiver", PrimitiveType.Cube, new Vector3(0, 0.02f, 0.05f), new Vector3(0.06f, 0.08f, 0.32f), Metal, 0.4f);
+        UnitLooks.Part(m, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.035f, 0.34f), new Vector3(0.025f, 0.14f, 0.025f), Dark, 0.6f, new Vector3(90, 0, 0));
+        UnitLooks.Part(m, "Handguard", PrimitiveType.Cube, new Vector3(0, 0.02f, 0.26f), new Vector3(0.055f, 0.06f, 0.18f), Olive, 0.2f);
+        UnitLooks.Part(m, "Stock", PrimitiveType.Cube, new Vector3(0, -0.01f, -0.2f), new Vector3(0.05f, 0.08f, 0.2f), Olive, 0.2f);
+        UnitLooks.Part(m, "Sight", PrimitiveType.Cube, new Vector3(0, 0.08f, 0.05f), new Vector3(0.02f, 0.03f, 0.08f), Dark);
+        UnitLooks.Part(f.magazine.transform, "Mag", PrimitiveType.Cube, new Vector3(0, -0.07f, 0.1f), new Vector3(0.04f, 0.12f, 0.06f), Dark, 0.3f, new Vector3(-12, 0, 0));
+    }
+
+    private void BuildShotgun(Transform inv, DamageHandler? owner)
+    {
+        var f = Frame(inv, Shotgun, new Vector3(0.15f, -0.17f, 0.3f), 0.55f, 6, KitSounds.Shotgun,
+            new KitAnimatorGraphs.Timing { cycledReload = true, reloadOpen = 0.35f, reloadInsert = 0.42f, reloadClose = 0.45f });
+        f.weapon.shotCount = 9;
+        f.weapon.spread = 4.5f;
+        f.weapon.roundsPerMinutes = 75;
+        f.weapon.cycledReload = true;
+        f.weapon.projectileImpulse = 260f;
+        f.weapon.multiplierMovementSpeed = 0.9f;
+        f.weapon.templateProjectile = Pellet;
+        f.weapon.templateCasing = ShellCasing;
+        var m = f.model;
+        UnitLooks.Part(m, "Receiver", PrimitiveType.Cube, new Vector3(0, 0.02f, 0.02f), new Vector3(0.065f, 0.08f, 0.22f), Dark, 0.4f);
+        UnitLooks.Part(m, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.045f, 0.32f), new Vector3(0.035f, 0.2f, 0.035f), Metal, 0.6f, new Vector3(90, 0, 0));
+        UnitLooks.Part(m, "Tube", PrimitiveType.Cylinder, new Vector3(0, 0.0f, 0.28f), new Vector3(0.03f, 0.16f, 0.03f), Metal, 0.5f, new Vector3(90, 0, 0));
+        UnitLooks.Part(m, "Pump", PrimitiveType.Cube, new Vector3(0, 0f, 0.24f), new Vector3(0.06f, 0.05f, 0.12f), Wood, 0.2f);
+        UnitLooks.Part(m, "Stock", PrimitiveType.Cube, new Vector3(0, -0.02f, -0.2f), new Vector3(0.05f, 0.09f, 0.24f), Wood, 0.2f, new Vector3(8, 0, 0));
+    }
+
+    private void BuildSniper(Transform inv, DamageHandler? owner)
+    {
+        var f = Frame(inv, Sniper, new Vector3(0.15f, -0.17f, 0.28f), 0.62f, 5, KitSounds.Sniper,
+            new KitAnimatorGraphs.Timing { boltAction = true, bolt = 0.9f, reload = 2.2f, reloadEmpty = 2.6f });
+        f.weapon.boltAction = true;
+        f.weapon.roundsPerMinutes = 60;
+        f.weapon.spread = 1.5f;
+        f.weapon.projectileImpulse = 600f;
+        f.weapon.multiplierMovementSpeed = 0.85f;
+        f.weapon.canReloadAimed = false;
+        f.weapon.templateProjectile = Bullet;
+        var m = f.model;
+        UnitLooks.Part(m, "Body", PrimitiveType.Cube, new Vector3(0, 0.01f, 0.05f), new Vector3(0.06f, 0.07f, 0.4f), Wood, 0.2f);
+        UnitLooks.Part(m, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.035f, 0.42f), new Vector3(0.022f, 0.2f, 0.022f), Dark, 0.6f, new Vector3(90, 0, 0));
+        UnitLooks.Part(m, "Bolt Handle", PrimitiveType.Cube, new Vector3(0.05f, 0.03f, -0.02f), new Vector3(0.05f, 0.015f, 0.015f), Metal, 0.6f);
+        UnitLooks.Part(m, "Stock", PrimitiveType.Cube, new Vector3(0, -0.02f, -0.24f), new Vector3(0.055f, 0.1f, 0.26f), Wood, 0.2f, new Vector3(6, 0, 0));
+        var scopeGo = new SceneObject("Scope", m);
+        scopeGo.transform.localPosition = new Vector3(0, 0.085f, 0.05f);
+        UnitLooks.Part(scopeGo.transform, "Tube", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.045f, 0.13f, 0.045f), Dark, 0.7f, new Vector3(90, 0, 0));
+        var lens = UnitLooks.Part(scopeGo.transform, "Lens", PrimitiveType.Cylinder, new Vector3(0, 0, -0.125f), new Vector3(0.04f, 0.004f, 0.04f), new Color(0.3f, 0.6f, 0.9f), 0.95f, new Vector3(90, 0, 0));
+        var scope = scopeGo.AddComponent<Scope>();
+        scope.fieldOfViewMultiplierAim = 0.28f;
+        scope.fieldOfViewMultiplierAimWeapon = 0.6f;
+        scope.multiplierSpread = 0.05f;
+        scope.multiplierMouseSensitivity = 0.35f;
+        scope.meshRenderer = lens.GetComponent<MeshRenderer>();
+        scope.materialIndex = 0;
+        scope.materialHidden = UnitLooks.Solid(new Color(0.08f, 0.1f, 0.14f), 0.9f);
+        f.manager.scopeArray = new ScopeBehaviour?[] { scope };
+        f.manager.scopeIndex = 0;
+    }
+
+    private void BuildLauncher(Transform inv, DamageHandler? owner)
+    {
+        var f = Frame(inv, Launcher, new Vector3(0.17f, -0.12f, 0.25f), 0.55f, 1, KitSounds.Rocket, new KitAnimatorGraphs.Timing { reload = 2.4f, reloadEmpty = 2.4f });
+        f.weapon.roundsPerMinutes = 40;
+        f.weapon.spread = 0.3f;
+        f.weapon.projectileImpulse = 400f;
+        f.weapon.multiplierMovementSpeed = 0.8f;
+        f.weapon.automaticReloadOnEmpty = true;
+        f.weapon.automaticReloadOnEmptyDelay = 0.6f;
+        f.weapon.templateProjectile = Shell;
+        f.weapon.templateCasing = null;
+        var m = f.model;
+        UnitLooks.Part(m, "Tube", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0.12f), new Vector3(0.11f, 0.42f, 0.11f), Olive, 0.25f, new Vector3(90, 0, 0));
+        UnitLooks.Part(m, "Front Ring", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0.52f), new Vector3(0.125f, 0.02f, 0.125f), Dark, 0.4f, new Vector3(90, 0, 0));
+        UnitLooks.Part(m, "Rear Ring", PrimitiveType.Cylinder, new Vector3(0, 0.05f, -0.3f), new Vector3(0.125f, 0.02f, 0.125f), Dark, 0.4f, new Vector3(90, 0, 0));
+        UnitLooks.Part(m, "Grip", PrimitiveType.Cube, new Vector3(0, -0.04f, 0f), new Vector3(0.035f, 0.09f, 0.045f), Dark, 0.2f, new Vector3(12, 0, 0));
+        UnitLooks.Part(m, "Sight", PrimitiveType.Cube, new Vector3(-0.07f, 0.1f, 0.1f), new Vector3(0.03f, 0.05f, 0.05f), Dark);
+        UnitLooks.Part(f.magazine.transform, "Warhead", PrimitiveType.Sphere, new Vector3(0, 0.05f, 0.58f), new Vector3(0.1f, 0.1f, 0.16f), Olive);
+    }
+}
