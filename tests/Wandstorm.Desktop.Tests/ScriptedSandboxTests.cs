@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Wandstorm.Desktop.Tests;
+
+/// <summary>
+/// Plays "Sandbox Legacy" through a script under a virtual screen: picks entries in the spawn
+/// menu, spawns ten toilets and ten agents that fight, grabs, freezes and releases everything,
+/// removes it all and checks the spawned count falls to zero. Skipped without xvfb-run unless CI is set.
+/// </summary>
+public class ScriptedSandboxTests
+{
+    private static string Script(string dir)
+    {
+        var s = new StringBuilder();
+        void L(string line) => s.AppendLine(line);
+        // Look down at the ground in front of the player (the pointer is captured only while looking).
+        void Look(int dx, int dy) { L("key L"); L("wait 1"); L($"mouse {dx} {dy}"); L("wait 2"); L("key L"); L("wait 1"); }
+        L("waitscene Sandbox Legacy");
+        L("wait 60");
+        Look(-600, 130);
+        L("click Spawn menu");
+        L("wait 5");
+        L("click Toilets");
+        L("click Toilet");
+        L($"screenshot {Path.Combine(dir, "menu.png")}");
+        L("click OK");
+        L("wait 25");
+        for (int i = 0; i < 10; i++) { L("click Add"); L("wait 2"); Look(120, 0); }
+        L("expect Spawned: 10");
+        Look(-60, -50);
+        L("click Spawn menu");
+        L("wait 3");
+        L("click Agents");
+        L("click Agent");
+        L("click OK");
+        L("wait 25");
+        for (int i = 0; i < 10; i++) { L("click Add"); L("wait 2"); Look(-120, 0); }
+        L("expect Spawned: 20");
+        L($"screenshot {Path.Combine(dir, "spawned.png")}");
+        L("wait 120");
+        L($"screenshot {Path.Combine(dir, "fight.png")}");
+        L("hold Q 30");
+        L("click Freeze All");
+        L("wait 10");
+        L($"screenshot {Path.Combine(dir, "frozen.png")}");
+        L("click Freeze All");
+        L("wait 10");
+        L("click Remove All");
+        L("wait 5");
+        L("expect Spawned: 0");
+        L($"screenshot {Path.Combine(dir, "cleared.png")}");
+        L("quit");
+        return s.ToString();
+    }
+
+    [Fact]
+    public void SpawnFightFreezeAndRemoveEverything()
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null)
+        {
+            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is required on CI");
+            return;
+        }
+        var program = Path.Combine(AppContext.BaseDirectory, "Wandstorm.Desktop.dll");
+        Assert.True(File.Exists(program), $"program not found at {program}");
+
+        var dir = Directory.CreateTempSubdirectory("wandstorm-sandbox-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "wandstorm.settings.json"), """{ "ads": { "skipAds": true } }""");
+            var script = Path.Combine(dir.FullName, "sandbox.txt");
+            File.WriteAllText(script, Script(dir.FullName));
+
+            var (code, output) = Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", program, "--scene", "Sandbox Legacy",
+                "--script", script, "--data-dir", dir.FullName, "--fps", "0"], TimeSpan.FromMinutes(4));
+
+            var lines = output.Split('\n').Select(l => l.Trim()).ToArray();
+            Assert.True(code == 0 && lines.Contains("script: ok"), $"exit {code}\n{output}");
+            foreach (var shot in new[] { "menu.png", "spawned.png", "fight.png", "frozen.png", "cleared.png" })
+                Assert.True(new FileInfo(Path.Combine(dir.FullName, shot)).Length > 10_000, $"the screenshot {shot} is missing or empty");
+        }
+        finally
+        {
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    private static string? FindOnPath(string name)
+        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    private static (int code, string output) Run(string file, string[] args, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out\n" + stdout.Result + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
+    }
+}
