@@ -14,6 +14,12 @@ public class AttackCBS : CombatBehaviourStateBase
         b.Attack.AttackNearestTarget();
     }
 
+    // A burst cut short (its target gone) ends in the weapon's pause without the end event.
+    protected override void Update()
+    {
+        if (!Behaviour.Attack.IsCooldown) OnAttackEnd();
+    }
+
     private void OnAttackEnd()
     {
         Unsubscribe();

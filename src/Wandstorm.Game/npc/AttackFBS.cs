@@ -16,6 +16,12 @@ public class AttackFBS : FighterBehaviourStateBase
         b.Attack.AttackNearestTarget();
     }
 
+    // A burst cut short (its target gone) ends in the weapon's pause without the end event.
+    protected override void Update()
+    {
+        if (!Behaviour.Attack.IsCooldown) OnAttackEnd();
+    }
+
     private void OnAttackEnd() => SwitchState<CombatIdleFBS>();
 
     public override void OnEnd()

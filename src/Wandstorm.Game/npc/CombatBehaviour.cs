@@ -59,7 +59,8 @@ public class CombatBehaviour : AToggleableEnabled
     protected override void Start()
     {
         base.Start();
-        OnStart();
+        // A unit switched off or killed before its first frame stays as it is.
+        if (IsEnabled && !Health.IsDeath) OnStart();
     }
 
     protected override void OnStateChanged(bool isEnabledNewState)
@@ -71,6 +72,8 @@ public class CombatBehaviour : AToggleableEnabled
 
     public virtual void StopBehaviour()
     {
+        // The dead keep their death state and pose.
+        if (Health.IsDeath) return;
         States.ForceRemoveCurrentState();
         Attack.ForceStop();
         Movement.Stop();

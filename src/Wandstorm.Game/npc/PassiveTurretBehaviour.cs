@@ -41,6 +41,8 @@ public class PassiveTurretBehaviour : Component
     private void OnDeath()
     {
         HealthController.DeathEvent -= OnDeath;
+        // A dead turret fires no more of its burst.
+        Attack.ForceStop();
         View.Die();
         States.SwitchState<IdlePTBS>();
         Destroy(gameObject, DestroyDelay);

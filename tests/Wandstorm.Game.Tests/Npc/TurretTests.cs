@@ -76,6 +76,23 @@ public class TurretTests
     }
 
     [Fact]
+    public void AShooterTurretKilledMidBurstFiresNoMore()
+    {
+        using var rt = new EngineRuntime();
+        using var cap = Log.Capture();
+        var turret = Turret(shooter: true, distance: 20f);
+        CombatTargetTests.Target("foe", MobCategory.Ally, new Vector3(0, 0, 10));
+        int shots = 0;
+        turret.GetComponent<Weapon>()!.ShotFireEvent += () => shots++;
+        rt.Run(6, Dt);
+        Assert.IsType<AttackPTBS>(turret.States.CurrentState);
+        int before = shots;
+        turret.HealthController.Kill();
+        rt.Run(16, Dt);
+        Assert.Equal(before, shots);
+    }
+
+    [Fact]
     public void DeadTurretIdlesAndIsDestroyedTwoSecondsLater()
     {
         using var rt = new EngineRuntime();
