@@ -76,6 +76,8 @@ public class CombatTarget : AToggleableEnabled
         var h = Health;
         if (h is null) return;
         _subscribedHealth = h;
+        // A health that died before this first frame raised its death unheard.
+        _isDead = h.IsDeath;
         h.DeathEvent += OnHealthDeath;
         h.ResetEvent += OnHealthReset;
     }

@@ -64,10 +64,16 @@ public class HealthController : Component
         HealthChangedEvent?.Invoke(_hp, _maxHp);
     }
 
-    /// <summary>Keeps the health fraction.</summary>
+    /// <summary>Keeps the health fraction; a controller with no maximum yet is filled to the new one.</summary>
     public void SetMaxHp(float newMaxHp)
     {
-        _hp = _hp / _maxHp * newMaxHp;
+        if (_maxHp == 0f)
+        {
+            // There is no fraction to keep; dividing would leave Hp not-a-number for good.
+            Log.Warning($"{name}: SetMaxHp on a health with no maximum; health set to {newMaxHp}.");
+            _hp = newMaxHp;
+        }
+        else _hp = _hp / _maxHp * newMaxHp;
         _maxHp = newMaxHp;
         HealthChangedEvent?.Invoke(_hp, _maxHp);
     }

@@ -97,6 +97,19 @@ public class CombatTargetTests
     }
 
     [Fact]
+    public void ATargetWhoseHealthDiedBeforeItsFirstFrameIsNeverFound()
+    {
+        using var rt = new EngineRuntime();
+        var dead = Target("dead", MobCategory.Enemy, new Vector3(1, 0, 0));
+        dead.Health!.Kill();
+        rt.Tick(0.1f);
+        Assert.Null(Nearest(Vector3.Zero, MobCategory.Enemy));
+        Assert.Equal(0, CombatTargetsHolder.GetCountOfCategory(MobCategory.Enemy));
+        dead.Health.Reset();
+        Assert.Same(dead, Nearest(Vector3.Zero, MobCategory.Enemy));
+    }
+
+    [Fact]
     public void DestroyedTargetsLeaveTheRegistryAndRuntimesAreIsolated()
     {
         using (var rt = new EngineRuntime())

@@ -81,6 +81,19 @@ public class HealthTests
     }
 
     [Fact]
+    public void SetMaxHpWithoutAMaximumFillsUpInsteadOfLosingTheNumber()
+    {
+        using var rt = new EngineRuntime();
+        using var cap = Log.Capture();
+        var h = new SceneObject("unit").AddComponent<HealthController>();
+        h.SetMaxHp(80f);
+        Assert.Equal((80f, 80f), (h.Hp, h.MaxHp));
+        Assert.True(cap.Contains("SetMaxHp", LogLevel.Warning));
+        h.TakeDamage(80f);
+        Assert.True(h.IsDeath);
+    }
+
+    [Fact]
     public void InitRevivesSilentlyAndSelfInitUsesStartHp()
     {
         using var rt = new EngineRuntime();
