@@ -31,7 +31,6 @@ internal sealed class DynamicBatch
     public int Flags;
     public float Cutoff;
     public int Frame;
-    public int Instances;
     /// <summary>Largest bounding radius among this frame's instances.</summary>
     public float MaxRadius;
 
@@ -41,49 +40,85 @@ internal sealed class DynamicBatch
     public int VertexCount, IndexCount, ShadowIndexCount;
     /// <summary>Runs of at most 65535 vertices (rlgl draws 16-bit indices), with their slices of both index lists.</summary>
     public readonly List<Run> Runs = new();
-    private Run _open;
 
     public struct Run { public int VertexStart, IndexStart, IndexCount, ShadowStart, ShadowCount; }
+
+    /// <summary>One mesh placement; vertices and the most indices it can produce are reserved when it is added.</summary>
+    private struct Entry
+    {
+        public MeshData Mesh;
+        public Matrix4x4 World;
+        public Vector4 Uv;
+        public uint Color, Emission;
+        public bool Visible, Casts, DoubleSided;
+        public int VertexStart, BaseIndex, Run, Scratch, Kept, ShadowKept;
+    }
+
+    private Entry[] _entries = new Entry[64];
+    private int _entryCount, _runVertexStart, _runCount, _scratchCount;
+    private ushort[] _scratch = new ushort[2048], _shadowScratch = new ushort[2048];
 
     /// <summary>Where this batch's data starts in the frame's shared buffers.</summary>
     public int BufferVertexStart, BufferIndexStart, BufferShadowIndexStart;
 
+    public int Instances => _entryCount;
+
     public void Reset()
     {
-        VertexCount = IndexCount = ShadowIndexCount = Instances = 0;
+        VertexCount = IndexCount = ShadowIndexCount = 0;
+        _entryCount = _runVertexStart = _runCount = _scratchCount = 0;
         MaxRadius = 0f;
-        _open = default;
         Runs.Clear();
     }
 
-    public void Close()
-    {
-        _open.IndexCount = IndexCount - _open.IndexStart;
-        _open.ShadowCount = ShadowIndexCount - _open.ShadowStart;
-        if (_open.IndexCount > 0 || _open.ShadowCount > 0) Runs.Add(_open);
-        _open = new Run { VertexStart = VertexCount, IndexStart = IndexCount, ShadowStart = ShadowIndexCount };
-    }
-
-    /// <summary>
-    /// Appends a mesh in world space. Triangles facing away from the camera (unless double-sided)
-    /// and away from the sun are dropped here: llvmpipe pays per submitted triangle, so culling on
-    /// the CPU halves the cost of closed meshes in both passes.
-    /// </summary>
-    public void Add(MeshData mesh, in Matrix4x4 world, uint color, uint emission, Vector4 uvTransform,
-        bool visible, bool casts, bool doubleSided, Vector3 camPos, Vector3 sunDir)
+    /// <summary>Queues a mesh placement; <see cref="Build"/> fills the vertices and indices.</summary>
+    public void Add(MeshData mesh, in Matrix4x4 world, uint color, uint emission, Vector4 uvTransform, bool visible, bool casts, bool doubleSided)
     {
         int nv = mesh.Positions.Length, ni = mesh.Indices.Length;
-        if (VertexCount - _open.VertexStart + nv > 65535) Close();
-        if (VertexCount + nv > Vertices.Length) Array.Resize(ref Vertices, Math.Max(VertexCount + nv, Vertices.Length * 2));
-        if (visible && IndexCount + ni > Indices.Length) Array.Resize(ref Indices, Math.Max(IndexCount + ni, Indices.Length * 2));
-        if (casts && ShadowIndexCount + ni > ShadowIndices.Length) Array.Resize(ref ShadowIndices, Math.Max(ShadowIndexCount + ni, ShadowIndices.Length * 2));
+        if (VertexCount - _runVertexStart + nv > 65535) { _runVertexStart = VertexCount; _runCount++; }
+        if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entryCount * 2);
+        _entries[_entryCount++] = new Entry
+        {
+            Mesh = mesh, World = world, Uv = uvTransform, Color = color, Emission = emission,
+            Visible = visible, Casts = casts, DoubleSided = doubleSided,
+            VertexStart = VertexCount, BaseIndex = VertexCount - _runVertexStart, Run = _runCount, Scratch = _scratchCount,
+        };
+        VertexCount += nv;
+        _scratchCount += ni;
+    }
 
+    /// <summary>Sizes the arrays for the queued placements (call before <see cref="BuildEntry"/>).</summary>
+    public void Prepare()
+    {
+        if (Vertices.Length < VertexCount) Vertices = new BatchVertex[Math.Max(VertexCount, Vertices.Length * 2)];
+        if (_scratch.Length < _scratchCount)
+        {
+            _scratch = new ushort[Math.Max(_scratchCount, _scratch.Length * 2)];
+            _shadowScratch = new ushort[_scratch.Length];
+        }
+    }
+
+    public int EntryCount => _entryCount;
+
+    /// <summary>
+    /// Transforms one placement to world space and keeps the triangles facing the camera (unless
+    /// double-sided) and, separately, those facing the sun. llvmpipe pays per submitted triangle,
+    /// so culling here halves the cost of closed meshes in both passes. Placements are independent,
+    /// so this runs in parallel.
+    /// </summary>
+    public void BuildEntry(int index, Vector3 camPos, Vector3 sunDir)
+    {
+        ref var e = ref _entries[index];
+        var mesh = e.Mesh;
+        int nv = mesh.Positions.Length, ni = mesh.Indices.Length;
+        ref readonly var world = ref e.World;
         // Normals use the inverse transpose, so non-uniform scale keeps them perpendicular.
         Matrix4x4.Invert(world, out var inv);
         var nm = Matrix4x4.Transpose(inv);
         var pos = mesh.Positions; var nor = mesh.Normals; var uv = mesh.Uvs; var col = mesh.Colors;
-        var dst = Vertices.AsSpan(VertexCount, nv);
-        bool plainUv = uvTransform == new Vector4(0, 0, 1, 1);
+        var dst = Vertices.AsSpan(e.VertexStart, nv);
+        var uvt = e.Uv;
+        bool plainUv = uvt == new Vector4(0, 0, 1, 1);
         for (int i = 0; i < nv; i++)
         {
             ref var v = ref dst[i];
@@ -92,13 +127,15 @@ internal sealed class DynamicBatch
             float l2 = n.LengthSquared();
             v.Normal = l2 > 1e-20f ? n * (1f / MathF.Sqrt(l2)) : Vector3.UnitY;
             var t = uv[i];
-            v.Uv = plainUv ? t : new Vector2(uvTransform.X + t.X * uvTransform.Z, uvTransform.Y + t.Y * uvTransform.W);
-            v.Color = col is null ? color : Multiply(color, col[i]);
-            v.Emission = emission;
+            v.Uv = plainUv ? t : new Vector2(uvt.X + t.X * uvt.Z, uvt.Y + t.Y * uvt.W);
+            v.Color = col is null ? e.Color : Multiply(e.Color, col[i]);
+            v.Emission = e.Emission;
         }
 
-        int baseIndex = VertexCount - _open.VertexStart;
         var src = mesh.Indices;
+        var cam = _scratch.AsSpan(e.Scratch, ni);
+        var sun = _shadowScratch.AsSpan(e.Scratch, ni);
+        int kept = 0, shadowKept = 0, bi = e.BaseIndex;
         // A mirroring transform reverses the winding; swapping two corners keeps faces front.
         bool mirrored = world.GetDeterminant() < 0f;
         for (int i = 0; i + 2 < ni; i += 3)
@@ -106,21 +143,63 @@ internal sealed class DynamicBatch
             int a = src[i], b = mirrored ? src[i + 2] : src[i + 1], c = mirrored ? src[i + 1] : src[i + 2];
             var pa = dst[a].Position;
             var face = Vector3.Cross(dst[b].Position - pa, dst[c].Position - pa);
-            if (visible && (doubleSided || Vector3.Dot(face, camPos - pa) > 0f))
+            if (e.Visible && (e.DoubleSided || Vector3.Dot(face, camPos - pa) > 0f))
             {
-                Indices[IndexCount++] = (ushort)(a + baseIndex);
-                Indices[IndexCount++] = (ushort)(b + baseIndex);
-                Indices[IndexCount++] = (ushort)(c + baseIndex);
+                cam[kept++] = (ushort)(a + bi); cam[kept++] = (ushort)(b + bi); cam[kept++] = (ushort)(c + bi);
             }
-            if (casts && (doubleSided || Vector3.Dot(face, sunDir) < 0f))
+            if (e.Casts && (e.DoubleSided || Vector3.Dot(face, sunDir) < 0f))
             {
-                ShadowIndices[ShadowIndexCount++] = (ushort)(a + baseIndex);
-                ShadowIndices[ShadowIndexCount++] = (ushort)(b + baseIndex);
-                ShadowIndices[ShadowIndexCount++] = (ushort)(c + baseIndex);
+                sun[shadowKept++] = (ushort)(a + bi); sun[shadowKept++] = (ushort)(b + bi); sun[shadowKept++] = (ushort)(c + bi);
             }
         }
-        VertexCount += nv;
-        Instances++;
+        e.Kept = kept;
+        e.ShadowKept = shadowKept;
+    }
+
+    /// <summary>Packs the kept triangles of every placement into the index lists and their runs.</summary>
+    public void Finish()
+    {
+        int total = 0, totalShadow = 0;
+        for (int i = 0; i < _entryCount; i++) { total += _entries[i].Kept; totalShadow += _entries[i].ShadowKept; }
+        if (Indices.Length < total) Indices = new ushort[Math.Max(total, Indices.Length * 2)];
+        if (ShadowIndices.Length < totalShadow) ShadowIndices = new ushort[Math.Max(totalShadow, ShadowIndices.Length * 2)];
+        IndexCount = ShadowIndexCount = 0;
+        Runs.Clear();
+        var run = new Run();
+        int runId = -1;
+        for (int i = 0; i < _entryCount; i++)
+        {
+            ref var e = ref _entries[i];
+            if (e.Run != runId)
+            {
+                if (runId >= 0) Close(ref run);
+                runId = e.Run;
+                run = new Run { VertexStart = e.VertexStart - e.BaseIndex, IndexStart = IndexCount, ShadowStart = ShadowIndexCount };
+            }
+            _scratch.AsSpan(e.Scratch, e.Kept).CopyTo(Indices.AsSpan(IndexCount));
+            IndexCount += e.Kept;
+            _shadowScratch.AsSpan(e.Scratch, e.ShadowKept).CopyTo(ShadowIndices.AsSpan(ShadowIndexCount));
+            ShadowIndexCount += e.ShadowKept;
+            e.Mesh = null!; // drop the reference until next frame
+        }
+        if (runId >= 0) Close(ref run);
+    }
+
+    private void Close(ref Run run)
+    {
+        run.IndexCount = IndexCount - run.IndexStart;
+        run.ShadowCount = ShadowIndexCount - run.ShadowStart;
+        if (run.IndexCount > 0 || run.ShadowCount > 0) Runs.Add(run);
+    }
+
+    /// <summary>Queues and builds one placement at once (tests and tools).</summary>
+    public void AddNow(MeshData mesh, in Matrix4x4 world, uint color, uint emission, Vector4 uvTransform,
+        bool visible, bool casts, bool doubleSided, Vector3 camPos, Vector3 sunDir)
+    {
+        Add(mesh, world, color, emission, uvTransform, visible, casts, doubleSided);
+        Prepare();
+        BuildEntry(_entryCount - 1, camPos, sunDir);
+        Finish();
     }
 
     private static uint Multiply(uint a, uint b)

@@ -20,7 +20,7 @@ internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly Shader _shader;
     private readonly int _viewProj, _lightViewProj, _sunDir, _sunColor, _ambSky, _ambGround, _camPos, _fog, _fogColor,
-        _cutoff, _shadowStrength, _shadowTexel, _useShadows, _shadowMap, _texture0, _normalOffset;
+        _cutoff, _shadowStrength, _shadowTexel, _useShadows, _shadowMap, _texture0, _normalOffset, _twoSided;
 
     public LitProgram(string vertex, string fragment, string what)
     {
@@ -31,6 +31,7 @@ internal sealed unsafe class LitProgram : IDisposable
         _ambSky = L("ambientSky"); _ambGround = L("ambientGround"); _camPos = L("cameraPos"); _fog = L("fogParams");
         _fogColor = L("fogColor"); _cutoff = L("alphaCutoff"); _shadowStrength = L("shadowStrength"); _shadowTexel = L("shadowTexel");
         _useShadows = L("useShadows"); _shadowMap = L("shadowMap"); _texture0 = L("texture0"); _normalOffset = L("shadowNormalOffset");
+        _twoSided = L("twoSided");
     }
 
     /// <summary>Binds the program with the frame's lighting; the shadow map goes to texture slot 1.</summary>
@@ -56,6 +57,9 @@ internal sealed unsafe class LitProgram : IDisposable
         Rlgl.EnableTexture(f.Shadows ? f.ShadowTexture : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
     }
+
+    /// <summary>Lights whichever side faces the camera (per-vertex lighting of double-sided surfaces).</summary>
+    public void SetTwoSided(bool on) { if (_twoSided >= 0) SetInt(_twoSided, on ? 1 : 0); }
 
     /// <summary>Alpha below which fragments are dropped; negative for none.</summary>
     public void SetCutoff(float cutoff) => SetFloat(_cutoff, cutoff);

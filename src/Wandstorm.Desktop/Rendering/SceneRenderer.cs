@@ -378,9 +378,33 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         }
-        foreach (var b in _dynamic) b.Close();
+        BuildDynamic(camPos, _lighting.SunDir);
         // Small things first, large (ground) last: the depth test then rejects hidden ground pixels before shading.
         _dynamic.Sort(static (a, b) => a.MaxRadius.CompareTo(b.MaxRadius));
+    }
+
+    private (DynamicBatch batch, int entry)[] _work = new (DynamicBatch, int)[256];
+
+    /// <summary>Transforms and culls every merged placement, spread over the thread pool.</summary>
+    private void BuildDynamic(Vector3 camPos, Vector3 sunDir)
+    {
+        int n = 0;
+        foreach (var b in _dynamic)
+        {
+            b.Prepare();
+            if (_work.Length < n + b.EntryCount) Array.Resize(ref _work, Math.Max(n + b.EntryCount, _work.Length * 2));
+            for (int i = 0; i < b.EntryCount; i++) _work[n++] = (b, i);
+        }
+        const int chunk = 64;
+        if (n <= chunk * 2)
+            for (int i = 0; i < n; i++) _work[i].batch.BuildEntry(_work[i].entry, camPos, sunDir);
+        else
+            Parallel.For(0, (n + chunk - 1) / chunk, c =>
+            {
+                int end = Math.Min(n, (c + 1) * chunk);
+                for (int i = c * chunk; i < end; i++) _work[i].batch.BuildEntry(_work[i].entry, camPos, sunDir);
+            });
+        foreach (var b in _dynamic) b.Finish();
     }
 
     /// <summary>Level of detail from the on-screen radius of the bounds (pixels): 0 above 64, 1 above 24, 2 above 10, else 3.</summary>
@@ -426,7 +450,7 @@ public sealed class SceneRenderer : IDisposable
             var e = mat.emissionColor;
             uint em = DynamicBatch.Pack(new EColor(e.r, e.g, e.b, 0f)) | (mat.unlit ? 0u : (uint)(1 + Mathf.Clamp01(mat.smoothness) * 254f) << 24);
             db.MaxRadius = MathF.Max(db.MaxRadius, radius);
-            db.Add(Data(mesh), world, DynamicBatch.Pack(color), em, uv, visible, casts, doubleSided, camPos, _lighting.SunDir);
+            db.Add(Data(mesh), world, DynamicBatch.Pack(color), em, uv, visible, casts, doubleSided);
             return;
         }
         var gm = TouchGpu(mesh);
@@ -548,6 +572,7 @@ public sealed class SceneRenderer : IDisposable
     private static void ApplyState(LitProgram p, int flags, float cutoff, uint texture)
     {
         p.SetCutoff((flags & FlagCutout) != 0 ? cutoff : -1f);
+        p.SetTwoSided((flags & FlagDoubleSided) != 0);
         if ((flags & FlagDoubleSided) != 0) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
         Rlgl.EnableTexture(texture);
     }

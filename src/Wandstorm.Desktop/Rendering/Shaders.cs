@@ -59,7 +59,7 @@ internal static class Shaders
 
         void main()
         {
-            // Vertices arrive in world space, merged on the CPU.
+            // Vertices arrive in world space, merged on the CPU; lit per pixel like the instanced path.
             vec3 n = vertexNormal;
             fragWorld = vertexPosition;
             fragNormal = n;
@@ -68,6 +68,24 @@ internal static class Shaders
             float a = vertexEmission.a * 255.0;
             fragEmission = vec4(vertexEmission.rgb, a < 0.5 ? -1.0 : (a - 1.0) / 254.0);
             gl_Position = viewProj * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Four taps on a rotated grid of the sun's depth map, faded out towards its edge.</summary>
+    private const string ShadowFunction = """
+        float Shadow(vec4 l)
+        {
+            vec3 p = l.xyz / l.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec2 o1 = vec2(0.6, 1.4) * shadowTexel, o2 = vec2(1.4, -0.6) * shadowTexel;
+            float z = p.z - 0.0015;
+            float lit = (z > texture(shadowMap, p.xy + o1).r ? 0.0 : 1.0)
+                      + (z > texture(shadowMap, p.xy - o1).r ? 0.0 : 1.0)
+                      + (z > texture(shadowMap, p.xy + o2).r ? 0.0 : 1.0)
+                      + (z > texture(shadowMap, p.xy - o2).r ? 0.0 : 1.0);
+            vec2 e = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, mix(1.0, lit * 0.25, shadowStrength), fade);
         }
         """;
 
@@ -81,7 +99,7 @@ internal static class Shaders
     /// <summary>The lit fragment shader; with <c>cutout</c> it drops fragments below the alpha cutoff (which costs early depth rejection).</summary>
     public static string Lit(bool cutout) => cutout ? LitFragment.Replace("#version 330\n", "#version 330\n#define CUTOUT\n") : LitFragment;
 
-    private const string LitFragment = """
+    private static readonly string LitFragment = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
@@ -107,27 +125,7 @@ internal static class Shaders
 
         out vec4 finalColor;
 
-        float Shadow(vec3 n)
-        {
-            // Offset along the normal, more at grazing light, to keep acne off lit faces.
-            float grazing = 1.0 - abs(dot(n, sunDir));
-            vec4 l = lightViewProj * vec4(fragWorld + n * shadowNormalOffset * (0.3 + grazing), 1.0);
-            vec3 p = l.xyz / l.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Four taps on a rotated grid: soft edges at half the cost of a 3x3 kernel.
-            float lit = 0.0;
-            vec2 o1 = vec2(0.6, 1.4) * shadowTexel, o2 = vec2(1.4, -0.6) * shadowTexel;
-            float z = p.z - 0.0015;
-            lit += z > texture(shadowMap, p.xy + o1).r ? 0.0 : 1.0;
-            lit += z > texture(shadowMap, p.xy - o1).r ? 0.0 : 1.0;
-            lit += z > texture(shadowMap, p.xy + o2).r ? 0.0 : 1.0;
-            lit += z > texture(shadowMap, p.xy - o2).r ? 0.0 : 1.0;
-            lit *= 0.25;
-            // Fade out towards the edge of the shadow map.
-            vec2 e = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, mix(1.0, lit, shadowStrength), fade);
-        }
+        """ + ShadowFunction + """
 
         void main()
         {
@@ -146,7 +144,9 @@ internal static class Shaders
                 // Our front faces wind clockwise on screen, which GL calls back faces.
                 if (gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -sunDir), 0.0);
-                float sh = (useShadows != 0 && ndl > 0.0) ? Shadow(n) : 1.0;
+                float grazing = 1.0 - abs(dot(n, sunDir));
+                float sh = (useShadows != 0 && ndl > 0.0)
+                    ? Shadow(lightViewProj * vec4(fragWorld + n * shadowNormalOffset * (0.3 + grazing), 1.0)) : 1.0;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 v = normalize(cameraPos - fragWorld);
                 vec3 h = normalize(v - sunDir);

@@ -77,7 +77,7 @@ public class ProjectionAndBatchTests
         var batch = new DynamicBatch();
         var camPos = new Vector3(0, 0, -10);   // sees only the -Z face
         var sunDir = new Vector3(0, -1, 0);    // lights only the +Y face
-        batch.Add(data, Matrix4x4.Identity, 0xFFFFFFFF, 0, new Vector4(0, 0, 1, 1), visible: true, casts: true, doubleSided: false, camPos, sunDir);
+        batch.AddNow(data, Matrix4x4.Identity, 0xFFFFFFFF, 0, new Vector4(0, 0, 1, 1), visible: true, casts: true, doubleSided: false, camPos, sunDir);
         Assert.Equal(6, batch.IndexCount);
         Assert.Equal(6, batch.ShadowIndexCount);
         AssertFacing(batch, batch.Indices, batch.IndexCount, -Vector3.UnitZ);
@@ -85,13 +85,13 @@ public class ProjectionAndBatchTests
 
         // A mirroring scale turns the winding inside out; the kept faces must still face the camera.
         var mirrored = new DynamicBatch();
-        mirrored.Add(data, Matrix4x4.CreateScale(-2, 1, 1) * Matrix4x4.CreateTranslation(0, 0, 3), 0xFFFFFFFF, 0, new Vector4(0, 0, 1, 1), true, false, false, camPos, sunDir);
+        mirrored.AddNow(data, Matrix4x4.CreateScale(-2, 1, 1) * Matrix4x4.CreateTranslation(0, 0, 3), 0xFFFFFFFF, 0, new Vector4(0, 0, 1, 1), true, false, false, camPos, sunDir);
         Assert.Equal(6, mirrored.IndexCount);
         Assert.Equal(0, mirrored.ShadowIndexCount);
         AssertFacing(mirrored, mirrored.Indices, mirrored.IndexCount, -Vector3.UnitZ);
 
         var both = new DynamicBatch();
-        both.Add(data, Matrix4x4.Identity, 0xFFFFFFFF, 0, new Vector4(0, 0, 1, 1), true, false, doubleSided: true, camPos, sunDir);
+        both.AddNow(data, Matrix4x4.Identity, 0xFFFFFFFF, 0, new Vector4(0, 0, 1, 1), true, false, doubleSided: true, camPos, sunDir);
         Assert.Equal(36, both.IndexCount);
     }
 
@@ -102,7 +102,7 @@ public class ProjectionAndBatchTests
         data.Build(PrimitiveMeshes.Cube());
         var batch = new DynamicBatch();
         var world = Matrix4x4.CreateScale(4, 1, 1) * Matrix4x4.CreateFromQuaternion(Quat.Euler(0, 30, 0)) * Matrix4x4.CreateTranslation(5, 0, 0);
-        batch.Add(data, world, 0xFF0000FF, 0, new Vector4(0.5f, 0, 2, 1), true, false, true, Vector3.Zero, -Vector3.UnitY);
+        batch.AddNow(data, world, 0xFF0000FF, 0, new Vector4(0.5f, 0, 2, 1), true, false, true, Vector3.Zero, -Vector3.UnitY);
         for (int i = 0; i < batch.VertexCount; i++)
         {
             var v = batch.Vertices[i];
