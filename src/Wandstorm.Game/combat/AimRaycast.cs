@@ -32,7 +32,8 @@ public class AimRaycast : OnScreenControl
 
     private bool IsAimedAtLivingTarget()
     {
-        _mainCamera ??= Camera.main;
+        // A destroyed camera counts as missing, so a replacement main camera is picked up.
+        if (!_mainCamera) _mainCamera = Camera.main;
         var cam = _mainCamera;
         if (cam is null || !cam) return false;
         var ray = cam.ScreenPointToRay(new Vector2(cam.pixelWidth * 0.5f, cam.pixelHeight * 0.5f));

@@ -248,4 +248,24 @@ public class AttackTests
         for (int i = 0; i < 2; i++) { rt.Tick(0.02f); reads.Add(InputSystem.Current.GetControlValue("<OnScreen>/fire").X); }
         Assert.Equal(new[] { 1f, 0f, 1f, 0f, 0f, 0f }, reads);
     }
+
+    [Fact]
+    public void AimRaycastFollowsAReplacedMainCamera()
+    {
+        using var rt = new EngineRuntime();
+        var first = new SceneObject("cam").AddComponent<Camera>();
+        first.tag = "MainCamera";
+        var unit = CombatTargetTests.Target("unit", MobCategory.Ally, new Vector3(0, 0, 10));
+        unit.gameObject.AddComponent<BoxCollider>();
+        var aim = new SceneObject("aim").AddComponent<AimRaycast>();
+        aim._controlPath = "<OnScreen>/fire";
+        rt.Tick(0.02f);
+        EngineObject.Destroy(first.gameObject);
+        rt.Tick(0.02f);
+        var second = new SceneObject("cam 2").AddComponent<Camera>();
+        second.tag = "MainCamera";
+        second.transform.position = new Vector3(0, 0, 1);
+        rt.Tick(0.02f);
+        Assert.Equal(1f, InputSystem.Current.GetControlValue("<OnScreen>/fire").X);
+    }
 }
