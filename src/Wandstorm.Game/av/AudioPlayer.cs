@@ -1,3 +1,4 @@
+using System.Collections;
 using Wandstorm.Engine;
 
 namespace Wandstorm;
@@ -13,7 +14,12 @@ public class AudioPlayer : Component, IPoolObject
     [NonSerialized] public Action<AudioPlayer>? _stopCallback;
     [NonSerialized] public Action<IPoolObject>? _killCallback;
 
-    public AudioSource? Source => _audioSource ??= GetComponent<AudioSource>();
+    /// <summary>Counts plays, so a holder of this player can tell whether it still plays for them.</summary>
+    [NonSerialized] private int _playId;
+
+    public int PlayId => _playId;
+
+    public AudioSource? Source => _audioSource is not null && _audioSource ? _audioSource : _audioSource = GetComponent<AudioSource>();
 
     protected override void Awake()
     {
@@ -33,6 +39,7 @@ public class AudioPlayer : Component, IPoolObject
     {
         ClipInfo = clipInfo;
         _stopCallback = stopCallback;
+        _playId++;
         var source = Source;
         if (source is null) { Log.Error($"AudioPlayer '{gameObject.name}' has no AudioSource."); return; }
         source.clip = clipInfo.Clip;
@@ -40,7 +47,14 @@ public class AudioPlayer : Component, IPoolObject
         source.loop = clipInfo.Loop;
         source.outputAudioMixerGroup = clipInfo.AudioGroup;
         source.Play();
-        if (!clipInfo.Loop && clipInfo.Clip is { } clip) Invoke(Stop, clip.length);
+        // Sources play on real time, so the clip ends on real time too, paused or not.
+        if (!clipInfo.Loop && clipInfo.Clip is { } clip) StartRoutine(StopAfter(clip.length));
+    }
+
+    private IEnumerator StopAfter(float seconds)
+    {
+        yield return new WaitRealSeconds(seconds);
+        Stop();
     }
 
     /// <summary>Only while active, so a player already back in its pool is not released twice.</summary>

@@ -8,7 +8,7 @@ public class AudioPlayer3D : Component
     public AudioClipSO? _clipInfo;
     [NonSerialized] private AudioSource? _audioSource;
 
-    public AudioSource? Source => _audioSource ??= GetComponent<AudioSource>();
+    public AudioSource? Source => _audioSource is not null && _audioSource ? _audioSource : _audioSource = GetComponent<AudioSource>();
 
     public void Play()
     {

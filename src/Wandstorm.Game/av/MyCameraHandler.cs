@@ -10,8 +10,9 @@ public class MyCameraHandler : Component
     [NonSerialized] private Transform? _camTransform;
 
     public GameCameraType CamType => _cameraType;
-    public Camera? ActualCamera => _cam ??= GetComponentInChildren<Camera>(true);
-    public Transform? CameraTransform => _camTransform ??= ActualCamera?.transform;
+    // A cached camera that was destroyed counts as missing and is looked up again.
+    public Camera? ActualCamera => _cam is not null && _cam ? _cam : _cam = GetComponentInChildren<Camera>(true);
+    public Transform? CameraTransform => _camTransform is not null && _camTransform ? _camTransform : _camTransform = ActualCamera?.transform;
 
     public void Enable(bool enable) => gameObject.SetActive(enable);
 }

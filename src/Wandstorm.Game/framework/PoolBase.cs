@@ -33,7 +33,11 @@ public abstract class PoolBase<T> : Component where T : Component
     public void DefaultInitialization()
     {
         InitializeCollections();
-        for (int i = 0; i < poolSize; i++) AddOneObjectToPool();
+        for (int i = 0; i < poolSize; i++)
+        {
+            AddOneObjectToPool();
+            if (PoolObjects.Count == i) break;
+        }
     }
 
     private IEnumerator SpreadOutInitialization()
@@ -42,7 +46,10 @@ public abstract class PoolBase<T> : Component where T : Component
         while (PoolObjects.Count < poolSize)
         {
             yield return null;
+            int before = PoolObjects.Count;
             AddOneObjectToPool();
+            // Without a template nothing is ever added: report it once, not every frame.
+            if (PoolObjects.Count == before) yield break;
         }
     }
 

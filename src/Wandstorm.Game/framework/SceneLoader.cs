@@ -33,6 +33,12 @@ public static class SceneLoader
     {
         var active = SceneManager.GetActiveScene();
         if (active.name == sceneName && !forceReload) return;
+        // An unknown name must not take the current scene down with it.
+        if (!SceneManager.IsRegistered(sceneName))
+        {
+            Log.Error($"SceneLoader: scene '{sceneName}' is not registered; staying in '{active.name}'.");
+            return;
+        }
         if (active.isLoaded && active.name != ServiceSceneName) SceneManager.UnloadSceneAsync(active);
         var op = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
         if (op is not null) op.completed += _ => OnSceneLoaded(sceneName);

@@ -19,6 +19,7 @@ public static class ShellHooks
     private static readonly RuntimeStatic<Action> StorySlot = new();
     private static readonly RuntimeStatic<Action> FirstLevelSlot = new();
     private static readonly RuntimeStatic<Action<int>> NextLevelSlot = new();
+    private static readonly RuntimeStatic<Action> RestoreLayoutSlot = new();
 
     /// <summary>The player's body transform, which world markers measure from.</summary>
     public static Func<Transform?>? PlayerTransform { get => PlayerSlot.Value; set => PlayerSlot.Value = value; }
@@ -36,6 +37,12 @@ public static class ShellHooks
     public static Action? LoadStoryMode { get => StorySlot.Value; set => StorySlot.Value = value; }
     public static Action? LoadFirstStoryLevel { get => FirstLevelSlot.Value; set => FirstLevelSlot.Value = value; }
     public static Action<int>? LoadNextStoryLevel { get => NextLevelSlot.Value; set => NextLevelSlot.Value = value; }
+
+    /// <summary>
+    /// Puts the sandbox panel's buttons back after a tutorial level rearranged them; set by the
+    /// sandbox panel's parts registry while it exists. Unset means there is nothing to restore.
+    /// </summary>
+    public static Action? RestoreDefaultButtonsLayout { get => RestoreLayoutSlot.Value; set => RestoreLayoutSlot.Value = value; }
 
     internal static void Call(Action? action, string what)
     {

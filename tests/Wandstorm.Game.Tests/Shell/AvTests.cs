@@ -6,7 +6,7 @@ namespace Wandstorm.Game.Tests.Shell;
 public class AvTests
 {
     /// <summary>An audio manager with a mixer and a pool of players, as the "Service" scene has them.</summary>
-    private static AudioManager Audio()
+    internal static AudioManager Audio()
     {
         var mixer = new AudioMixer();
         mixer.ExposeVolume(AudioManager.SoundVolumeParameter, mixer.AddGroup("Sounds"));
@@ -25,7 +25,7 @@ public class AvTests
         return manager;
     }
 
-    private static AudioClipSO Sound(float seconds, int limit = 1, bool loop = false, AudioClip? clip = null)
+    internal static AudioClipSO Sound(float seconds, int limit = 1, bool loop = false, AudioClip? clip = null)
         => new() { _clip = clip ?? AudioSynth.Tone("Beep", 440f, seconds), _playersLimit = limit, _loop = loop };
 
     [Fact]

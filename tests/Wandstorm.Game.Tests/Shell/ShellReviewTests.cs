@@ -1,0 +1,94 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm.Game.Tests.Shell;
+
+public class ShellReviewTests
+{
+    public ShellReviewTests()
+    {
+        ShellFixture.RegisterService();
+        ShellFixture.RegisterLevel("Review A", go => go.AddComponent<RecordingSceneManager>());
+        ShellFixture.RegisterLevel("Review Tutorial", go => go.AddComponent<TutorialSceneManager>());
+    }
+
+    [Fact]
+    public void AnUnknownSceneNameLeavesTheCurrentSceneRunning()
+    {
+        using var rt = new EngineRuntime();
+        using var cap = Log.Capture();
+        SceneManager.LoadSceneAsync("Review A");
+        rt.Run(3);
+        var scene = SceneManager.GetActiveScene();
+        var manager = EngineObject.FindFirstObjectByType<RecordingSceneManager>()!;
+
+        SceneLoader.LoadScene("No Such Level", false);
+        rt.Run(3);
+        Assert.Same(scene, SceneManager.GetActiveScene());
+        Assert.True(scene.isLoaded);
+        Assert.True(manager);
+        Assert.True(cap.Contains("No Such Level", LogLevel.Error));
+    }
+
+    [Fact]
+    public void LeavingATutorialSceneRestoresTheSandboxPanelLayoutOnce()
+    {
+        using var rt = new EngineRuntime();
+        int restored = 0;
+        ShellHooks.RestoreDefaultButtonsLayout = () => restored++;
+        SceneManager.LoadSceneAsync("Review Tutorial");
+        rt.Run(3);
+        Assert.Equal(0, restored);
+        SceneLoader.LoadScene("Review A", false);
+        ShellFixture.RunUntilActive(rt, "Review A");
+        rt.Run(2);
+        Assert.Equal(1, restored);
+    }
+
+    [Fact]
+    public void AOneShotEndsOnRealTimeSoItsClipPlaysAgainWhilePaused()
+    {
+        using var rt = new EngineRuntime();
+        var audio = AvTests.Audio();
+        var click = AvTests.Sound(0.3f);
+        Time.timeScale = 0f;
+        var first = audio.PlaySound(click);
+        Assert.NotNull(first);
+        rt.Run(3, 0.25f);
+        Assert.False(first!.gameObject.activeSelf);
+        Assert.Equal(0, audio._playersCount[click.Clip!]);
+        Assert.NotNull(audio.PlaySound(click));
+    }
+
+    [Fact]
+    public void SimpleAudioLeavesAloneThePlayerItsEndedSoundWentBackWith()
+    {
+        using var rt = new EngineRuntime();
+        var audio = AvTests.Audio();
+        var go = new SceneObject("Chime");
+        var simple = ShellFixture.Add<SimpleAudio>(go, s => s._clipInfo = AvTests.Sound(0.2f));
+        var player = simple._player!;
+        rt.Run(2, 0.25f);
+        Assert.False(player.gameObject.activeSelf);
+
+        var other = audio.PlaySound(AvTests.Sound(5f, loop: true));
+        Assert.Same(player, other);
+        go.SetActive(false);
+        Assert.True(other!.gameObject.activeSelf);
+        Assert.True(other.Source!.isPlaying);
+    }
+
+    [Fact]
+    public void CameraHandlerLooksItsCameraUpAgainAfterTheCachedOneIsDestroyed()
+    {
+        using var rt = new EngineRuntime();
+        var rig = new SceneObject("Rig");
+        var handler = rig.AddComponent<MyCameraHandler>();
+        var old = new SceneObject("Old Camera", rig.transform);
+        old.AddComponent<Camera>();
+        Assert.NotNull(handler.ActualCamera);
+        EngineObject.DestroyImmediate(old);
+        var fresh = new SceneObject("New Camera", rig.transform).AddComponent<Camera>();
+        Assert.Same(fresh, handler.ActualCamera);
+        Assert.Same(fresh.transform, handler.CameraTransform);
+    }
+}
