@@ -12,6 +12,7 @@ public static class SceneLoader
 
     private static readonly RuntimeStatic<Action<string>> Loaded = new();
     private static readonly RuntimeStatic<SceneOperation> ServiceLoad = new();
+    private static readonly RuntimeStatic<SceneOperation> SwitchLoad = new();
 
     /// <summary>Raised with the scene name after a load started here has completed.</summary>
     public static event Action<string> SceneLoadedEvent { add => Loaded.Ref += value; remove => Loaded.Ref -= value; }
@@ -33,6 +34,13 @@ public static class SceneLoader
     {
         var active = SceneManager.GetActiveScene();
         if (active.name == sceneName && !forceReload) return;
+        // Until a switch completes the old scene is still the active one; a second switch would
+        // load a second playable scene that nothing ever unloads.
+        if (SwitchLoad.Value is { isDone: false } pending)
+        {
+            Log.Warning($"SceneLoader: '{pending.SceneName}' is still loading; '{sceneName}' is not loaded.");
+            return;
+        }
         // An unknown name must not take the current scene down with it.
         if (!SceneManager.IsRegistered(sceneName))
         {
@@ -41,6 +49,7 @@ public static class SceneLoader
         }
         if (active.isLoaded && active.name != ServiceSceneName) SceneManager.UnloadSceneAsync(active);
         var op = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+        SwitchLoad.Value = op;
         if (op is not null) op.completed += _ => OnSceneLoaded(sceneName);
     }
 

@@ -30,6 +30,27 @@ public class ShellReviewTests
     }
 
     [Fact]
+    public void ASecondSwitchBeforeTheFirstCompletesLoadsNoSecondPlayableScene()
+    {
+        using var rt = new EngineRuntime();
+        using var cap = Log.Capture();
+        SceneManager.LoadSceneAsync("Review A");
+        rt.Run(3);
+        SceneLoader.LoadScene("Review Tutorial", false);
+        SceneLoader.LoadScene("Review Tutorial", false);
+        SceneLoader.ReloadActiveScene();
+        ShellFixture.RunUntilActive(rt, "Review Tutorial");
+        rt.Run(3);
+        Assert.Single(SceneManager.LoadedScenes, s => s.name == "Review Tutorial");
+        Assert.DoesNotContain(SceneManager.LoadedScenes, s => s.name == "Review A");
+        Assert.True(cap.Contains("still loading", LogLevel.Warning));
+
+        // Once it has completed, the next switch goes ahead.
+        SceneLoader.LoadScene("Review A", false);
+        ShellFixture.RunUntilActive(rt, "Review A");
+    }
+
+    [Fact]
     public void LeavingATutorialSceneRestoresTheSandboxPanelLayoutOnce()
     {
         using var rt = new EngineRuntime();
