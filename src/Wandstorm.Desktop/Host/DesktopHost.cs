@@ -65,6 +65,9 @@ public sealed class DesktopHost
         UpdateScreenSize(ctx);
 
         var renderer = new SceneRenderer { ShadowsEnabled = !_options.Extra.Contains("--no-shadows") };
+        int budgetAt = _options.Extra.IndexOf("--shadow-budget");
+        if (budgetAt >= 0 && budgetAt + 1 < _options.Extra.Count && int.TryParse(_options.Extra[budgetAt + 1], CultureInfo.InvariantCulture, out var budget))
+            renderer.ShadowCasterBudget = budget;
         Renderer = renderer;
         DiscoverPlugins();
         foreach (var p in _plugins) Guard(p, "Init", () => p.Init(ctx));

@@ -48,6 +48,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Shadows from the sun (on by default).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Most shadow-casting instances drawn with shadows. Above it (a big crowd) the shadow pass
+    /// costs more than a frame can spare under software GL, so shadows pause until the count
+    /// falls below four fifths of it. Zero or less means no limit.
+    /// </summary>
+    public int ShadowCasterBudget { get; set; } = 1500;
+
+    private bool _shadowsSuspended;
+    private int _lastCasters;
+
     /// <summary>Side of the square the shadow map covers, in world units, centred ahead of the camera.</summary>
     public float ShadowDistance { get; set; } = 60f;
 
@@ -88,7 +98,8 @@ public sealed class SceneRenderer : IDisposable
         var camRot = cam.transform.rotation;
 
         var sun = RenderSettings.sun;
-        bool shadows = ShadowsEnabled && sun is not null && sun.shadows != LightShadows.None && sun.intensity > 0f && _shadow.Ready;
+        UpdateShadowBudget();
+        bool shadows = ShadowsEnabled && !_shadowsSuspended && sun is not null && sun.shadows != LightShadows.None && sun.intensity > 0f && _shadow.Ready;
         var lightViewProj = Matrix4x4.Identity;
         Frustum shadowVolume = default;
         if (shadows)
@@ -139,6 +150,21 @@ public sealed class SceneRenderer : IDisposable
         End3D();
         Rlgl.EnableBackfaceCulling();
         EndFrame();
+    }
+
+    private void UpdateShadowBudget()
+    {
+        if (ShadowCasterBudget <= 0) { _shadowsSuspended = false; return; }
+        if (!_shadowsSuspended && _lastCasters > ShadowCasterBudget)
+        {
+            _shadowsSuspended = true;
+            Log.Info($"Shadows paused: {_lastCasters} shadow casters exceed the budget of {ShadowCasterBudget}.");
+        }
+        else if (_shadowsSuspended && _lastCasters < ShadowCasterBudget * 4 / 5)
+        {
+            _shadowsSuspended = false;
+            Log.Info("Shadows resumed.");
+        }
     }
 
     private FrameLighting Lighting(in Matrix4x4 viewProj, in Matrix4x4 lightViewProj, Vector3 camPos, Light? sun, bool shadows)
@@ -315,6 +341,7 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         var renderers = registry.Renderers;
         Stats.Renderers = renderers.Count;
+        int casters = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -329,7 +356,9 @@ public sealed class SceneRenderer : IDisposable
                     var b = mesh.bounds.Transformed(world);
                     bool visible = frustum.Intersects(b);
                     var mat = mr.sharedMaterial ?? PrimitiveMeshes.DefaultMaterial;
-                    bool casts = shadows && mr.castShadows && !mat.isTransparent && shadowVolume.Intersects(b);
+                    bool wouldCast = mr.castShadows && !mat.isTransparent && (shadows ? shadowVolume.Intersects(b) : visible);
+                    if (wouldCast) casters++;
+                    bool casts = shadows && wouldCast;
                     if (!visible && !casts) continue;
                     mesh = PrimitiveMeshes.GetLod(mesh, LodLevel(b, camPos));
                     AddMesh(r, mesh, world, mat, mat.color, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y),
@@ -378,6 +407,7 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         }
+        _lastCasters = casters;
         BuildDynamic(camPos, _lighting.SunDir);
         // Small things first, large (ground) last: the depth test then rejects hidden ground pixels before shading.
         _dynamic.Sort(static (a, b) => a.MaxRadius.CompareTo(b.MaxRadius));
