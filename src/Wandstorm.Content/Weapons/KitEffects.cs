@@ -32,6 +32,8 @@ public static class KitEffects
         return ps;
     }
 
+    private static Material Glow(Color c) => new(c) { name = "Glow " + c, unlit = true, emissionColor = c };
+
     /// <summary>Flash particles emitted on demand by a muzzle (no burst of its own).</summary>
     public static SceneObject MuzzleFlashParticles()
     {
@@ -52,6 +54,9 @@ public static class KitEffects
         l.intensity = 2.5f;
         l.range = 6f;
         l.shadows = LightShadows.None;
+        var flare = UnitLooks.Part(go.transform, "Flare", PrimitiveType.Sphere, new Vector3(0, 0, 0.04f), new Vector3(0.07f, 0.07f, 0.14f), new Color(1f, 0.8f, 0.4f));
+        flare.GetComponent<MeshRenderer>()!.sharedMaterial = Glow(new Color(1f, 0.8f, 0.35f));
+        flare.GetComponent<MeshRenderer>()!.castShadows = false;
         return go;
     }
 
@@ -94,6 +99,16 @@ public static class KitEffects
         light.range = 12f * scale;
         light.shadows = LightShadows.None;
         lightGo.AddComponent<TimedDestroy>().lifetime = 0.15f;
+        var ball = UnitLooks.Part(go.transform, "Fireball", PrimitiveType.Sphere, new Vector3(0, 0.6f * scale, 0), Vector3.One, new Color(1f, 0.6f, 0.2f));
+        ball.GetComponent<MeshRenderer>()!.sharedMaterial = Glow(new Color(1f, 0.55f, 0.15f));
+        ball.GetComponent<MeshRenderer>()!.castShadows = false;
+        ball.AddComponent<ExplosionFlash>().size = 3.2f * scale;
+        var core = UnitLooks.Part(go.transform, "Core", PrimitiveType.Sphere, new Vector3(0, 0.6f * scale, 0), Vector3.One, new Color(1f, 0.9f, 0.6f));
+        core.GetComponent<MeshRenderer>()!.sharedMaterial = Glow(new Color(1f, 0.92f, 0.6f));
+        core.GetComponent<MeshRenderer>()!.castShadows = false;
+        var flash = core.AddComponent<ExplosionFlash>();
+        flash.size = 1.8f * scale;
+        flash.lifetime = 0.25f;
         var sound = go.AddComponent<AudioSource>();
         sound.clip = KitSounds.Explosion;
         sound.playOnAwake = true;

@@ -12,6 +12,7 @@ namespace Wandstorm.Content.Weapons;
 /// </summary>
 public sealed class KitWeapons
 {
+    public const int ShellLayer = 10;
     public const int Pistol = 0, Rifle = 1, Shotgun = 2, Sniper = 3, Launcher = 4;
     public static readonly string[] Names = { "Pistol", "Rifle", "Shotgun", "Sniper", "Launcher" };
 
@@ -74,13 +75,15 @@ public sealed class KitWeapons
     private SceneObject RocketShell()
     {
         var go = SceneObject.CreateTemplate("Rocket");
+        // Shells fly on their own layer so the launcher's own capsule never shoves them (see the scene's layer rules).
+        go.layer = ShellLayer;
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = 3f;
         rb.useGravity = false;
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(0.12f, 0.12f, 0.5f);
         var shell = go.AddComponent<ProjectileScript>();
-        shell.force = 3000f;
+        shell.force = 5000f;
         shell.radius = 6f;
         shell.power = 8f;
         shell.explosionTemplate = Explosion;
@@ -204,15 +207,15 @@ public sealed class KitWeapons
     /// <summary>Two forearms and hands gripping the weapon.</summary>
     private static void Arms(Transform weapon)
     {
-        UnitLooks.Part(weapon, "Right Forearm", PrimitiveType.Cube, new Vector3(0.03f, -0.08f, -0.2f), new Vector3(0.07f, 0.07f, 0.3f), Sleeve, 0.1f, new Vector3(-10, 0, 0));
-        UnitLooks.Part(weapon, "Right Hand", PrimitiveType.Cube, new Vector3(0.0f, -0.05f, -0.04f), new Vector3(0.06f, 0.07f, 0.08f), Skin, 0.2f);
-        UnitLooks.Part(weapon, "Left Forearm", PrimitiveType.Cube, new Vector3(-0.12f, -0.1f, 0.05f), new Vector3(0.07f, 0.07f, 0.3f), Sleeve, 0.1f, new Vector3(-5, 35, 0));
-        UnitLooks.Part(weapon, "Left Hand", PrimitiveType.Cube, new Vector3(-0.03f, -0.04f, 0.16f), new Vector3(0.07f, 0.06f, 0.08f), Skin, 0.2f);
+        UnitLooks.Part(weapon, "Right Forearm", PrimitiveType.Capsule, new Vector3(0.05f, -0.1f, -0.19f), new Vector3(0.055f, 0.13f, 0.055f), Sleeve, 0.1f, new Vector3(75, -8, 0));
+        UnitLooks.Part(weapon, "Right Hand", PrimitiveType.Cube, new Vector3(0.0f, -0.045f, -0.04f), new Vector3(0.045f, 0.06f, 0.065f), Skin, 0.2f);
+        UnitLooks.Part(weapon, "Left Forearm", PrimitiveType.Capsule, new Vector3(-0.1f, -0.1f, 0.02f), new Vector3(0.055f, 0.13f, 0.055f), Sleeve, 0.1f, new Vector3(70, 35, 0));
+        UnitLooks.Part(weapon, "Left Hand", PrimitiveType.Cube, new Vector3(-0.025f, -0.035f, 0.15f), new Vector3(0.05f, 0.05f, 0.065f), Skin, 0.2f);
     }
 
     private void BuildPistol(Transform inv, DamageHandler? owner)
     {
-        var f = Frame(inv, Pistol, new Vector3(0.16f, -0.17f, 0.38f), 0.16f, 12, KitSounds.Pistol, new KitAnimatorGraphs.Timing { reload = 1.3f, reloadEmpty = 1.6f });
+        var f = Frame(inv, Pistol, new Vector3(0.17f, -0.2f, 0.46f), 0.16f, 12, KitSounds.Pistol, new KitAnimatorGraphs.Timing { reload = 1.3f, reloadEmpty = 1.6f });
         f.weapon.roundsPerMinutes = 380;
         f.weapon.spread = 0.6f;
         f.weapon.projectileImpulse = 300f;
@@ -227,7 +230,7 @@ public sealed class KitWeapons
 
     private void BuildRifle(Transform inv, DamageHandler? owner)
     {
-        var f = Frame(inv, Rifle, new Vector3(0.15f, -0.16f, 0.3f), 0.5f, 30, KitSounds.Rifle, new KitAnimatorGraphs.Timing { reload = 1.8f, reloadEmpty = 2.3f });
+        var f = Frame(inv, Rifle, new Vector3(0.17f, -0.2f, 0.4f), 0.5f, 30, KitSounds.Rifle, new KitAnimatorGraphs.Timing { reload = 1.8f, reloadEmpty = 2.3f });
         f.weapon.automatic = true;
         f.weapon.roundsPerMinutes = 650;
         f.weapon.spread = 1.2f;
@@ -247,7 +250,7 @@ public sealed class KitWeapons
 
     private void BuildShotgun(Transform inv, DamageHandler? owner)
     {
-        var f = Frame(inv, Shotgun, new Vector3(0.15f, -0.17f, 0.3f), 0.55f, 6, KitSounds.Shotgun,
+        var f = Frame(inv, Shotgun, new Vector3(0.17f, -0.21f, 0.4f), 0.55f, 6, KitSounds.Shotgun,
             new KitAnimatorGraphs.Timing { cycledReload = true, reloadOpen = 0.35f, reloadInsert = 0.42f, reloadClose = 0.45f });
         f.weapon.shotCount = 9;
         f.weapon.spread = 4.5f;
@@ -267,7 +270,7 @@ public sealed class KitWeapons
 
     private void BuildSniper(Transform inv, DamageHandler? owner)
     {
-        var f = Frame(inv, Sniper, new Vector3(0.15f, -0.17f, 0.28f), 0.62f, 5, KitSounds.Sniper,
+        var f = Frame(inv, Sniper, new Vector3(0.17f, -0.21f, 0.38f), 0.62f, 5, KitSounds.Sniper,
             new KitAnimatorGraphs.Timing { boltAction = true, bolt = 0.9f, reload = 2.2f, reloadEmpty = 2.6f });
         f.weapon.boltAction = true;
         f.weapon.roundsPerMinutes = 60;
@@ -299,7 +302,7 @@ public sealed class KitWeapons
 
     private void BuildLauncher(Transform inv, DamageHandler? owner)
     {
-        var f = Frame(inv, Launcher, new Vector3(0.17f, -0.12f, 0.25f), 0.55f, 1, KitSounds.Rocket, new KitAnimatorGraphs.Timing { reload = 2.4f, reloadEmpty = 2.4f });
+        var f = Frame(inv, Launcher, new Vector3(0.24f, -0.2f, 0.4f), 0.55f, 1, KitSounds.Rocket, new KitAnimatorGraphs.Timing { reload = 2.4f, reloadEmpty = 2.4f });
         f.weapon.roundsPerMinutes = 40;
         f.weapon.spread = 0.3f;
         f.weapon.projectileImpulse = 400f;
@@ -309,9 +312,9 @@ public sealed class KitWeapons
         f.weapon.templateProjectile = Shell;
         f.weapon.templateCasing = null;
         var m = f.model;
-        UnitLooks.Part(m, "Tube", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0.12f), new Vector3(0.11f, 0.42f, 0.11f), Olive, 0.25f, new Vector3(90, 0, 0));
-        UnitLooks.Part(m, "Front Ring", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0.52f), new Vector3(0.125f, 0.02f, 0.125f), Dark, 0.4f, new Vector3(90, 0, 0));
-        UnitLooks.Part(m, "Rear Ring", PrimitiveType.Cylinder, new Vector3(0, 0.05f, -0.3f), new Vector3(0.125f, 0.02f, 0.125f), Dark, 0.4f, new Vector3(90, 0, 0));
+        UnitLooks.Part(m, "Tube", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0.12f), new Vector3(0.085f, 0.42f, 0.085f), Olive, 0.25f, new Vector3(90, 0, 0));
+        UnitLooks.Part(m, "Front Ring", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0.52f), new Vector3(0.1f, 0.02f, 0.1f), Dark, 0.4f, new Vector3(90, 0, 0));
+        UnitLooks.Part(m, "Rear Ring", PrimitiveType.Cylinder, new Vector3(0, 0.05f, -0.3f), new Vector3(0.1f, 0.02f, 0.1f), Dark, 0.4f, new Vector3(90, 0, 0));
         UnitLooks.Part(m, "Grip", PrimitiveType.Cube, new Vector3(0, -0.04f, 0f), new Vector3(0.035f, 0.09f, 0.045f), Dark, 0.2f, new Vector3(12, 0, 0));
         UnitLooks.Part(m, "Sight", PrimitiveType.Cube, new Vector3(-0.07f, 0.1f, 0.1f), new Vector3(0.03f, 0.05f, 0.05f), Dark);
         UnitLooks.Part(f.magazine.transform, "Warhead", PrimitiveType.Sphere, new Vector3(0, 0.05f, 0.58f), new Vector3(0.1f, 0.1f, 0.16f), Olive);

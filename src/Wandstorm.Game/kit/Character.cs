@@ -507,6 +507,13 @@ public class Character : CharacterBehaviour
         if (index != inventory.GetEquippedIndex() && CanChangeWeapon()) StartEquip(index);
     }
 
+    /// <summary>Picks a weapon by inventory index (number keys), under the same rule as the next-weapon press.</summary>
+    public void OnTrySelectWeapon(int index)
+    {
+        if (!cursorLocked || inventory is null) return;
+        if (index != inventory.GetEquippedIndex() && CanChangeWeapon()) StartEquip(index);
+    }
+
     public void OnLockCursor(InputActionPhase phase)
     {
         if (phase != InputActionPhase.Performed) return;

@@ -26,6 +26,9 @@ public class CharacterInput : Component
         if (character is null || !character) character = GetComponent<Character>();
         _map = BuildMap();
         Wire();
+        // L captures the pointer for mouse look and Escape releases it, as with the default controls.
+        var input = InputSystem.Current;
+        if (input.PointerCaptureKey == KeyCode.None) input.PointerCaptureKey = DefaultControls.CaptureKey;
     }
 
     protected override void OnEnable() => _map?.Enable();
@@ -60,6 +63,7 @@ public class CharacterInput : Component
         Button(map, "Holster", "<Keyboard>/h");
         Button(map, "NextWeapon", "<Keyboard>/q");
         map.AddAction("Scroll", InputActionType.PassThrough, "<Mouse>/scroll");
+        for (int i = 1; i <= 9; i++) Button(map, "Weapon" + i, "<Keyboard>/" + i);
         Button(map, "LockCursor");
         Button(map, "Tutorial", "<Keyboard>/f1");
         return map;
@@ -92,6 +96,11 @@ public class CharacterInput : Component
         OnPhases(m["NextWeapon"], p => character?.OnTryInventoryNext(p));
         OnPhases(m["LockCursor"], p => character?.OnLockCursor(p));
         OnPhases(m["Tutorial"], p => character?.OnTryTutorialText(p));
+        for (int i = 1; i <= 9; i++)
+        {
+            int index = i - 1;
+            m["Weapon" + i].performed += _ => character?.OnTrySelectWeapon(index);
+        }
         m["Scroll"].performed += c =>
         {
             var v = c.ReadValue<Vector2>();

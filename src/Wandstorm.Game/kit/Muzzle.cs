@@ -18,6 +18,7 @@ public class Muzzle : Component
 
     [NonSerialized] private ParticleSystem? _particles;
     [NonSerialized] private Light? _flashLight;
+    [NonSerialized] private SceneObject? _flashObject;
     [NonSerialized] private Routine? _lightRoutine;
 
     public Transform GetSocket() => socket is not null && socket ? socket : transform;
@@ -37,7 +38,9 @@ public class Muzzle : Component
             var l = Instantiate(templateFlashLight, at);
             l.transform.localPosition = flashLightOffset;
             _flashLight = l.GetComponent<Light>();
-            if (_flashLight is not null) _flashLight.enabled = false;
+            // The flash object may carry a visible flare beside its light; both show only during the flash.
+            _flashObject = l;
+            l.SetActive(false);
         }
     }
 
@@ -45,15 +48,15 @@ public class Muzzle : Component
     public void Effect()
     {
         if (_particles is not null && _particles) _particles.Emit(flashParticlesCount);
-        if (_flashLight is null || !_flashLight) return;
+        if (_flashObject is null || !_flashObject) return;
         StopRoutine(_lightRoutine);
-        _flashLight.enabled = true;
+        _flashObject.SetActive(true);
         _lightRoutine = StartRoutine(LightOff());
     }
 
     private IEnumerator LightOff()
     {
         yield return new WaitSeconds(flashLightDuration);
-        if (_flashLight is not null && _flashLight) _flashLight.enabled = false;
+        if (_flashObject is not null && _flashObject) _flashObject.SetActive(false);
     }
 }

@@ -48,6 +48,11 @@ public class ProjectileScript : Component, IProjectile, ICollisionHandler
 
     protected override void Start()
     {
+        // Contacts with "Player" are ignored anyway; keeping the solver off the player's capsule stops it shoving the shell at launch.
+        var player = GameModeService.GetPlayerCharacter();
+        var capsule = player is not null && player ? player.GetComponent<CharacterController>() : null;
+        var own = GetComponent<Collider>();
+        if (capsule is not null && own is not null) Physics.IgnoreCollision(own, capsule);
         if (!useConstantForce) _rb?.AddForce(transform.forward * force);
         StartRoutine(DestroyAfter(despawnTime));
     }

@@ -70,13 +70,13 @@ public static partial class ProvingGroundScene
         hud.ammo.fontStyle = FontStyle.Bold;
         hud.weaponName = Label(root, "Weapon", "", 30, TextAnchor.LowerRight, new Vector2(1, 0), new Vector2(-60, 140), new Vector2(420, 40));
         hud.grenades = Label(root, "Grenades", "", 26, TextAnchor.LowerRight, new Vector2(1, 0), new Vector2(-60, 185), new Vector2(420, 36));
-        Label(root, "Health Caption", "HEALTH", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 112), new Vector2(200, 30));
+        Label(root, "Health Caption", "HEALTH", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 106), new Vector2(200, 30));
         hud.healthFill = Fill(root, "Health Bar", new Vector2(0, 0), new Vector2(60, 70), new Vector2(360, 34), new Color(0.35f, 0.85f, 0.4f));
         hud.healthText = Label(root, "Health Value", "", 28, TextAnchor.MiddleLeft, new Vector2(0, 0), new Vector2(430, 70), new Vector2(120, 34));
-        Label(root, "Fuel Caption", "JETPACK", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 30), new Vector2(200, 30)).rectTransform.anchoredPosition = new Vector2(60, 150);
-        hud.fuelFill = Fill(root, "Fuel Bar", new Vector2(0, 0), new Vector2(60, 122), new Vector2(240, 18), new Color(0.3f, 0.7f, 1f));
+        Label(root, "Fuel Caption", "JETPACK", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 176), new Vector2(200, 30));
+        hud.fuelFill = Fill(root, "Fuel Bar", new Vector2(0, 0), new Vector2(60, 150), new Vector2(240, 18), new Color(0.3f, 0.7f, 1f));
         hud.hint = Label(root, "Keys", "WASD move · mouse look (hold right button, or L to capture) · Shift run · Space jump, hold for jetpack · Ctrl crouch\n"
-            + "Left button fire · right button aim · R reload · Q or wheel next weapon · G grenade · V knife · T inspect · H holster · F tool · E interact",
+            + "Left button fire · right button aim · R reload · 1-5, Q or wheel weapons · G grenade · V knife · T inspect · H holster · F tool · E interact",
             20, TextAnchor.UpperLeft, new Vector2(0, 1), new Vector2(40, -30), new Vector2(1500, 70));
         hud.hint.color = new Color(1f, 1f, 1f, 0.75f);
 

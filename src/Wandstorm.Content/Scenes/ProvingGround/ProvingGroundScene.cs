@@ -28,6 +28,8 @@ public static partial class ProvingGroundScene
     public static void Build(Scene scene, Options options)
     {
         LayerMask.RegisterLayer(ShooterNpcTemplate.CharactersLayer, "Characters");
+        LayerMask.RegisterLayer(KitWeapons.ShellLayer, "Shells");
+        Physics.IgnoreLayerCollision(KitWeapons.ShellLayer, ShooterNpcTemplate.CharactersLayer);
         var kit = KitWeapons.CreateTemplates();
         Lighting();
         var geometry = new SceneObject("Geometry");
