@@ -43,7 +43,7 @@ public static unsafe class GpuTextures
         int min = texture.filterMode == FilterMode.Point ? Gl.Nearest : mips ? Gl.LinearMipmapLinear : Gl.Linear;
         Rlgl.TextureParameters(e.Id, Gl.TextureMagFilter, mag);
         Rlgl.TextureParameters(e.Id, Gl.TextureMinFilter, min);
-        // No anisotropic filtering: under software GL it costs more than the whole lighting shader.
+        // No anisotropic filtering: software GL pays for every extra sample on grazing ground.
         int wrap = texture.wrapMode switch { TextureWrapMode.Clamp => Gl.ClampToEdge, TextureWrapMode.Mirror => Gl.MirroredRepeat, _ => Gl.Repeat };
         Rlgl.TextureParameters(e.Id, Gl.TextureWrapS, wrap);
         Rlgl.TextureParameters(e.Id, Gl.TextureWrapT, wrap);

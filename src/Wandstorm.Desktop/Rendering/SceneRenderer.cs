@@ -239,52 +239,43 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
         var zenith = new EColor(bg.r * 0.62f, bg.g * 0.72f, MathF.Min(1f, bg.b * 0.95f + 0.04f));
-        var horizon = EColor.Lerp(bg, new EColor(0.95f, 0.93f, 0.9f), 0.35f);
-        // Elevation of the view ray at the top and bottom of the screen decides the colours there.
-        float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
-        var f = cam.transform.forward;
-        float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
-        float half = MathF.Atan(tanHalf);
-        EColor At(float elevation)
+        // With fog on, the horizon takes the fog colour so distant ground melts into the sky.
+        var horizon = RenderSettings.fog ? RenderSettings.fogColor : EColor.Lerp(bg, new EColor(0.95f, 0.93f, 0.9f), 0.35f);
+        var t = cam.transform;
+        Vector3 f = t.forward, r = t.right, u = t.up, o = t.position;
+        // A screen-filling quad just inside the far plane: it only passes where the depth is still clear.
+        float d = cam.farClipPlane * 0.98f;
+        float hy = cam.orthographic ? cam.orthographicSize : MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) * d;
+        float hx = hy * cam.aspect;
+        var centre = o + f * d;
+        EColor At(Vector3 dir)
         {
-            float t = Mathf.Clamp01(elevation / (MathF.PI * 0.3f));
-            return elevation >= 0 ? EColor.Lerp(horizon, zenith, MathF.Sqrt(t)) : EColor.Lerp(horizon, bg, 0.5f);
+            float elevation = MathF.Asin(Math.Clamp(Vector3.Normalize(dir).Y, -1f, 1f));
+            if (elevation < 0) return horizon;
+            return EColor.Lerp(horizon, zenith, MathF.Sqrt(Mathf.Clamp01(elevation / (MathF.PI * 0.3f))));
         }
-        var top = At(pitch + half);
-        var mid = At(pitch);
-        var bottom = At(pitch - half);
-        const float z = 0.99999f;
+        var bottom = centre - u * hy; var mid = centre; var top = centre + u * hy;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        SkyQuad(-1f, 0f, 1f, bottom, mid, z);
-        SkyQuad(0f, 1f, 1f, mid, top, z);
+        SkyBand(bottom, mid, r * hx, At(bottom - o), At(mid - o));
+        SkyBand(mid, top, r * hx, At(mid - o), At(top - o));
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void SkyQuad(float y0, float y1, float x, EColor c0, EColor c1, float z)
+    private static void SkyBand(Vector3 low, Vector3 high, Vector3 halfWidth, EColor c0, EColor c1)
     {
         Color32 a = c0, b = c1;
         Rlgl.Color4ub(a.r, a.g, a.b, 255);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-x, y0, z);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x, y0, z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(low.X - halfWidth.X, low.Y - halfWidth.Y, low.Z - halfWidth.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(low.X + halfWidth.X, low.Y + halfWidth.Y, low.Z + halfWidth.Z);
         Rlgl.Color4ub(b.r, b.g, b.b, 255);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x, y1, z);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-x, y1, z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(high.X + halfWidth.X, high.Y + halfWidth.Y, high.Z + halfWidth.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(high.X - halfWidth.X, high.Y - halfWidth.Y, high.Z - halfWidth.Z);
     }
 
     // ------------------------------------------------------------------ collection

@@ -21,8 +21,8 @@ public static partial class EngineShowcaseScene
         RenderSettings.ambientIntensity = 0.55f;
         RenderSettings.fog = true;
         RenderSettings.fogColor = new Color(0.78f, 0.85f, 0.93f);
-        RenderSettings.fogStartDistance = 35f;
-        RenderSettings.fogEndDistance = 140f;
+        RenderSettings.fogStartDistance = 25f;
+        RenderSettings.fogEndDistance = 110f;
 
         var sunObj = new SceneObject("Sun");
         sunObj.transform.rotation = Quat.Euler(48f, -35f, 0f);
@@ -72,7 +72,7 @@ public static partial class EngineShowcaseScene
         {
             var (type, color, smooth) = kinds[i];
             var go = PrimitiveMeshes.CreatePrimitive(type, type.ToString(), null, new Material(color) { name = type.ToString(), smoothness = smooth, doubleSided = type == PrimitiveType.Quad });
-            float x = (i - 2) * 2.6f;
+            float x = (i - 2) * 2f;
             float h = type is PrimitiveType.Capsule or PrimitiveType.Cylinder ? 1f : 0.5f;
             go.transform.position = new Vector3(x, type == PrimitiveType.Quad ? 0.9f : h, 2f);
             go.transform.rotation = Quat.Euler(0f, 25f * (i - 2), 0f);
@@ -82,12 +82,12 @@ public static partial class EngineShowcaseScene
         // A glowing emissive cube and a glass sphere show emission and transparency.
         var glow = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Cube, "Glow", null,
             new Material(new Color(0.3f, 0.9f, 1f)) { emissionColor = new Color(0.2f, 0.6f, 0.8f), name = "Glow" });
-        glow.transform.position = new Vector3(-4f, 0.4f, -1.5f);
+        glow.transform.position = new Vector3(-3f, 0.4f, -1.2f);
         glow.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
         glow.AddComponent<ShowcaseSpinner>().speed = 45f;
         var glass = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Sphere, "Glass", null,
             new Material(new Color(0.6f, 0.85f, 1f, 0.35f)) { renderMode = SurfaceMode.Transparent, smoothness = 0.9f, name = "Glass" });
-        glass.transform.position = new Vector3(4f, 0.75f, -1.5f);
+        glass.transform.position = new Vector3(3f, 0.75f, -1.2f);
         glass.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
     }
 
@@ -117,10 +117,10 @@ public static partial class EngineShowcaseScene
     private static void BuildFountain()
     {
         var basin = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Cylinder, "Fountain Basin", null, new Material(new Color(0.75f, 0.75f, 0.78f)) { name = "Stone" });
-        basin.transform.position = new Vector3(0f, 0.15f, -3.5f);
+        basin.transform.position = new Vector3(0f, 0.15f, -2.6f);
         basin.transform.localScale = new Vector3(2.4f, 0.15f, 2.4f);
         var go = new SceneObject("Fountain");
-        go.transform.position = new Vector3(0f, 0.35f, -3.5f);
+        go.transform.position = new Vector3(0f, 0.35f, -2.6f);
         go.transform.rotation = Quat.Euler(-90f, 0f, 0f);
         var ps = go.AddComponent<ParticleSystem>();
         ps.rateOverTime = 160f;
@@ -148,7 +148,7 @@ public static partial class EngineShowcaseScene
         for (int i = 0; i < n; i++)
         {
             float a = i * MathF.Tau / n;
-            lr.SetPosition(i, new Vector3(MathF.Cos(a) * 6.5f, 0.08f + 0.25f * (1f + MathF.Sin(a * 3f)), MathF.Sin(a) * 6.5f));
+            lr.SetPosition(i, new Vector3(MathF.Cos(a) * 5.2f, 0.08f + 0.25f * (1f + MathF.Sin(a * 3f)), MathF.Sin(a) * 5.2f));
         }
         lr.loop = true;
         lr.startWidth = lr.endWidth = 0.12f;
@@ -174,8 +174,8 @@ public static partial class EngineShowcaseScene
         cam.backgroundColor = new Color(0.5f, 0.68f, 0.9f);
         var orbit = go.AddComponent<ShowcaseOrbit>();
         orbit.center = new Vector3(0f, 1.2f, 0f);
-        orbit.radius = 13f;
-        orbit.height = 5.5f;
+        orbit.radius = 12.5f;
+        orbit.height = 5f;
     }
 
     private static float Hash(int x, int y)
