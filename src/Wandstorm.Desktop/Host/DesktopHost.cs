@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Raylib_cs;
 using Wandstorm.Desktop.Rendering;
 using Wandstorm.Engine;
@@ -50,7 +49,7 @@ public sealed class DesktopHost
     public int Run()
     {
         Content.ContentRegistry.RegisterAll();
-        if (_options.DataDir is { } dir) SetDataPath(dir);
+        if (_options.DataDir is { } dir) Application.SetDataPath(dir);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -186,15 +185,6 @@ public sealed class DesktopHost
             if (!ok) Log.Error($"Could not write the screenshot '{full}'.");
         }
         catch (Exception e) { Log.Error($"Could not write the screenshot '{path}': {e.Message}"); }
-    }
-
-    private static void SetDataPath(string dir)
-    {
-        // Resolved at run time so the host builds whether or not the storage layer offers it yet.
-        var app = typeof(EngineRuntime).Assembly.GetType("Wandstorm.Engine.Application");
-        var set = app?.GetMethod("SetDataPath", BindingFlags.Public | BindingFlags.Static, [typeof(string)]);
-        if (set is null) { Log.Warning("--data-dir is not supported by this engine build; ignored."); return; }
-        set.Invoke(null, [dir]);
     }
 
     private void DiscoverPlugins()
