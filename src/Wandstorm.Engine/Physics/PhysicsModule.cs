@@ -473,17 +473,9 @@ public sealed partial class PhysicsModule : EngineModule
         var scale = Collider.AbsScale(t.lossyScale);
         if (Vector3.DistanceSquared(scale, c._builtScale) > 1e-10f) { BuildStatic(c); return; }
         var b = c._staticBody!;
-        b.Position = J.V(t.position);
+        b.Position = J.V(t.position);   // Jitter's setters refit the body's leaves in the tree
         b.Orientation = J.Q(c.StaticRotation);
-        UpdateProxies(c);
         c._syncedVersion = t.version;
-    }
-
-    internal void UpdateProxies(Collider c)
-    {
-        if (c._shapes is null) return;
-        var tree = _world.DynamicTree;
-        foreach (var s in c._shapes) tree.Update(s);
     }
 
     private void TeleportFromTransform(Rigidbody rb)
@@ -491,12 +483,42 @@ public sealed partial class PhysicsModule : EngineModule
         var root = rb.transform;
         var j = rb._j!;
         var pos = root.position; var rot = root.rotation;
-        j.Position = J.V(pos + Vector3.Transform(rb._com, rot));
-        j.Orientation = J.Q(rot);
-        foreach (var c in rb._colliders) UpdateProxies(c);
+        Place(j, J.V(pos + Vector3.Transform(rb._com, rot)), J.Q(rot));
         rb._prevPos = rb._curPos = pos;
         rb._prevRot = rb._curRot = rot;
         rb._syncedVersion = root.version;
+    }
+
+    /// <summary>
+    /// Poses a Jitter body. Each of Jitter's pose setters removes and reinserts every shape's tree
+    /// leaf with a pair rescan; a resting kinematic body (no velocity to sweep or integrate) is
+    /// written directly instead, and its leaves are reinserted only when they leave their expanded
+    /// boxes, as the world step does for moving bodies.
+    /// </summary>
+    private void Place(JRigidBody j, JVector pos, JQuaternion rot)
+    {
+        ref var d = ref j.Data;
+        if (d.MotionType != MotionType.Kinematic || d.Velocity != JVector.Zero || d.AngularVelocity != JVector.Zero)
+        {
+            j.Position = pos;
+            j.Orientation = rot;
+            return;
+        }
+        d.Position = pos;
+        d.Orientation = rot;
+        j.ClearContactCache();
+        var shapes = j.Shapes;
+        if (shapes.Count > 0)
+        {
+            var tree = _world.DynamicTree;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var s = shapes[i];
+                s.UpdateWorldBoundingBox();
+                if (!tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) tree.Update(s);
+            }
+        }
+        j.SetActivationState(true);
     }
 
     /// <summary>Sets a body's pose and its transform at once.</summary>
@@ -701,6 +723,9 @@ public sealed partial class PhysicsModule : EngineModule
             rb._prevPos = rb._curPos; rb._prevRot = rb._curRot;
             rb._curPos = pos; rb._curRot = rot;
             if (!j.IsActive && !moved && rb._prevPos == pos) continue;
+            // An unmoved kinematic body still sits where its transform put it this step.
+            if (rb.isKinematic && !moved && rb.interpolation == RigidbodyInterpolation.None
+                && rb.transform.version == rb._syncedVersion) continue;
             rb.transform.SetPositionAndRotation(pos, rot);
         }
         for (int i = 0; i < _bodies.Count; i++) RecordVersions(_bodies[i]);
@@ -761,7 +786,6 @@ public sealed partial class PhysicsModule
     {
         if (c._staticBody is null) return;
         c._staticBody.Position = J.V(c.transform.position);
-        UpdateProxies(c);
         c._syncedVersion = c.transform.version;
         if (c.transform.childCount == 0 && !_syncPending) _syncedStamp = Transform.ChangeStamp;
     }

@@ -1,0 +1,86 @@
+namespace Wandstorm.Engine.Tests.Physics;
+
+/// <summary>Kinematic bodies that code (or an animated parent) poses through their transforms.</summary>
+public class KinematicSyncTests
+{
+    private static Rigidbody KinematicBox(string name, Vector3 position)
+    {
+        var rb = Fx.DynamicBox(name, position);
+        rb.isKinematic = true;
+        return rb;
+    }
+
+    [Theory]
+    [InlineData(0.01f, false)]   // moves that stay inside the broadphase's expanded box
+    [InlineData(0.03f, true)]
+    [InlineData(0.4f, true)]     // moves that leave it every time
+    [InlineData(0.03f, false)]
+    public void Queries_see_a_kinematic_body_where_its_transform_put_it(float stride, bool stepBetween)
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var rb = KinematicBox("Slider", new Vector3(0, 5, 0));
+        Fx.Steps(rt, 1);
+        for (int i = 1; i <= 30; i++)
+        {
+            float x = i * stride;
+            rb.transform.position = new Vector3(x, 5, 0);
+            if (stepBetween) Fx.Steps(rt, 1);
+            Assert.True(Engine.Physics.Raycast(new Vector3(x + 0.48f, 10, 0), -Vector3.UnitY, 10f), $"leading edge missed at {x}");
+            Assert.False(Engine.Physics.Raycast(new Vector3(x - 0.52f, 10, 0), -Vector3.UnitY, 10f), $"trailing side still hit at {x}");
+            Assert.Equal(x, rb.GetComponent<BoxCollider>().bounds.center.X, 3);
+        }
+    }
+
+    [Fact]
+    public void A_platform_raised_by_its_transform_lifts_the_crate_on_it()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var lift = Fx.Box("Lift", new Vector3(0, 0, 0), new Vector3(4, 0.5f, 4));
+        var rb = lift.gameObject.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var crate = Fx.DynamicBox("Crate", new Vector3(0, 0.75f, 0));
+        Fx.Steps(rt, 20);
+        for (int i = 1; i <= 100; i++)
+        {
+            lift.transform.position = new Vector3(0, i * 0.01f, 0);
+            Fx.Steps(rt, 1);
+        }
+        Assert.InRange(crate.transform.position.Y, 1.6f, 1.9f);
+    }
+
+    [Fact]
+    public void Kinematic_bones_follow_their_animated_parent_and_keep_their_local_pose()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var rig = new SceneObject("Rig");
+        var bone = KinematicBox("Bone", new Vector3(0, 1, 0));
+        bone.transform.SetParent(rig.transform, true);
+        var local = new Vector3(0.25f, 1f, 0.5f);
+        bone.transform.localPosition = local;
+        for (int i = 0; i < 120; i++)
+        {
+            rig.transform.SetPositionAndRotation(new Vector3(i * 0.05f, 0, 0), Quat.Euler(0, i * 3f, 0));
+            rt.Tick(1f / 60f);
+        }
+        Assert.Equal(local, bone.transform.localPosition);
+        var expected = rig.transform.TransformPoint(local);
+        Assert.True(Vector3.Distance(expected, bone.position) < 1e-4f, $"body at {bone.position}, bone at {expected}");
+    }
+
+    [Fact]
+    public void A_kinematic_child_of_a_falling_body_stays_where_the_last_step_left_it()
+    {
+        // The child's own body is posed only by sync, so a step leaves it in world place while its parent falls.
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var parent = Fx.DynamicSphere("Faller", new Vector3(0, 10, 0));
+        var child = KinematicBox("Rider", new Vector3(3, 10, 0));
+        child.transform.SetParent(parent.transform, true);
+        Fx.Steps(rt, 10);
+        Assert.True(parent.transform.position.Y < 9.9f, $"parent at {parent.transform.position}");
+        Assert.Equal(10f, child.transform.position.Y, 4);
+    }
+}
