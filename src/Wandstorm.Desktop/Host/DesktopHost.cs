@@ -56,6 +56,7 @@ public sealed class DesktopHost
         Raylib.InitWindow(_options.Width, _options.Height, "Wandstorm");
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Application.isHeadless = false;
 
         using var rt = new EngineRuntime();
         var ctx = new HostContext { Runtime = rt, Options = _options };
@@ -79,6 +80,7 @@ public sealed class DesktopHost
         int exitCode = RunLoop(ctx, rt, renderer);
 
         foreach (var p in _plugins) Guard(p, "Shutdown", () => p.Shutdown(ctx));
+        if (!Prefs.Flush()) Log.Warning("The profile could not be written to disk before exit.");
         renderer.Dispose();
         if (ctx.AudioDeviceReady && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
@@ -96,7 +98,13 @@ public sealed class DesktopHost
         double tTick = 0, tRender = 0, tOverlay = 0, tPresent = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose()) { ctx.RequestedExit ??= 0; break; }
+            if (Raylib.WindowShouldClose() || Application.isQuitRequested) { ctx.RequestedExit ??= 0; break; }
+            if (_options.TargetFps > 0 && Application.targetFrameRate > 0 && Math.Abs(1.0 / Application.targetFrameRate - period) > 1e-9)
+            {
+                // Game code may ask for another rate (the frame counter widget does).
+                period = 1.0 / Application.targetFrameRate;
+                next = clock.Elapsed.TotalSeconds + period;
+            }
             HandleHostKeys();
             UpdateScreenSize(ctx);
             ctx.FrameTime = frameTime;

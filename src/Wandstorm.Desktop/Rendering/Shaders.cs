@@ -151,8 +151,8 @@ internal static class Shaders
                 vec3 v = normalize(cameraPos - fragWorld);
                 vec3 h = normalize(v - sunDir);
                 float gloss = fragEmission.w;
-                float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * 0.6;
-                color = base.rgb * (ambient + sunColor * ndl * sh) + sunColor * spec * sh;
+                float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * 0.6;
+                color = base.rgb * (ambient + sunColor * ndl * sh) + sunColor * highlight * sh;
             }
             color += fragEmission.rgb;
             if (fogParams.w > 0.5)
