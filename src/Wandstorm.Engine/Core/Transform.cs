@@ -17,8 +17,21 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
-    /// <summary>Bumped on every change of this transform or an ancestor, for cheap change checks.</summary>
-    public int version { get; private set; }
+    private int _ownVersion;
+
+    /// <summary>
+    /// Grows on every change of this transform or an ancestor, for cheap change checks. It is the sum
+    /// of the own change counts up the parent chain, so a change need not visit the descendants.
+    /// </summary>
+    public int version
+    {
+        get
+        {
+            int v = 0;
+            for (var t = this; t is not null; t = t._parent) v += t._ownVersion;
+            return v;
+        }
+    }
 
     public Transform? parent
     {
@@ -230,9 +243,11 @@ public sealed class Transform : Component
     {
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        int before = version;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        _ownVersion += before - version;   // the new chain continues from the old total (MarkDirty then grows it)
         if (worldPositionStays)
         {
             if (newParent is null)
@@ -314,10 +329,20 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         ChangeStamp++;
-        version++;
+        _ownVersion++;
+        if (!_dirty) Invalidate();
+    }
+
+    /// <summary>
+    /// Marks cached world poses stale down the tree. Refreshing a transform refreshes its ancestors
+    /// first, so a stale transform's descendants are all stale already and the walk stops there.
+    /// </summary>
+    private void Invalidate()
+    {
         _dirty = true;
         var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i]._dirty) children[i].Invalidate();
     }
 
     private void Refresh()
