@@ -68,12 +68,12 @@ public sealed class SandboxCatalogue
         var fighters = new[]
         {
             Entry("human_fighter", Unit(units.HumanFighter, "Human Fighter"), "spawn_human_fighter", UnitCard),
-            Entry("agent_fighter", Unit(units.AgentFighter, "Agent Fighter"), "spawn_agent_fighter", UnitCard),
+            Entry("agent_fighter", OnSide(Unit(units.AgentFighter, "Agent Fighter"), MobCategory.Ally), "spawn_agent_fighter", UnitCard),
             Entry("bystander", Unit(units.Bystander, "Bystander"), "spawn_bystander", UnitCard),
         };
         var shooters = new[]
         {
-            Entry("armed_agent", Unit(units.ArmedAgent, "Armed Agent"), "spawn_armed_agent", UnitCard, Lock.Legacy),
+            Entry("armed_agent", OnSide(Unit(units.ArmedAgent, "Armed Agent"), MobCategory.Ally), "spawn_armed_agent", UnitCard, Lock.Legacy),
             Entry("ally_soldier", Unit(units.AllySoldier.gameObject, "Ally Soldier"), "spawn_ally_soldier", UnitCard),
         };
         var turrets = new[]
@@ -127,6 +127,12 @@ public sealed class SandboxCatalogue
 
     private enum Lock { Always, Legacy, Flats, Reward }
 
+    /// <summary>
+    /// Toilets and nextbots strike every few frames with no cooldown. At a twentieth of the arena's
+    /// blow a melee duel with an agent lasts seconds instead of a fraction of one.
+    /// </summary>
+    public const float ChaserStrikeScale = 0.1f;
+
     /// <summary>A dormant copy of a unit template that the wand can spawn, grab and remove.</summary>
     private static WandMe Unit(SceneObject source, string name)
     {
@@ -140,12 +146,34 @@ public sealed class SandboxCatalogue
         ground.transform.localPosition = new System.Numerics.Vector3(0f, 0.6f, 0f);
         probe._rayOrigin = ground.transform;
         probe._layerMask = Physics.DefaultRaycastLayers & ~(1 << SandboxLayers.Player);
+        foreach (var melee in copy.GetComponents<BasicAttack>()) melee._attackDamage *= ChaserStrikeScale;
         WandMe w = copy.GetComponent<Nextbot>() is not null ? copy.AddComponent<NextbotWandMe>()
             : copy.GetComponent<Toilet>() is not null ? copy.AddComponent<ToiletWandMe>()
             : copy.GetComponent<ShooterContext>() is not null ? copy.AddComponent<ShooterContextWandMe>()
             : copy.GetComponent<CombatBehaviour>() is not null ? copy.AddComponent<CombatBehaviourWandMe>()
             : copy.AddComponent<HumanWandMe>();
         return w;
+    }
+
+    private static readonly Color AllyTag = new(0.7f, 0.9f, 1f), EnemyTag = new(1f, 0.75f, 0.7f);
+    private static readonly Color AllyBar = new(0.35f, 0.75f, 1f), EnemyBar = new(0.95f, 0.3f, 0.3f);
+
+    /// <summary>
+    /// Moves a humanoid unit to another faction. In the sandbox the agents stand with the player
+    /// against toilets and nextbots, whose melee never looks for the Enemy faction.
+    /// </summary>
+    private static WandMe OnSide(WandMe unit, MobCategory side)
+    {
+        bool ally = side == MobCategory.Ally;
+        if (unit.GetComponent<CombatTarget>() is { } target)
+        {
+            target._mobCategory = side;
+            target._isAlly = ally;
+        }
+        foreach (var attack in unit.GetComponents<Attack>()) attack.mobCategory = side;
+        if (unit.GetComponent<UnitHealthBar>() is { } bar) bar.barColor = ally ? AllyBar : EnemyBar;
+        if (unit.GetComponent<NameTag>()?.label is { } label) label.color = ally ? AllyTag : EnemyTag;
+        return unit;
     }
 
     private SpawnMeInfo Entry(string id, WandMe template, string nameKey, Color card, Lock lockedBy = Lock.Always, float height = 0.05f)

@@ -117,6 +117,8 @@ public class Toilet : Component
         if (killAudioClip is not null) AudioManager.Instance?.PlaySound(killAudioClip);
         if (explosionFX) Instantiate(explosionFX!, at, Quaternion.Identity);
         if (toiletCrashed) Instantiate(toiletCrashed!, at, Quaternion.Identity);
+        // A wand-spawned toilet stops counting as spawned the moment it bursts.
+        GetComponent<IUnregisterOnDeath>()?.UnregisterOnDeath();
         Destroy(gameObject);
     }
 }

@@ -105,6 +105,35 @@ public class SpawnRegistryTests
         Assert.True(unit);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASpawnedToiletOrNextbotThatDiesStopsCountingAtOnce(bool toilet)
+    {
+        using var world = new NpcWorld();
+        var go = new SceneObject("Spawn Manager");
+        go.SetActive(false);
+        var m = go.AddComponent<SpawnMeManager>();
+        go.SetActive(true);
+        world.Tick();
+
+        var template = toilet ? world.ToiletTemplate : world.NextbotTemplate;
+        template.AddComponent<Rigidbody>().isKinematic = true;
+        if (toilet) template.AddComponent<ToiletWandMe>(); else template.AddComponent<NextbotWandMe>();
+        var unit = EngineObject.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity);
+        world.Tick();
+        if (toilet) unit.GetComponent<Toilet>()!.Init(new Vector3(2, 0, 0), NpcWorld.ToiletInfo(0), 3.5f);
+        else unit.GetComponent<Nextbot>()!.Init(new Vector3(2, 0, 0), NpcWorld.NextbotInfo(), 3.5f);
+        m.RegisterWandMe(unit.GetComponent<WandMe>());
+        Assert.Equal(1, m.SpawnedWandMeCount);
+
+        int lastReported = -1;
+        m.SpawnedWandMeCountChangedEvent += c => lastReported = c;
+        unit.GetComponent<HealthController>()!.Kill();
+        Assert.Equal(0, m.SpawnedWandMeCount);
+        Assert.Equal(0, lastReported);
+    }
+
     [Fact]
     public void RemoveAllButtonIsFreeOnceThenCostsARewardedVideo()
     {
