@@ -23,7 +23,9 @@ public class AttackNextbotState : NextbotState
             _subscribed.ResetAttackTarget();
             _subscribed = null;
         }
-        SwitchState<IdleNextbotState>();
+        // The strike may have ended this state already (a target whose death kills the striker,
+        // or the brain stopped meanwhile): the state that replaced it stays.
+        if (!IsRemoved) SwitchState<IdleNextbotState>();
     }
 
     protected override void OnDestroy()

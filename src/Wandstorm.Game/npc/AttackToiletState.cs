@@ -23,7 +23,9 @@ public class AttackToiletState : ToiletState
             _subscribed.ResetAttackTarget();
             _subscribed = null;
         }
-        SwitchState<IdleToiletState>();
+        // The strike may have ended this state already (a target whose death kills the striker,
+        // or the brain stopped meanwhile): the state that replaced it stays.
+        if (!IsRemoved) SwitchState<IdleToiletState>();
     }
 
     protected override void OnDestroy()

@@ -12,27 +12,35 @@ public class ToiletsSpawner : Component
     public List<Transform> _spawnPoints = new();
     public float _speedMultiply = 1f;
 
+    [NonSerialized] private bool _reportedBadData;
+
     /// <summary>Every live, non-invulnerable enemy target, not only toilets.</summary>
     public int CurrentCount => CombatTargetsHolder.GetCountOfCategory(MobCategory.Enemy);
 
     protected override void Update()
     {
         int missing = _targetCount - CurrentCount;
-        for (int i = 0; i < missing; i++) SpawnRandom();
+        for (int i = 0; i < missing; i++)
+            if (!TrySpawn()) return;
     }
 
-    public void SpawnRandom()
+    public void SpawnRandom() => TrySpawn();
+
+    /// <summary>False when nothing can be spawned; the scene data is checked before the pool is touched.</summary>
+    private bool TrySpawn()
     {
-        var toilet = (PoolManager.SpawnObject(PoolType.Toilet) as Component)?.GetComponent<Toilet>();
-        if (toilet is null) return;
         if (_spawnPoints.Count == 0 || _toiletInfos.Count == 0)
         {
-            Log.Error($"ToiletsSpawner '{name}' has no spawn points or no toilet infos.");
-            return;
+            if (!_reportedBadData) Log.Error($"ToiletsSpawner '{name}' has no spawn points or no toilet infos.");
+            _reportedBadData = true;
+            return false;
         }
+        var toilet = (PoolManager.SpawnObject(PoolType.Toilet) as Component)?.GetComponent<Toilet>();
+        if (toilet is null) return false;
         var point = _spawnPoints[Rng.Range(0, _spawnPoints.Count)];
         var info = _toiletInfos[Rng.Range(0, _toiletInfos.Count)];
         if (_speedMultiply <= 0f) _speedMultiply = 1f;
         toilet.Init(point.position, info, _speedMultiply * BaseSpeed);
+        return true;
     }
 }
