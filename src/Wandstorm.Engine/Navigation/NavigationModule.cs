@@ -30,6 +30,7 @@ public sealed class NavigationModule : EngineModule
     public override int Order => 100;
 
     internal IReadOnlyList<NavMeshData> Data => _data;
+    internal AgentCrowd Crowd => _crowd;
     internal float[] AreaCosts => _areaCosts;
 
     protected internal override void Shutdown() => DebugDraw.Unregister(_debugProvider);
