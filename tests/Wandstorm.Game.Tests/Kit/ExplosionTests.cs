@@ -84,8 +84,11 @@ public class ExplosionTests
         Assert.Equal(90f, health.Hp);
     }
 
-    [Fact]
-    public void Explosives_close_together_go_off_in_a_chain_each_after_its_own_fuse()
+    // The longest fuses are the case that matters: three of 0.2 s make a 0.6 s chain.
+    [Theory]
+    [InlineData(0.05f, 0.2f)]
+    [InlineData(0.2f, 0.2f)]
+    public void Explosives_close_together_go_off_in_a_chain_each_after_its_own_fuse(float minFuse, float maxFuse)
     {
         using var rt = new EngineRuntime();
         KitFx.Scene(rt);
@@ -97,17 +100,19 @@ public class ExplosionTests
             var go = KitFx.Box($"Barrel{i}", new Vector3(i * 2f, 0, 0), Vector3.One).gameObject;
             var e = go.AddComponent<SimpleExplosive>();
             e.explosionSettings = new ExplosionSettings(10, 2.5f, 0);
+            e.explosionDelayRange = new Vector2(minFuse, maxFuse);
             string n = go.name;
             e.OnExplosionStartedEvent.AddListener(() => times[n] = Time.time);
             barrels.Add(e);
         }
         barrels[0].Explode();
         barrels[0].Explode();
-        rt.Run(100, 0.005f);
+        // Run past the longest possible chain (3 x the longest fuse), whatever the fuses drawn.
+        rt.Run((int)MathF.Ceiling(3 * maxFuse / 0.005f) + 20, 0.005f);
         Assert.Equal(3, times.Count);
         float gap1 = times["Barrel1"] - times["Barrel0"], gap2 = times["Barrel2"] - times["Barrel1"];
-        Assert.InRange(gap1, 0.045f, 0.21f);
-        Assert.InRange(gap2, 0.045f, 0.21f);
+        Assert.InRange(gap1, minFuse - 0.005f, maxFuse + 0.01f);
+        Assert.InRange(gap2, minFuse - 0.005f, maxFuse + 0.01f);
         Assert.All(barrels, b => Assert.False(b));
     }
 
