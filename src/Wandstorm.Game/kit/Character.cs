@@ -54,6 +54,8 @@ public class Character : CharacterBehaviour
     [NonSerialized] private Magazine? _equippedWeaponMagazine;
     [NonSerialized] private Routine? _equipRoutine;
     [NonSerialized] private bool _unholsteredThisPress;
+    [NonSerialized] private FirstPersonCamera? _firstPersonCamera;
+    [NonSerialized] private Camera? _firstPersonCameraOwner;
 
     public MovementBehaviour? Movement => _movement;
     public WeaponBehaviour? EquippedWeapon => _equippedWeapon is not null && _equippedWeapon ? _equippedWeapon : null;
@@ -66,6 +68,7 @@ public class Character : CharacterBehaviour
         cursorLocked = true;
         var input = InputSystem.Current;
         input.CursorVisible = true;
+        input.CursorLock = CursorLockMode.None;
         GameModeService.SetPlayerCharacter(this);
         _movement = GetComponent<MovementBehaviour>();
         if (characterAnimator is null || !characterAnimator) characterAnimator = GetComponent<Animator>();
@@ -165,7 +168,7 @@ public class Character : CharacterBehaviour
         WeaponFieldOfView = weaponFov;
         if (cameraWorld is not null && cameraWorld)
         {
-            var fp = cameraWorld.GetComponent<FirstPersonCamera>();
+            var fp = WorldFirstPersonCamera();
             if (fp is not null)
             {
                 fp.fieldOfView = world;
@@ -174,6 +177,18 @@ public class Character : CharacterBehaviour
             cameraWorld.fieldOfView = world;
         }
         if (cameraDepth is not null && cameraDepth) cameraDepth.fieldOfView = weaponFov;
+    }
+
+    /// <summary>The world camera's rig, looked up once per camera and again if it is destroyed.</summary>
+    private FirstPersonCamera? WorldFirstPersonCamera()
+    {
+        var cam = cameraWorld!;
+        if (!ReferenceEquals(_firstPersonCameraOwner, cam) || (_firstPersonCamera is not null && !_firstPersonCamera))
+        {
+            _firstPersonCameraOwner = cam;
+            _firstPersonCamera = cam.GetComponent<FirstPersonCamera>();
+        }
+        return _firstPersonCamera;
     }
 
     /// <summary>The field of view last given to the world camera and to the weapon view.</summary>
@@ -518,11 +533,14 @@ public class Character : CharacterBehaviour
     {
         if (phase != InputActionPhase.Performed) return;
         cursorLocked = !cursorLocked;
-        InputSystem.Current.CursorVisible = true;
+        var input = InputSystem.Current;
+        input.CursorVisible = true;
+        input.CursorLock = CursorLockMode.None;
     }
 
     public void OnTryTutorialText(InputActionPhase phase)
     {
+        if (!cursorLocked) return;
         if (phase == InputActionPhase.Started) tutorialTextVisible = true;
         else if (phase == InputActionPhase.Canceled) tutorialTextVisible = false;
     }

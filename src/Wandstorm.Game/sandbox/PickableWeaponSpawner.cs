@@ -42,6 +42,12 @@ public class PickableWeaponSpawner : Component
         }
         if (_usedWeapons.Count >= valid.Count) _usedWeapons.Clear();
         var free = valid.Where(t => !_usedWeapons.Contains(t)).ToList();
+        // A template listed twice can leave the round short of the list's length with nothing left to draw.
+        if (free.Count == 0)
+        {
+            _usedWeapons.Clear();
+            free = valid;
+        }
         var chosen = free[Rng.Range(0, free.Count)];
         _usedWeapons.Add(chosen);
         return chosen;

@@ -38,7 +38,8 @@ public class PlayerInteract : Component
 
     private void Highlight(InteractableObject found)
     {
-        if (!found.interactable) return;
+        // A closed object gets no prompt, and the one looked at before must not stay usable.
+        if (!found.interactable) { Clear(); return; }
         pointedObject = found;
         var panel = FindFirstObjectByType<StoryGamePanel>(true);
         if (panel is null) return;
@@ -60,7 +61,7 @@ public class PlayerInteract : Component
     public void Interact()
     {
         var pointed = PointedObject;
-        if (pointed is null) return;
+        if (pointed is null || !pointed.interactable) return;
         pointed.Interact();
         pointedObject = null;
         Clear();

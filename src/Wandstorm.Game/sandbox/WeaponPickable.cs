@@ -19,6 +19,7 @@ public class WeaponPickable : Component, IShowAd
     public ParticleSystem? _glowFx;
     [NonSerialized] public bool _isAd;
     [NonSerialized] public Action? _pickupCallback;
+    [NonSerialized] private bool _collected;
 
     public WeaponInfo? Info => _info;
     public bool IsAd => _isAd;
@@ -85,7 +86,9 @@ public class WeaponPickable : Component, IShowAd
 
     private void Collect()
     {
-        if (IsDestroyed) return;
+        // Destruction waits for the frame's end; a second touch or reward before then must not free the point twice.
+        if (_collected || IsDestroyed) return;
+        _collected = true;
         Destroy(gameObject);
         if (_collectFX is not null) Instantiate(_collectFX, transform.position + Vector3.UnitY, Quaternion.Identity);
         _pickupCallback?.Invoke();
