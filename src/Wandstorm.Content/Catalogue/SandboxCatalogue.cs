@@ -2,6 +2,7 @@ using _Scripts.NPC.Shooter;
 using MyNpc;
 using Wandstorm.Content.Data;
 using Wandstorm.Content.Templates;
+using Wandstorm.Content.Weapons;
 using Wandstorm.Engine;
 
 namespace Wandstorm.Content.Catalogue;
@@ -25,6 +26,12 @@ public sealed class SandboxCatalogue
     /// <summary>Entries that count as unlocked in the second map only.</summary>
     public List<SpawnMeInfo> FlatsUnlocks { get; } = new();
 
+    /// <summary>The kit's arsenal the sandbox player carries and the weapon pickups give.</summary>
+    public KitWeapons Kit { get; }
+    /// <summary>The limp body the player leaves behind when killed.</summary>
+    public RagdollController PlayerRagdoll { get; }
+    public AudioClipSO PlayerDeathSound { get; }
+
     public SpawnMeInfo Toilet => Find("toilet_0");
     public SpawnMeInfo Agent => Find("agent_fighter");
 
@@ -40,6 +47,9 @@ public sealed class SandboxCatalogue
         var units = UnitTemplates.Current;
         var cat = units.Catalogue;
         using var scope = EngineRuntime.Current.Scenes.BuildTemplates();
+        Kit = KitWeapons.CreateTemplates();
+        PlayerRagdoll = BuildPlayerRagdoll();
+        PlayerDeathSound = new AudioClipSO { name = "Player Death", _clip = cat.Cries[0], _volume = 0.8f, _playersLimit = 1 };
 
         var nextbots = new List<SpawnMeInfo>();
         for (int i = 0; i < cat.Nextbots.Count; i++)
@@ -123,6 +133,17 @@ public sealed class SandboxCatalogue
             AlwaysUnlockedSpawnMe = _always.ToArray(),
             RaycastLayerMask = Physics.DefaultRaycastLayers & ~(1 << SandboxLayers.Player),
         };
+    }
+
+    private static RagdollController BuildPlayerRagdoll()
+    {
+        var root = new SceneObject("Player Ragdoll");
+        var look = new HumanoidLook { Shirt = new Color(0.25f, 0.3f, 0.22f), Pants = new Color(0.2f, 0.22f, 0.2f) };
+        var rig = HumanoidBodies.Build(root, look);
+        var health = root.AddComponent<HealthController>();
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.enabled = false;
+        return HumanoidRagdoll.Add(root, rig, health, capsule, 0f);
     }
 
     private enum Lock { Always, Legacy, Flats, Reward }

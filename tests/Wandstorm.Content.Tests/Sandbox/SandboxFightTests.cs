@@ -5,6 +5,7 @@ using Wandstorm.Engine;
 namespace Wandstorm.Content.Tests.Sandbox;
 
 /// <summary>"Sandbox Legacy" played headless: units placed with the wand fight each other.</summary>
+[Collection("Sandbox Legacy")]
 public class SandboxFightTests
 {
     internal static EngineRuntime StartLegacy()
@@ -20,8 +21,9 @@ public class SandboxFightTests
     /// <summary>Aims the player's camera down at a ground point and spawns the entry there with the wand.</summary>
     internal static WandMe? SpawnAt(SpawnMeInfo entry, Vector3 at)
     {
-        var wand = MagicWandController.Instance!.Wand!;
-        var cam = wand.Raycaster!.MainCamera!;
+        var wand = MagicWandController.Instance?.Wand;
+        Assert.True(wand, $"no wand: controller {MagicWandController.Instance}, player {PlayerController.Instance}, player wand {PlayerController.Instance?.Wand}");
+        var cam = wand!.Raycaster!.MainCamera!;
         var from = at + new Vector3(0f, 6f, -4f);
         cam.transform.position = from;
         cam.transform.rotation = Quat.LookRotation(at - from);
@@ -67,5 +69,60 @@ public class SandboxFightTests
         // Every death leaves the spawned count at once.
         Assert.Equal(12 - toiletDeaths - agentDeaths, manager.SpawnedWandMeCount);
         Assert.DoesNotContain(cap.Lines, l => l.Level == LogLevel.Error);
+    }
+}
+
+[Collection("Sandbox Legacy")]
+public class SandboxPlayerTests
+{
+    [Fact]
+    public void Toilets_kill_the_player_who_ragdolls_and_respawns_with_the_wand_two_seconds_later()
+    {
+        using var rt = SandboxFightTests.StartLegacy();
+        var player = PlayerController.Instance!;
+        Assert.True(player.GetIsWand);
+        Assert.Same(player.Wand, MagicWandController.Instance!.Wand);
+        var start = player.CharacterTransform!.position;
+        bool died = false;
+        Vector3? revivedAt = null;
+        player.Health!.DeathEvent += () => died = true;
+        player.Health.ResetEvent += () => revivedAt = player.transform.position;
+
+        var body = player.CharacterTransform!.position;
+        for (int i = 0; i < 4; i++)
+            Assert.NotNull(SandboxFightTests.SpawnAt(SandboxCatalogue.Current.Toilet, body + new Vector3(-3 + i * 2, 0, 5)));
+        for (int f = 0; f < 60 * 60 && !died; f++) rt.Tick(1f / 60f);
+        Assert.True(died, "four toilets never killed the player");
+        Assert.False(player.CharacterTransform!.gameObject.activeSelf);
+        Assert.True(player.Ragdoll);
+        rt.Tick(1f / 60f);
+        var deathCamera = player.GetComponentInChildren<Camera>(true)!;
+        Assert.True(deathCamera.isActiveAndEnabled);
+
+        rt.Run(60 * 2 + 10, 1f / 60f);
+        Assert.True(player.CharacterTransform!.gameObject.activeSelf);
+        Assert.False(player.Ragdoll);
+        Assert.True(player.CombatTarget!.isInvulnerable);
+        Assert.True(revivedAt is { } at && Vec3.Flat(start - at).Length() < 0.1f, $"revived at {revivedAt}, started at {start}");
+        Assert.True(player.GetIsWand);
+        Assert.False(deathCamera.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void F_switches_to_the_weapon_and_the_wand_keys_stop_reaching_the_kit()
+    {
+        using var rt = SandboxFightTests.StartLegacy();
+        var player = PlayerController.Instance!;
+        var map = player.InfCharacter!.GetComponent<Wandstorm.Kit.CharacterInput>()!.Map!;
+        rt.Run(2);
+        Assert.False(map["NextWeapon"].enabled);
+        Assert.False(map["Fire"].enabled);
+        Assert.True(map["Move"].enabled);
+
+        player.SwitchDevice();
+        rt.Run(30);
+        Assert.False(player.GetIsWand);
+        Assert.True(map["NextWeapon"].enabled && map["Fire"].enabled);
+        Assert.False(player.Wand!.gameObject.activeSelf);
     }
 }

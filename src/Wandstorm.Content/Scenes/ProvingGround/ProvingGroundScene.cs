@@ -134,7 +134,7 @@ public static partial class ProvingGroundScene
         public HealthController Health = null!;
     }
 
-    private static PlayerRig Player(KitWeapons kit, Vector3 at)
+    internal static PlayerRig Player(KitWeapons kit, Vector3 at)
     {
         var rig = new PlayerRig();
         var root = new SceneObject("Player");

@@ -1,41 +1,66 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Catalogue;
+using Wandstorm.Content.Scenes.ProvingGround;
+using Wandstorm.Content.Weapons;
 using Wandstorm.Engine;
 
 namespace Wandstorm.Content.Scenes.Sandbox;
 
 /// <summary>
-/// The sandbox player: a walking capsule on the player layer with the camera in its head and the
-/// magic wand held at the lower right of the view, with its beam, end glow and sounds.
+/// The sandbox player: the kit's armed body on the player layer with the magic wand held at the
+/// lower right of the view, with its beam, end glow and sounds.
 /// </summary>
 internal static class SandboxPlayerRig
 {
     private static readonly Color BeamColor = new(0.45f, 0.85f, 1f);
 
+    /// <summary>
+    /// The armed first-person player of the kit with the wand added to its view: it starts with
+    /// the wand, F switches to the weapons, and a death drops a ragdoll and respawns it after 2 s.
+    /// </summary>
     public static MagicWand Build(Transform parent, Vector3 at, SandboxCatalogue cat)
     {
-        var body = new SceneObject("Player", parent) { layer = SandboxLayers.Player, tag = "Player" };
-        body.transform.position = at;
-        var capsule = body.AddComponent<CharacterController>();
-        capsule.height = 1.8f;
-        capsule.radius = 0.35f;
-        capsule.center = new Vector3(0, 0.9f, 0);
-        body.AddComponent<PlayerTransform>();
-        var walker = body.AddComponent<SandboxWalker>();
+        Physics.IgnoreLayerCollision(KitWeapons.ShellLayer, SandboxLayers.Player);
+        var rig = ProvingGroundScene.Player(cat.Kit, at);
+        var controller = rig.Controller;
+        var root = controller.gameObject;
+        root.SetActive(false);
+        root.transform.SetParent(parent, true);
+        var body = controller._fpsCharacter!;
+        body.layer = SandboxLayers.Player;
+        controller._isStartWithWand = true;
+        controller._humanRagdollTemplate = cat.PlayerRagdoll;
+        controller._cameramanRagdollTemplate = cat.PlayerRagdoll;
+        controller._deathSound = cat.PlayerDeathSound;
 
-        var head = new SceneObject("Head", body.transform);
-        head.transform.localPosition = new Vector3(0, 1.6f, 0);
-        walker.head = head.transform;
-        var camObj = new SceneObject("Main Camera", head.transform) { tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 65f;
+        var cam = rig.Character.cameraWorld!;
+        var wand = BuildWand(cam, parent, cat);
+        wand._playerTransform = body.transform;
+        controller._wand = wand;
+        root.AddComponent<SandboxToolInput>().character = rig.Character;
+        DeathCamera(root, cam);
+        root.SetActive(true);
+        return wand;
+    }
+
+    /// <summary>While the body is down a camera watches the ragdoll from above and behind.</summary>
+    private static void DeathCamera(SceneObject root, Camera view)
+    {
+        var go = new SceneObject("Death Camera", root.transform) { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
         cam.nearClipPlane = 0.05f;
+        cam.farClipPlane = view.farClipPlane;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = RenderSettings.fogColor;
-        camObj.AddComponent<AudioListener>();
+        go.SetActive(false);
+        root.GetComponent<SandboxToolInput>()!.deathCamera = cam;
+    }
 
-        var wandObj = new SceneObject("Magic Wand", camObj.transform);
+    private static MagicWand BuildWand(Camera cam, Transform parent, SandboxCatalogue cat)
+    {
+        var wandObj = new SceneObject("Magic Wand", cam.transform);
         wandObj.transform.localPosition = new Vector3(0.28f, -0.26f, 0.5f);
         wandObj.transform.localRotation = Quat.Euler(-12f, -8f, 0f);
         var raycaster = wandObj.AddComponent<ScreenRaycaster>();
@@ -48,8 +73,6 @@ internal static class SandboxPlayerRig
 
         var wand = wandObj.AddComponent<MagicWand>();
         wand._muzzleTransform = tip.transform;
-        walker.wand = wand;
-        wand._playerTransform = body.transform;
         var grab = new SceneObject("Grab Handler", parent);
         wand._grabHandler = grab.transform;
         wand._spawnSound = Sound(cat, "Wand Spawn", AudioSynth.Sweep("Wand Spawn", 380f, 1250f, 0.22f, Waveform.Triangle), false);
