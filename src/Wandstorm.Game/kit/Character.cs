@@ -348,7 +348,11 @@ public class Character : CharacterBehaviour
 
     private IEnumerator Equip(int index)
     {
-        if (!holstered)
+        // The wait ends on the holster clip's event: with the arms already down (the flags were reset
+        // after a hide) or no graph to play it, that event never comes, so the switch goes ahead at once.
+        var a = characterAnimator;
+        bool canHolster = a is not null && a && a.hasController && !a.GetBool("Holstered");
+        if (!holstered && canHolster)
         {
             holstering = true;
             SetHolstered(true);

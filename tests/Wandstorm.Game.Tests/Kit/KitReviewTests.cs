@@ -99,4 +99,21 @@ public class KitReviewTests
         a.Character.OnTryTutorialText(InputActionPhase.Canceled);
         Assert.False(a.Character.IsTutorialTextVisible());
     }
+
+    [Fact]
+    public void Equipping_after_the_weapon_was_hidden_still_switches()
+    {
+        using var rt = new EngineRuntime();
+        KitFx.Scene(rt);
+        KitFx.Floor();
+        var a = KitFx.Character(new Vector3(0, 0.05f, 0), _ => { }, _ => { });
+        rt.Run(2, KitFx.Dt);
+        a.Character.HideWeapon();
+        rt.Run(50, KitFx.Dt);
+        Assert.True(a.Character.IsHolstered());
+        a.Character.EquipWeapon(1);
+        rt.Run(100, KitFx.Dt);
+        Assert.Equal(1, a.Inventory.GetEquippedIndex());
+        Assert.True(a.Character.CanPlayAnimationFire());
+    }
 }
