@@ -38,7 +38,7 @@ public sealed class SandboxCatalogue
     private readonly List<SpawnMeInfo> _entries = new();
     private readonly List<SpawnMeInfo> _always = new();
 
-    private static readonly Color UnitCard = new(0.16f, 0.2f, 0.32f), PropCard = new(0.3f, 0.22f, 0.14f), HazardCard = new(0.34f, 0.14f, 0.14f);
+    private static readonly Color UnitCard = new(0.16f, 0.2f, 0.32f), PropCard = new(0.3f, 0.22f, 0.14f), HazardCard = new(0.34f, 0.14f, 0.14f), WeaponCard = new(0.2f, 0.26f, 0.18f);
 
     public SpawnMeInfo Find(string id) => _entries.First(e => e.Id == id);
 
@@ -120,12 +120,19 @@ public sealed class SandboxCatalogue
             Entry("flail", SandboxProps.Flail(), "spawn_flail", HazardCard, Lock.Reward, height: 0f),
         };
 
+        SpawnMeInfo Gun(int index, string nameKey, Lock lockedBy = Lock.Always)
+            => Entry("weapon_" + KitWeapons.Names[index].ToLowerInvariant(), SandboxWeapons.Pickup(Kit, index), nameKey, WeaponCard, lockedBy, height: 0.05f);
+        var handguns = new[] { Gun(KitWeapons.Pistol, "spawn_pistol") };
+        var rifles = new[] { Gun(KitWeapons.Rifle, "spawn_rifle"), Gun(KitWeapons.Sniper, "spawn_sniper", Lock.Legacy) };
+        var heavy = new[] { Gun(KitWeapons.Shotgun, "spawn_shotgun"), Gun(KitWeapons.Launcher, "spawn_launcher", Lock.Reward) };
+
         var unitsCategory = Category("Units", toilets[0].Icon, ("type_toilets", toilets.ToArray()), ("type_nextbots", nextbots.ToArray()), ("type_fighters", fighters),
             ("type_shooters", shooters), ("type_turrets", turrets), ("type_agents", [fighters[1], shooters[0]]));
         var propsCategory = Category("Props", crates[0].Icon, ("type_crates", crates), ("type_toys", toys), ("type_building", building));
         var hazardsCategory = Category("Hazards", explosives[0].Icon, ("type_explosives", explosives), ("type_traps", traps));
+        var weaponsCategory = Category("Weapons", rifles[0].Icon, ("type_handguns", handguns), ("type_rifles", rifles), ("type_heavy", heavy));
 
-        Set = new SpawnSetInfo { name = "Sandbox Catalogue", _categories = [unitsCategory, propsCategory, hazardsCategory], _defaultSpawnMe = toilets[0] };
+        Set = new SpawnSetInfo { name = "Sandbox Catalogue", _categories = [unitsCategory, weaponsCategory, propsCategory, hazardsCategory], _defaultSpawnMe = toilets[0] };
         Repo = new MagicWandDataRepo
         {
             name = "Magic Wand Data",

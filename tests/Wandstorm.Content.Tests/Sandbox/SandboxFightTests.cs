@@ -125,4 +125,48 @@ public class SandboxPlayerTests
         Assert.True(map["NextWeapon"].enabled && map["Fire"].enabled);
         Assert.False(player.Wand!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_spawned_weapon_pickup_arms_the_player_who_walks_into_it_and_leaves_the_count()
+    {
+        using var rt = SandboxFightTests.StartLegacy();
+        var player = PlayerController.Instance!;
+        var feet = player.CharacterTransform!.position;
+        var pickup = SandboxFightTests.SpawnAt(SandboxCatalogue.Current.Find("weapon_shotgun"), feet + new Vector3(0, 0, 4));
+        Assert.NotNull(pickup);
+        Assert.Equal(1, SpawnMeManager.Instance!.SpawnedWandMeCount);
+        rt.Run(30);
+        player.SetPosition(pickup!.transform.position);
+        rt.Run(10);
+        Assert.False(player.GetIsWand);
+        Assert.False(pickup);
+        Assert.Equal(0, SpawnMeManager.Instance.SpawnedWandMeCount);
+        rt.Run(30);
+        Assert.Equal(Wandstorm.Content.Weapons.KitWeapons.Shotgun, player.InfCharacter!.GetInventory()!.GetEquippedIndex());
+    }
+}
+
+public class SandboxCatalogueTests
+{
+    private readonly Xunit.Abstractions.ITestOutputHelper _out;
+    public SandboxCatalogueTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void The_catalogue_offers_units_weapons_and_props_in_at_least_eight_types_and_thirty_entries()
+    {
+        using var rt = new EngineRuntime();
+        var cat = SandboxCatalogue.Current;
+        var categories = cat.Set.Categories;
+        foreach (var c in categories)
+            _out.WriteLine($"{c.name}: {c.SpawnTypes.Length} types, {c.SpawnTypes.Sum(t => t.Items.Length)} listings");
+        int types = categories.Sum(c => c.SpawnTypes.Length);
+        _out.WriteLine($"total: {categories.Length} categories, {types} types, {cat.Entries.Count} entries");
+        Assert.Contains(categories, c => c.name == "Units");
+        Assert.Contains(categories, c => c.name == "Weapons");
+        Assert.Contains(categories, c => c.name == "Props");
+        Assert.True(types >= 8, $"{types} types");
+        Assert.True(cat.Entries.Count >= 30, $"{cat.Entries.Count} entries");
+        Assert.All(cat.Entries, e => Assert.True(e.Template && e.Icon is not null, e.Id));
+        Assert.Equal(cat.Entries.Count, cat.Entries.Select(e => e.Id).Distinct().Count());
+    }
 }
