@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Numerics;
+using Wandstorm.Content.Catalogue;
+using Wandstorm.Content.Scenes.Sandbox;
+using Wandstorm.Desktop.Host;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Bench.Sandbox;
+
+/// <summary>
+/// "Sandbox Legacy" with 300 spawned units fighting (toilets and nextbots against agents and
+/// armed agents), drawn by the desktop renderer at 1280x720, unpaced: median frames per second
+/// over 600 frames after a warm-up, and how much of a frame the simulation takes.
+/// </summary>
+public sealed class SandboxCrowdBenchmark : IBenchmark
+{
+    public string Name => "sandbox-crowd";
+    public bool NeedsDisplay => true;
+
+    public void Run(string[] args)
+    {
+        if (!DesktopHost.HasDisplay()) { Console.Error.WriteLine("sandbox-crowd: no display; run under xvfb-run"); return; }
+        int count = 300, frames = 600, warmup = 120;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--count") count = int.Parse(args[i + 1]);
+            if (args[i] == "--bench-frames") frames = int.Parse(args[i + 1]);
+        }
+        var opts = HostOptionsParser.Parse(args, out var error) ?? throw new ArgumentException(error);
+        opts.Scene = SandboxScenes.Legacy;
+        opts.Frames = warmup + frames;
+        opts.TargetFps = 0;
+        var host = new DesktopHost(opts);
+        var times = new List<double>();
+        var ticks = new List<double>();
+        int alive = 0;
+        TickTimer? timer = null;
+        host.Setup = _ => SceneManager.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name != SandboxScenes.Legacy) return;
+            timer = EngineRuntime.Current.GetModule<TickTimer>();
+            Populate(count);
+        };
+        host.FrameCompleted = (ctx, dt) =>
+        {
+            if (ctx.Frame <= warmup) return;
+            times.Add(dt);
+            if (timer is not null) ticks.Add(timer.LastTick);
+            if (ctx.Frame == warmup + frames) alive = SpawnMeManager.Instance?.SpawnedWandMeCount ?? 0;
+        };
+        host.Run();
+        var (mean, p50, p99) = Report.Stats(times);
+        var (tickMean, tickP50, _) = Report.Stats(ticks);
+        var stats = host.Renderer!.Stats;
+        Report.Figure("sandbox-crowd median fps", 1.0 / p50, "fps");
+        Report.Figure("sandbox-crowd mean frame", mean * 1000, "ms");
+        Report.Figure("sandbox-crowd p99 frame", p99 * 1000, "ms");
+        Report.Figure("sandbox-crowd median simulation", tickP50 * 1000, "ms");
+        Report.Figure("sandbox-crowd mean simulation", tickMean * 1000, "ms");
+        Report.Figure("sandbox-crowd units alive at end", alive, "units");
+        Report.Figure("sandbox-crowd draw calls", stats.DrawCalls, "calls");
+        Report.Figure("sandbox-crowd triangles", stats.Triangles, "triangles");
+    }
+
+    /// <summary>Two fronts placed as the wand would place them, registered as spawned; the player watches from a tower camera.</summary>
+    private static void Populate(int count)
+    {
+        var cat = SandboxCatalogue.Current;
+        var manager = SpawnMeManager.Instance;
+        SpawnMeInfo[] hostile = [cat.Find("toilet_0"), cat.Find("toilet_1"), cat.Find("toilet_3"), cat.Find("nextbot_0")];
+        SpawnMeInfo[] friendly = [cat.Agent, cat.Agent, cat.Find("armed_agent")];
+        for (int i = 0; i < count; i++)
+        {
+            bool enemy = i % 2 == 0;
+            int k = i / 2, cols = 15;
+            var entry = enemy ? hostile[k % hostile.Length] : friendly[k % friendly.Length];
+            float x = (k % cols - cols / 2) * 2.2f, z = (enemy ? 12f : -2f) + (enemy ? 1 : -1) * (k / cols) * 2.2f;
+            var unit = EngineObject.Instantiate(entry.Template!, new Vector3(x, entry.SpawnHeightOffset, z), Quat.Euler(0f, enemy ? 180f : 0f, 0f));
+            manager?.RegisterWandMe(unit);
+        }
+        // The player would be swarmed at once; it watches instead.
+        if (PlayerController.Instance?.CombatTarget is { } player) player.isInvulnerable = true;
+        var camObj = new SceneObject("Bench Camera") { tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.depth = 10f;
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 300f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = RenderSettings.fogColor;
+        camObj.transform.position = new Vector3(0f, 22f, -34f);
+        camObj.transform.LookAt(new Vector3(0f, 0f, 6f));
+    }
+
+    /// <summary>Times each engine tick from the first module call to the last.</summary>
+    public sealed class TickTimer : EngineModule
+    {
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private double _start;
+        public double LastTick { get; private set; }
+        public override int Order => int.MinValue;
+        protected internal override void FrameStart() => _start = _clock.Elapsed.TotalSeconds;
+        protected internal override void EndOfFrame() => LastTick = _clock.Elapsed.TotalSeconds - _start;
+    }
+}
