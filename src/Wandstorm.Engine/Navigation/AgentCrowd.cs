@@ -138,23 +138,24 @@ internal sealed class AgentCrowd
                         p.Y = 0;
                         float rr = sa.Radius + sb.Radius + Margin;
                         float dist = p.Length();
+                        var vrel = va - sb.Velocity;
+                        vrel.Y = 0;
+                        float vv = vrel.LengthSquared();
+                        float t = Vector3.Dot(p, vrel) / vv;
+                        var closest = p - vrel * t;
+                        float cd = closest.Length();
+                        // Most neighbours neither overlap nor close in: one predictable test rejects them.
+                        bool overlap = dist < rr;
+                        bool meets = (vv >= 1e-6f) & (t > 0f) & (t <= Horizon) & (cd < rr);
+                        if (!(overlap | meets)) continue;
                         float w = Weight(sa.Priority, sb.Priority);
-                        if (dist < rr)
+                        if (overlap)
                         {
                             // Already overlapping: step out.
                             var away = dist > 1e-4f ? -p / dist : new Vector3(((i * 7919) % 3) - 1, 0, 1);
                             adjust += away * ((rr - dist) / MathF.Max(dt, 1e-3f) * 0.5f * w);
                             continue;
                         }
-                        var vrel = va - sb.Velocity;
-                        vrel.Y = 0;
-                        float vv = vrel.LengthSquared();
-                        if (vv < 1e-6f) continue;
-                        float t = Vector3.Dot(p, vrel) / vv;
-                        if (t <= 0f || t > Horizon) continue;
-                        var closest = p - vrel * t;
-                        float cd = closest.Length();
-                        if (cd >= rr) continue;
                         Vector3 side;
                         if (cd > 1e-3f) side = -closest / cd;
                         else
