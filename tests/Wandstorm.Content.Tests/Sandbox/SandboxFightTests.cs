@@ -127,6 +127,24 @@ public class SandboxPlayerTests
     }
 
     [Fact]
+    public void Tab_held_for_several_frames_toggles_the_spawn_menu_once_per_press()
+    {
+        using var rt = SandboxFightTests.StartLegacy();
+        rt.Run(60);
+        var panel = EngineObject.FindFirstObjectByType<SandboxGamePanel>(true);
+        Assert.NotNull(panel);
+        var keys = InputSystem.Current.Virtual;
+        var shown = new List<bool>();
+        for (int press = 0; press < 3; press++)
+        {
+            keys.Hold(KeyCode.Tab, 4);
+            rt.Run(12);
+            shown.Add(panel!.IsSpawnMenuShown);
+        }
+        Assert.Equal(new[] { true, false, true }, shown);
+    }
+
+    [Fact]
     public void A_spawned_weapon_pickup_arms_the_player_who_walks_into_it_and_leaves_the_count()
     {
         using var rt = SandboxFightTests.StartLegacy();
