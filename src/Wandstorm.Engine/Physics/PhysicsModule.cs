@@ -30,6 +30,7 @@ public sealed partial class PhysicsModule : EngineModule
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private bool _bodiesUnsorted;
     private bool _syncPending = true;
+    private bool _leavesStale;
     private int _syncedStamp;
     private int _nextColliderId;
     private int _nextBodyId;
@@ -450,6 +451,7 @@ public sealed partial class PhysicsModule : EngineModule
             SyncStatic(c);
         }
         for (int i = 0; i < _joints.Count; i++) _joints[i].Sync(this);
+        RefitLeaves();
         _syncedStamp = Transform.ChangeStamp;
         _syncPending = false;
     }
@@ -491,9 +493,10 @@ public sealed partial class PhysicsModule : EngineModule
 
     /// <summary>
     /// Poses a Jitter body. Each of Jitter's pose setters removes and reinserts every shape's tree
-    /// leaf with a pair rescan; a resting kinematic body (no velocity to sweep or integrate) is
-    /// written directly instead, and its leaves are reinserted only when they leave their expanded
-    /// boxes, as the world step does for moving bodies.
+    /// leaf with a pair rescan and no margin, so a body moved every step is reinserted every step.
+    /// A resting kinematic body (no velocity to sweep or integrate) is written directly instead;
+    /// leaves that left their expanded boxes are refitted together by <see cref="RefitLeaves"/>
+    /// (awake bodies) or at once (asleep ones, which the tree's own pass skips).
     /// </summary>
     private void Place(JRigidBody j, JVector pos, JQuaternion rot)
     {
@@ -515,10 +518,23 @@ public sealed partial class PhysicsModule : EngineModule
             {
                 var s = shapes[i];
                 s.UpdateWorldBoundingBox();
-                if (!tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) tree.Update(s);
+                if (tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) continue;
+                if (j.IsActive) _leavesStale = true;
+                else tree.Update(s);
             }
         }
         j.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Reinserts the awake leaves that left their boxes with the tree's own margin and pair scan,
+    /// so the next step and any query see them.
+    /// </summary>
+    private void RefitLeaves()
+    {
+        if (!_leavesStale) return;
+        _leavesStale = false;
+        _world.DynamicTree.Update(Multithreaded, Runtime.Clock.FixedDeltaTime);
     }
 
     /// <summary>Sets a body's pose and its transform at once.</summary>
@@ -527,6 +543,7 @@ public sealed partial class PhysicsModule : EngineModule
         EnsureSynced();
         rb.transform.SetPositionAndRotation(pos, rot);
         TeleportFromTransform(rb);
+        RefitLeaves();
         RecordVersions(rb);
         _syncedStamp = Transform.ChangeStamp;
     }

@@ -11,16 +11,17 @@ public class KinematicSyncTests
     }
 
     [Theory]
-    [InlineData(0.01f, false)]   // moves that stay inside the broadphase's expanded box
-    [InlineData(0.03f, true)]
-    [InlineData(0.4f, true)]     // moves that leave it every time
-    [InlineData(0.03f, false)]
-    public void Queries_see_a_kinematic_body_where_its_transform_put_it(float stride, bool stepBetween)
+    [InlineData(0.01f, false, 1)]   // moves that stay inside the broadphase's expanded box
+    [InlineData(0.03f, true, 1)]
+    [InlineData(0.4f, true, 1)]     // moves that leave it every time
+    [InlineData(0.03f, false, 1)]
+    [InlineData(0.4f, false, 300)]  // after resting long enough to fall asleep
+    public void Queries_see_a_kinematic_body_where_its_transform_put_it(float stride, bool stepBetween, int settle)
     {
         using var rt = new EngineRuntime();
         Fx.NewScene(rt);
         var rb = KinematicBox("Slider", new Vector3(0, 5, 0));
-        Fx.Steps(rt, 1);
+        Fx.Steps(rt, settle);
         for (int i = 1; i <= 30; i++)
         {
             float x = i * stride;
