@@ -9,11 +9,22 @@ public static class ContentRegistry
     public const string ArenaScene = Scenes.Arena.ArenaScene.Name;
     public const string ProvingGroundScene = Scenes.ProvingGround.ProvingGroundScene.Name;
 
-    private static int _registered;
+    private static readonly object _gate = new();
+    private static bool _registered;
 
     public static void RegisterAll()
     {
-        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
+        // A second caller (a parallel test) waits until every scene is registered.
+        lock (_gate)
+        {
+            if (_registered) return;
+            RegisterScenes();
+            _registered = true;
+        }
+    }
+
+    private static void RegisterScenes()
+    {
         SceneManager.Register(ShowcaseScene, Scenes.Showcase.EngineShowcaseScene.Build);
         SceneManager.Register(ArenaScene, Scenes.Arena.ArenaScene.Build);
         SceneManager.Register(ProvingGroundScene, Scenes.ProvingGround.ProvingGroundScene.Build);
