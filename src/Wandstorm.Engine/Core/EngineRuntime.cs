@@ -79,6 +79,20 @@ public sealed class EngineRuntime : IDisposable
 
     public IReadOnlyList<EngineModule> Modules => _modules;
 
+    private readonly Dictionary<Type, object> _locals = new();
+
+    /// <summary>
+    /// State that belongs to this runtime rather than to the thread (registries such as the camera
+    /// list), so a disposed runtime's objects never leak into the next one.
+    /// </summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (_locals.TryGetValue(typeof(T), out var v)) return (T)v;
+        var created = new T();
+        _locals[typeof(T)] = created;
+        return created;
+    }
+
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
@@ -324,6 +338,8 @@ public sealed class EngineRuntime : IDisposable
                 if (!go._activeInHierarchy) return;
                 var child = children[i].gameObject;
                 SetHierarchyActive(child, child._activeSelf);
+                // A child that left this parent while waking (moved to the top level) shifts its siblings down.
+                if (i < children.Count && children[i].gameObject != child) i--;
             }
         }
         else
@@ -338,7 +354,9 @@ public sealed class EngineRuntime : IDisposable
             for (int i = 0; i < children.Count; i++)
             {
                 if (go._activeInHierarchy) return;
-                SetHierarchyActive(children[i].gameObject, false);
+                var child = children[i].gameObject;
+                SetHierarchyActive(child, false);
+                if (i < children.Count && children[i].gameObject != child) i--;
             }
         }
     }
