@@ -23,7 +23,8 @@ public sealed class LocalAdNetwork : EngineModule, IAdMediationManager
     private bool _initialized;
     private AdOverlay? _overlay;
     private AdOverlayView? _view;
-    private float _timeScaleBeforeShow = 1f;
+    private bool _holdingTime;
+    private float _gameTimeScale = 1f;
     private LocalBannerView? _banner;
     private Action? _tick;
 
@@ -103,7 +104,8 @@ public sealed class LocalAdNetwork : EngineModule, IAdMediationManager
         _overlay = overlay;
         if (_settings.pauseGameWhileShowing)
         {
-            _timeScaleBeforeShow = Time.timeScale;
+            _holdingTime = true;
+            _gameTimeScale = Time.timeScale;
             Time.timeScale = 0f;
         }
         _view = AdOverlayView.Create(overlay);
@@ -115,7 +117,29 @@ public sealed class LocalAdNetwork : EngineModule, IAdMediationManager
         _overlay = null;
         if (_view) EngineObject.Destroy(_view!.gameObject);
         _view = null;
-        if (_settings.pauseGameWhileShowing && Time.timeScale == 0f) Time.timeScale = _timeScaleBeforeShow;
+        ReleaseTime();
+    }
+
+    // While an advertisement holds time, game code may still set the time scale (a panel closing
+    // sets 1): that is the game's wish, kept for the close, and time stays stopped meanwhile.
+    private void HoldTime()
+    {
+        if (!_holdingTime || Time.timeScale == 0f) return;
+        _gameTimeScale = Time.timeScale;
+        Time.timeScale = 0f;
+    }
+
+    // A zero written during the advertisement cannot be told from ours, so a screen that stopped
+    // time meanwhile is asked about directly.
+    private void ReleaseTime()
+    {
+        if (!_holdingTime) return;
+        HoldTime();
+        _holdingTime = false;
+        bool gameHolds = false;
+        try { gameHolds = ServiceHooks.GameHoldsTime?.Invoke() ?? false; }
+        catch (Exception e) { Log.Exception(e, "Ad network: asking whether the game holds time"); }
+        Time.timeScale = gameHolds ? 0f : _gameTimeScale;
     }
 
     internal AdImpressionData Impression(string format, string unitId, double revenue)
@@ -134,6 +158,7 @@ public sealed class LocalAdNetwork : EngineModule, IAdMediationManager
     // hook, so callbacks that build UI (and with it new engine modules) are safe.
     protected override void EndOfFrame()
     {
+        HoldTime();
         if (_initialized) Runtime.Post(_tick ??= Tick);
     }
 
@@ -162,6 +187,7 @@ public sealed class LocalAdNetwork : EngineModule, IAdMediationManager
 
     protected override void Shutdown()
     {
+        _holdingTime = false;
         _overlay = null;
         _view = null;
     }

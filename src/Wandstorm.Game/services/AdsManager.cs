@@ -68,7 +68,12 @@ public sealed class AdsManager : Component
         if (Instance != this) return;
 
         _remoteConfig = RemoteConfigManager.Instance;
-        if (_remoteConfig is not null) _remoteConfig.ConfigFetchedEvent += OnRemoteConfigFetched;
+        if (_remoteConfig is not null)
+        {
+            _remoteConfig.ConfigFetchedEvent += OnRemoteConfigFetched;
+            // A fast answer can arrive between the managers' creation and this first frame.
+            if (_remoteConfig.IsFetched) OnRemoteConfigFetched();
+        }
 
         var settings = ServiceSettings.Current.ads;
         AdMediationSdk.SetCallbacksOnMainThread(true);

@@ -36,7 +36,11 @@ public class UIManager : Component
         }
         // The advertisement countdown shows on the game panel's timer block.
         ServiceHooks.AdTimerBlock = () => GetPanel<GamePanel>()?.AdTimerBlock;
+        // Screens that stop time keep it stopped when an advertisement over them closes.
+        ServiceHooks.GameHoldsTime = () => IsUp<PausePanel>() || IsUp<DeathPanel>() || IsUp<StoryRestartPanel>();
     }
+
+    private bool IsUp<T>() where T : PanelUI => _panels.TryGetValue(typeof(T), out var p) && p && p.gameObject.activeInHierarchy;
 
     protected override void OnDestroy()
     {
