@@ -86,7 +86,8 @@ internal static class HudPanels
         panel._soundOnIcon = ShellPictures.SoundOn;
         panel._soundOffIcon = ShellPictures.SoundOff;
         var sound = IconButton(t, "Nextbot Sound", ShellPictures.SoundOn, new Color(0.08f, 0.09f, 0.14f, 0.75f), 110f);
-        sound.GetComponent<RectTransform>()!.At(new Vector2(0f, 1f), new Vector2(170, -40), new Vector2(110, 110));
+        // Top right: the health bar runs along the top left beside the pause button.
+        sound.GetComponent<RectTransform>()!.At(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(110, 110));
         panel._nextbotSoundButton = sound;
         sound.gameObject.SetActive(false);
 

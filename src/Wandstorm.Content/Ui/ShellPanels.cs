@@ -73,8 +73,64 @@ internal static class ShellPanels
         var version = Label(t, "Version", "v" + Application.version, 26, TextAnchor.LowerRight, MutedText);
         version.rectTransform.At(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(400, 40));
 
+        Crosspromo(t);
+
         var ambience = new SceneObject("Ambience", t).AddComponent<SimpleAudio>();
         ambience._clipInfo = ShellSounds.Ambience(music);
+    }
+
+    public const int CrosspromoPictures = 4;
+    private static readonly Vector2 PromoThumb = new(132, 88);
+    private const float PromoGap = 12f, PromoDrift = 150f;
+
+    /// <summary>
+    /// The promoted application's card in the bottom-right corner: its pictures drift along a
+    /// clipped strip beside a store button. Hidden until the cross-promotion manager has every picture.
+    /// </summary>
+    private static void Crosspromo(Transform menu)
+    {
+        var holder = Rect(menu, "Crosspromo").At(new Vector2(1f, 0f), new Vector2(-40, 76), new Vector2(640, 132));
+        var view = holder.gameObject.AddComponent<CrosspromoView>();
+
+        var block = Rect(holder.transform, "Crosspromo Block").Span(Vector2.Zero, Vector2.One);
+        var card = Card(block.transform, "Card", new Vector2(640, 132));
+        var bt = card.transform;
+        var tag = Label(bt, "Caption", "MORE GAMES", 22, TextAnchor.UpperLeft, Accent, bold: true);
+        tag.rectTransform.At(new Vector2(0f, 1f), new Vector2(24, -10), new Vector2(300, 28), new Vector2(0f, 1f));
+
+        var strip = Box(bt, "Strip", new Color(0f, 0f, 0f, 0.25f), 14f);
+        strip.raycastTarget = false;
+        strip.rectTransform.At(new Vector2(0f, 0f), new Vector2(16, 12), new Vector2(430, PromoThumb.Y + 8), new Vector2(0f, 0f));
+        strip.gameObject.AddComponent<Mask>();
+        var row = Rect(strip.transform, "Pictures").At(new Vector2(0f, 0.5f), new Vector2(4 - PromoDrift, 0),
+            new Vector2(CrosspromoPictures * (PromoThumb.X + PromoGap), PromoThumb.Y), new Vector2(0f, 0.5f));
+        var images = new Image[CrosspromoPictures];
+        for (int i = 0; i < images.Length; i++)
+        {
+            var pic = Box(row.transform, "Picture " + (i + 1), Color.white, 10f);
+            pic.raycastTarget = false;
+            pic.preserveAspect = true;
+            pic.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(i * (PromoThumb.X + PromoGap), 0), PromoThumb, new Vector2(0f, 0.5f));
+            pic.gameObject.SetActive(false);
+            images[i] = pic;
+        }
+        var drift = strip.gameObject.AddComponent<Parallacs>();
+        drift._layers = [row];
+        drift._baseSpeed = PromoDrift / 6f;
+        drift._periodSec = 6f;
+        drift._playOnStart = false;
+
+        var get = Button(bt, "Crosspromo Play", "", AccentGreen, 34, ShellSounds.Confirm);
+        get.GetComponent<RectTransform>()!.At(new Vector2(1f, 0.5f), new Vector2(-18, -10), new Vector2(150, 84), new Vector2(1f, 0.5f));
+        Label(get.transform, "Caption", "Play", 34, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One, 8f);
+        var open = get.gameObject.AddComponent<OpenUrlButton>();
+        open._btn = get;
+
+        view._view = block.gameObject;
+        view._parallacs = drift;
+        view._images = images;
+        view._openUrlButton = open;
+        block.gameObject.SetActive(false);
     }
 
     /// <summary>A bright band along the top of a mode button.</summary>

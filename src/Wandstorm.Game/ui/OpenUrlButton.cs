@@ -3,7 +3,7 @@ using Wandstorm.Engine;
 namespace Wandstorm;
 
 /// <summary>Opens an address in the browser or store.</summary>
-public class OpenUrlButton : MyButton
+public class OpenUrlButton : MyButton, IUrlButton
 {
     public string _url = "";
 

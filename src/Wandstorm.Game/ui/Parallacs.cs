@@ -5,7 +5,7 @@ using Wandstorm.Engine;
 namespace Wandstorm;
 
 /// <summary>A strip of layers drifting right and left at speeds growing per layer.</summary>
-public class Parallacs : Component
+public class Parallacs : Component, ISlidingStrip
 {
     public float _baseSpeed = 20f;
     public float _layerSpeedRatio = 0.5f;

@@ -7,7 +7,7 @@ namespace Wandstorm.Content;
 /// <summary>
 /// The long-lived "Service" scene: the panel manager on the main canvas with every panel and the
 /// world markers, the game-mode holder, the audio manager with its pooled players, and the
-/// advertising, remote-configuration and analytics managers.
+/// advertising, remote-configuration, analytics and cross-promotion components.
 /// </summary>
 internal static class ServiceScene
 {
@@ -19,9 +19,16 @@ internal static class ServiceScene
         root.SetActive(false);
         var t = root.transform;
 
+        // The analytics and cross-promotion components move themselves to the top level and are
+        // kept across scene loads; the rest stay in this scene, which is never unloaded.
         new SceneObject("Remote Config", t).AddComponent<RemoteConfigManager>();
         new SceneObject("Analytics", t).AddComponent<AnalyticManager>();
-        new SceneObject("Ads", t).AddComponent<AdsManager>();
+        new SceneObject("Analytics SDK", t).AddComponent<AnalyticsSdkInitializer>();
+        var ads = new SceneObject("Ads", t);
+        ads.AddComponent<AdsManager>()._showMenuLoadedAd = true;
+        ads.AddComponent<BannerAdRevenueReporter>();
+        new SceneObject("Crosspromo Loader", t).AddComponent<CrosspromoLoader>();
+        new SceneObject("Crosspromo Manager", t).AddComponent<CrosspromoManager>();
         new SceneObject("Game Mode", t).AddComponent<GameModeManager>();
         var (audio, music) = BuildAudio(t);
 
