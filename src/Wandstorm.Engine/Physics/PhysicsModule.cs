@@ -717,13 +717,7 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Writes body poses to transforms, parents before children.</summary>
     private void WriteBack()
     {
-        if (_bodiesUnsorted)
-        {
-            foreach (var rb in _bodies) rb._depth = Depth(rb.transform);
-            _bodies.Sort(static (a, b) => a._depth.CompareTo(b._depth));
-            for (int i = 0; i < _bodies.Count; i++) _bodies[i]._index = i;
-            _bodiesUnsorted = false;
-        }
+        if (_bodiesUnsorted) SortBodiesByDepth();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -747,6 +741,30 @@ public sealed partial class PhysicsModule : EngineModule
         }
         for (int i = 0; i < _bodies.Count; i++) RecordVersions(_bodies[i]);
         _syncedStamp = Transform.ChangeStamp;
+    }
+
+    private int[] _depthCounts = new int[8];
+    private Rigidbody[] _sortScratch = [];
+
+    /// <summary>Orders bodies parents first: a stable counting sort on hierarchy depth (bodies come and go every frame).</summary>
+    private void SortBodiesByDepth()
+    {
+        int n = _bodies.Count, maxDepth = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var rb = _bodies[i];
+            rb._depth = Depth(rb.transform);
+            maxDepth = Math.Max(maxDepth, rb._depth);
+        }
+        if (_depthCounts.Length < maxDepth + 2) _depthCounts = new int[maxDepth + 2];
+        if (_sortScratch.Length < n) _sortScratch = new Rigidbody[Math.Max(n, _sortScratch.Length * 2)];
+        var starts = _depthCounts;
+        Array.Clear(starts, 0, maxDepth + 2);
+        for (int i = 0; i < n; i++) starts[_bodies[i]._depth + 1]++;
+        for (int d = 1; d <= maxDepth + 1; d++) starts[d] += starts[d - 1];
+        for (int i = 0; i < n; i++) { var rb = _bodies[i]; _sortScratch[starts[rb._depth]++] = rb; }
+        for (int i = 0; i < n; i++) { var rb = _sortScratch[i]; _bodies[i] = rb; rb._index = i; _sortScratch[i] = null!; }
+        _bodiesUnsorted = false;
     }
 
     private static int Depth(Transform t)
