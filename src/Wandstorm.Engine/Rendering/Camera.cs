@@ -27,8 +27,10 @@ public sealed class Camera : Component
     public int pixelHeight => ScreenHeight;
     public float aspect => pixelHeight > 0 ? (float)pixelWidth / pixelHeight : 16f / 9f;
 
-    [ThreadStatic] private static List<Camera>? _all;
-    private static List<Camera> All => _all ??= new List<Camera>();
+    private sealed class CameraList : List<Camera> { }
+    private static readonly List<Camera> NoCameras = new();
+    // Per runtime, so cameras of a finished runtime (an earlier test) are never "main".
+    private static List<Camera> All => EngineRuntime.CurrentOrNull?.Local<CameraList>() ?? NoCameras;
 
     public static IReadOnlyList<Camera> allCameras => All;
 

@@ -12,16 +12,23 @@ public static class DebugDraw
     /// <summary>Fills a list with lines, in world space.</summary>
     public delegate void Provider(List<DebugLine> lines);
 
-    [ThreadStatic] private static List<DebugLine>? _lines;
-    [ThreadStatic] private static List<(string name, Provider provider)>? _providers;
-    [ThreadStatic] private static HashSet<string>? _enabledChannels;
+    private sealed class State
+    {
+        public readonly List<DebugLine> Lines = new();
+        public readonly List<(string, Provider)> Providers = new();
+        public readonly HashSet<string> Channels = new();
+    }
+
+    [ThreadStatic] private static State? _detached;
+    // Providers belong to a runtime's modules, so they live and die with that runtime.
+    private static State S => EngineRuntime.CurrentOrNull?.Local<State>() ?? (_detached ??= new State());
 
     /// <summary>The debug view as a whole; channels ("physics", "navigation", ...) can be toggled on their own.</summary>
     [ThreadStatic] public static bool Enabled;
 
-    private static List<DebugLine> Lines => _lines ??= new List<DebugLine>();
-    private static List<(string, Provider)> Providers => _providers ??= new();
-    private static HashSet<string> Channels => _enabledChannels ??= new();
+    private static List<DebugLine> Lines => S.Lines;
+    private static List<(string, Provider)> Providers => S.Providers;
+    private static HashSet<string> Channels => S.Channels;
 
     public static void Line(Vector3 from, Vector3 to, Color color)
     {

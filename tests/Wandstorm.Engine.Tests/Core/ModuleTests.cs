@@ -47,3 +47,22 @@ public class FrameAllocationTests
         Assert.True(perFrame < 16, $"{perFrame} bytes per frame");
     }
 }
+
+public class RuntimeLocalTests
+{
+    [Fact]
+    public void CamerasAndDebugProvidersOfAFinishedRuntimeDoNotLeakIntoTheNext()
+    {
+        using (var first = new EngineRuntime())
+        {
+            new SceneObject("old camera").AddComponent<Camera>();
+            DebugDraw.Register("leak-check", lines => lines.Add(default));
+            Assert.NotNull(Camera.main);
+        }
+        using var second = new EngineRuntime();
+        Assert.Null(Camera.main);
+        Assert.DoesNotContain("leak-check", DebugDraw.ChannelNames);
+        var cam = new SceneObject("new camera").AddComponent<Camera>();
+        Assert.Same(cam, Camera.main);
+    }
+}
