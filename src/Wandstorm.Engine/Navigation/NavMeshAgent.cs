@@ -38,6 +38,12 @@ public sealed class NavMeshAgent : Component
     [NonSerialized] internal Vector3 _pathEnd;
     [NonSerialized] internal int _cornerIndex;
     [NonSerialized] internal double _lastPlanTime = double.NegativeInfinity;
+    // The destination's nearest mesh point, kept while destination, data and mask repeat (most frames).
+    [NonSerialized] private NavMeshData? _goalData;
+    [NonSerialized] private Vector3 _goalQuery;
+    [NonSerialized] private int _goalMask, _goalRect;
+    [NonSerialized] private Vector3 _goalPoint;
+    [NonSerialized] private bool _goalFound;
     [NonSerialized] internal int _patches;
 
     private const float ReplanInterval = 1.5f;   // seconds before a patched corridor is re-planned
@@ -273,13 +279,24 @@ public sealed class NavMeshAgent : Component
     // ------------------------------------------------------------------ planning
 
     /// <summary>Re-uses the corridor when the target stays in or next to its end; otherwise plans (now, or queued when a path exists).</summary>
+    private bool NearestToDestination(NavMeshData d, out int rect, out Vector3 point)
+    {
+        if (!ReferenceEquals(_goalData, d) || _goalQuery != _destination || _goalMask != _areaMask)
+        {
+            _goalFound = d.FindNearest(_destination, d.Settings.agentHeight, _areaMask, out _goalRect, out _goalPoint, out _);
+            _goalData = d; _goalQuery = _destination; _goalMask = _areaMask;
+        }
+        rect = _goalRect; point = _goalPoint;
+        return _goalFound;
+    }
+
     private void UpdateDestination()
     {
         var d = _data!;
         var m = Module;
         _arrived = false;
         if (!_hasPath || _path._data != d || _path._corridor.Count == 0) { Replan(); return; }
-        bool found = d.FindNearest(_destination, d.Settings.agentHeight, _areaMask, out int tRect, out var tPoint, out _);
+        bool found = NearestToDestination(d, out int tRect, out var tPoint);
         double now = Time.timeAsDouble;
         var corridor = _path._corridor;
         if (found && _path.status == NavMeshPathStatus.PathComplete)
