@@ -23,14 +23,13 @@ public sealed class Transform : Component
     /// Grows on every change of this transform or an ancestor, for cheap change checks. It is the sum
     /// of the own change counts up the parent chain, so a change need not visit the descendants.
     /// </summary>
-    public int version
+    public int version => _parent is null ? _ownVersion : ChainVersion();
+
+    private int ChainVersion()
     {
-        get
-        {
-            int v = 0;
-            for (var t = this; t is not null; t = t._parent) v += t._ownVersion;
-            return v;
-        }
+        int v = 0;
+        for (var t = this; t is not null; t = t._parent) v += t._ownVersion;
+        return v;
     }
 
     public Transform? parent
