@@ -80,7 +80,7 @@ internal static class ShellPanels
     }
 
     public const int CrosspromoPictures = 4;
-    private static readonly Vector2 PromoThumb = new(132, 88);
+    private static readonly Vector2 PromoThumb = new(124, 82);
     private const float PromoGap = 12f, PromoDrift = 150f;
 
     /// <summary>
@@ -89,14 +89,14 @@ internal static class ShellPanels
     /// </summary>
     private static void Crosspromo(Transform menu)
     {
-        var holder = Rect(menu, "Crosspromo").At(new Vector2(1f, 0f), new Vector2(-40, 76), new Vector2(640, 132));
+        var holder = Rect(menu, "Crosspromo").At(new Vector2(1f, 0f), new Vector2(-40, 74), new Vector2(640, 142));
         var view = holder.gameObject.AddComponent<CrosspromoView>();
 
         var block = Rect(holder.transform, "Crosspromo Block").Span(Vector2.Zero, Vector2.One);
-        var card = Card(block.transform, "Card", new Vector2(640, 132));
+        var card = Card(block.transform, "Card", new Vector2(640, 142));
         var bt = card.transform;
         var tag = Label(bt, "Caption", "MORE GAMES", 22, TextAnchor.UpperLeft, Accent, bold: true);
-        tag.rectTransform.At(new Vector2(0f, 1f), new Vector2(24, -10), new Vector2(300, 28), new Vector2(0f, 1f));
+        tag.rectTransform.At(new Vector2(0f, 1f), new Vector2(24, -9), new Vector2(300, 26), new Vector2(0f, 1f));
 
         var strip = Box(bt, "Strip", new Color(0f, 0f, 0f, 0.25f), 14f);
         strip.raycastTarget = false;
@@ -121,7 +121,7 @@ internal static class ShellPanels
         drift._playOnStart = false;
 
         var get = Button(bt, "Crosspromo Play", "", AccentGreen, 34, ShellSounds.Confirm);
-        get.GetComponent<RectTransform>()!.At(new Vector2(1f, 0.5f), new Vector2(-18, -10), new Vector2(150, 84), new Vector2(1f, 0.5f));
+        get.GetComponent<RectTransform>()!.At(new Vector2(1f, 0.5f), new Vector2(-18, -12), new Vector2(150, 84), new Vector2(1f, 0.5f));
         Label(get.transform, "Caption", "Play", 34, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One, 8f);
         var open = get.gameObject.AddComponent<OpenUrlButton>();
         open._btn = get;
