@@ -49,7 +49,12 @@ internal sealed unsafe class ImmediateDrawer : IDisposable
             var f = Raylib.LoadFontEx(path, 64, cps.ToArray(), cps.Count);
             if (f.Texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref f.Texture);
+                // Levels built on the CPU: glGenerateMipmap'd textures stall llvmpipe when sampled later in a frame.
+                var img = Raylib.LoadImageFromTexture(f.Texture);
+                Raylib.ImageMipmaps(ref img);
+                var tex = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                if (tex.Id != 0) { Raylib.UnloadTexture(f.Texture); f.Texture = tex; }
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
                 return (f, true);
             }

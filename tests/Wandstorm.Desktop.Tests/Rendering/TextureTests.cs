@@ -5,6 +5,36 @@ namespace Wandstorm.Desktop.Tests.Rendering;
 
 public class TextureTests
 {
+    [Theory]
+    [InlineData(4, 4, 3)]  // 4x4, 2x2, 1x1
+    [InlineData(5, 2, 3)]  // 5x2, 2x1, 1x1
+    [InlineData(1, 8, 4)]  // 1x8, 1x4, 1x2, 1x1
+    [InlineData(1, 1, 1)]
+    public void MipChainPacksEveryLevelDownToOnePixel(int w, int h, int levels)
+    {
+        var px = Enumerable.Range(0, w * h).Select(i => new Color32((byte)(i * 10), 0, 0, 255)).ToArray();
+        var all = Wandstorm.Desktop.Rendering.GpuTextures.MipChain(px, w, h, out int n);
+        Assert.Equal(levels, n);
+        int expected = 0;
+        for (int lw = w, lh = h, k = 0; k < levels; k++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) expected += lw * lh;
+        Assert.Equal(expected, all.Length);
+        Assert.Equal(px, all.Take(w * h));
+    }
+
+    [Fact]
+    public void MipChainAveragesTwoByTwoBlocksAndClampsOddEdges()
+    {
+        // 3x2: the second level is one texel of the left 2x2 block (the odd column is dropped, as GL sizes it).
+        Color32 C(byte r, byte a) => new(r, 0, 0, a);
+        var px = new[] { C(0, 255), C(100, 255), C(250, 0), C(40, 255), C(60, 255), C(250, 0) };
+        var all = Wandstorm.Desktop.Rendering.GpuTextures.MipChain(px, 3, 2, out int n);
+        Assert.Equal(2, n);
+        Assert.Equal(C(50, 255), all[6]);
+        // 1x3 halves to 1x1 from the first two rows.
+        var col = Wandstorm.Desktop.Rendering.GpuTextures.MipChain([C(10, 255), C(30, 255), C(200, 255)], 1, 3, out _);
+        Assert.Equal(C(20, 255), col[3]);
+    }
+
     [Fact]
     public void PixelEditsBumpTheVersionOnlyOnApplyAndWrapOnRead()
     {
