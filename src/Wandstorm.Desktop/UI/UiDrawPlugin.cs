@@ -63,19 +63,16 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
     private static RColor ToRaylib(EColor c)
         => new((byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
 
+    // A pushed modelview matrix is applied by rlgl to each vertex on the CPU, so elements share
+    // one batch: flushing per element cost a buffer upload and a draw call each.
     private static void PushWorld(Matrix4x4 m)
     {
-        Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         // Row-vector matrices stored row by row are what OpenGL's column-major load expects.
         Rlgl.MultMatrixf((float*)&m);
     }
 
-    private static void PopWorld()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.PopMatrix();
-    }
+    private static void PopWorld() => Rlgl.PopMatrix();
 
     private static void DrawImage(Image img, in UiDrawItem item)
     {
