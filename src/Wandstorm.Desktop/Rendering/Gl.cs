@@ -1,8 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 namespace Wandstorm.Desktop.Rendering;
 
-/// <summary>The few OpenGL enumerants the renderer passes through rlgl.</summary>
-internal static class Gl
+/// <summary>The few OpenGL enumerants the renderer passes through rlgl, and the calls rlgl lacks.</summary>
+internal static unsafe class Gl
 {
     public const int Float = 0x1406;
     public const int UnsignedByte = 0x1401;
@@ -11,4 +12,25 @@ internal static class Gl
     public const int Repeat = 0x2901, ClampToEdge = 0x812F, MirroredRepeat = 0x8370;
     public const int TextureFilterAnisotropic = 0x3000; // rlgl's RL_TEXTURE_FILTER_ANISOTROPIC
     public const int CullFaceFront = 0, CullFaceBack = 1;
+
+    private static readonly delegate* unmanaged<void> FlushFn = Resolve("glFlush");
+
+    /// <summary>
+    /// Submits the queued commands without waiting. Under llvmpipe this starts rasterising what
+    /// was drawn so far on its worker threads while the main thread goes on; a no-op when the
+    /// GL library cannot be found.
+    /// </summary>
+    public static void Flush()
+    {
+        if (FlushFn != null) FlushFn();
+    }
+
+    private static delegate* unmanaged<void> Resolve(string name)
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, name, out var fn))
+            return (delegate* unmanaged<void>)fn;
+        return null;
+    }
 }
