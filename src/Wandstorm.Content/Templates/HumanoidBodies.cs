@@ -17,6 +17,7 @@ public static class HumanoidBodies
         var hand = rig.lowerArmR!;
         var gun = new SceneObject("Rifle", hand);
         gun.transform.localPosition = new Vector3(0f, -0.3f, 0.12f);
+        gun.AddComponent<RifleCarry>().torso = rig.spine;
         UnitLooks.Part(gun.transform, "Stock", PrimitiveType.Cube, new Vector3(0f, 0f, -0.1f), new Vector3(0.06f, 0.1f, 0.25f), new Color(0.3f, 0.22f, 0.14f));
         UnitLooks.Part(gun.transform, "Barrel", PrimitiveType.Cube, new Vector3(0f, 0.02f, 0.25f), new Vector3(0.05f, 0.06f, 0.55f), UnitLooks.Gunmetal, 0.6f);
         var muzzle = new SceneObject("Muzzle", gun.transform);
