@@ -14,6 +14,7 @@ public class ChildWandMe : WandMe
     public override void OnGrab()
     {
         if (keepBaseClassLogic) base.OnGrab();
+        else StopReleaseAfterReflection();
         if (parentWandMe) parentWandMe!.OnGrab();
         if (!keepBaseClassLogic) InvokeGrabEvent(true);
     }

@@ -23,6 +23,8 @@ public abstract class UnitWandMe : WandMe
 
     public override void OnGrab()
     {
+        // Held again before landing: the probe must not land it while it is in the grip.
+        _isFreeFall = false;
         if (Rig) Rig!.isKinematic = false;
         StopAi();
         base.OnGrab();

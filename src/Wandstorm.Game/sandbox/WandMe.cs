@@ -43,6 +43,14 @@ public class WandMe : Component, IReflectionBehaviour, IUnregisterOnDeath
         _enableAfterTimeRoutine = StartRoutine(ReleaseAfterReflection());
     }
 
+    /// <summary>A new grip (the wand's or the next throw's) owns the release, so a pending post-throw release is dropped.</summary>
+    protected void StopReleaseAfterReflection()
+    {
+        if (_enableAfterTimeRoutine is null) return;
+        StopRoutine(_enableAfterTimeRoutine);
+        _enableAfterTimeRoutine = null;
+    }
+
     private IEnumerator ReleaseAfterReflection()
     {
         yield return new WaitSeconds(ReleaseAfterReflectionSeconds);
@@ -59,6 +67,7 @@ public class WandMe : Component, IReflectionBehaviour, IUnregisterOnDeath
 
     public virtual void OnGrab()
     {
+        StopReleaseAfterReflection();
         var rig = Rig;
         if (rig)
         {

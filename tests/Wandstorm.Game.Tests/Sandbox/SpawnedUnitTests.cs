@@ -79,6 +79,45 @@ public class SpawnedUnitTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnitHeldAgainBeforeItLandsStaysInTheGripUntilReleased(bool thrownFirst)
+    {
+        using var w = new SandboxWorld();
+        var (brain, unit) = Fighter(new Vector3(0, 0.5f, 0));
+        w.Frames(2);
+        int releases = 0;
+        unit.GrabEvent += s => { if (!s) releases++; };
+        if (thrownFirst)
+        {
+            unit.OnBeforeReflection();
+            unit.OnAfterReflection();
+        }
+        else
+        {
+            unit.OnGrab();
+            unit.transform.position = new Vector3(0, 6, 0);
+            unit.OnRelease();
+        }
+
+        // Caught by the wand and carried just above the floor, where the ground probe hits.
+        unit.OnGrab();
+        unit.Rig!.useGravity = false;
+        unit.transform.position = new Vector3(0, 0.8f, 0);
+        w.Frames(40);
+        Assert.False(unit.IsFreeFall);
+        Assert.False(unit.Rig.isKinematic);
+        Assert.False(brain.IsEnabled);
+        Assert.Equal(thrownFirst ? 0 : 1, releases);
+
+        unit.Rig.useGravity = true;
+        unit.OnRelease();
+        w.Frames(5);
+        Assert.True(unit.Rig.isKinematic);
+        Assert.True(brain.IsEnabled);
+    }
+
+    [Theory]
     [InlineData(false, RigidbodyInterpolation.None, true)]
     [InlineData(false, RigidbodyInterpolation.Extrapolate, true)]
     [InlineData(true, RigidbodyInterpolation.None, false)]
