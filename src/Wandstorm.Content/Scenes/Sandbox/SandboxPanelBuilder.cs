@@ -37,14 +37,22 @@ internal static class SandboxPanelBuilder
         Count(g);
         Tools(panel, g);
         Switch(panel, g);
-        var hint = Localized(g, "Hint", "sandbox_hint", 26, color: MutedText);
-        hint.rectTransform.At(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(1300, 40), new Vector2(0.5f, 0f));
-        hint.shadowOffset = new Vector2(2, -2);
+        Hint(panel._toolControlsBlock!.transform, "sandbox_hint");
+        Hint(panel._weaponControlsBlock!.transform, "sandbox_weapon_hint");
 
         RemovedNotice(g);
         panel._spawnMenu = SpawnMenu(t);
         panel._spawnItemUnlockedBlock = Notification(t);
         return panel;
+    }
+
+    /// <summary>The key line at the bottom left, under the tool switch and clear of the view model.</summary>
+    private static void Hint(Transform block, string key)
+    {
+        var hint = Localized(block, "Hint", key, 24, TextAnchor.MiddleLeft, MutedText);
+        hint.raycastTarget = false;
+        hint.rectTransform.At(Vector2.Zero, new Vector2(44, 30), new Vector2(1100, 40), Vector2.Zero);
+        hint.shadowOffset = new Vector2(2, -2);
     }
 
     private static void Freeze(Transform g)
@@ -142,14 +150,17 @@ internal static class SandboxPanelBuilder
         Hold(tt, "Remove", "sandbox_remove", "ToolRemove", AccentRed, new Vector2(-170, 370), 130f);
 
         var all = Button(tt, "Remove All", "sandbox_remove_all", new Color(0.45f, 0.12f, 0.16f, 0.92f), 24);
-        all.GetComponent<RectTransform>()!.At(new Vector2(1f, 0f), new Vector2(-340, 330), new Vector2(200, 90), Center);
+        all.GetComponent<RectTransform>()!.At(new Vector2(1f, 0f), new Vector2(-380, 330), new Vector2(200, 90), Center);
         var badge = Box(all.transform, "Ad Badge", Accent, 18f);
         badge.raycastTarget = false;
         badge.rectTransform.At(new Vector2(0f, 1f), new Vector2(-14, 14), new Vector2(56, 36), new Vector2(0f, 1f));
         Label(badge.transform, "AD", "AD", 20, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
         badge.gameObject.SetActive(false);
-        var count = Label(all.transform, "Remove Count", "0", 22, bold: true);
-        count.rectTransform.At(new Vector2(1f, 1f), new Vector2(12, 12), new Vector2(56, 36), new Vector2(1f, 1f));
+        var countBadge = Box(all.transform, "Remove Count Badge", Glass, 18f);
+        countBadge.raycastTarget = false;
+        countBadge.rectTransform.At(new Vector2(1f, 1f), new Vector2(14, 14), new Vector2(56, 36), new Vector2(1f, 1f));
+        var count = Label(countBadge.transform, "Remove Count", "0", 22, bold: true);
+        count.rectTransform.Span(Vector2.Zero, Vector2.One);
         var button = all.gameObject.AddComponent<RemoveAllWandMeButton>();
         button._btn = all;
         button._adIconObject = badge.gameObject;
@@ -162,7 +173,7 @@ internal static class SandboxPanelBuilder
         fire.rectTransform.At(new Vector2(1f, 0f), new Vector2(-150, 170), new Vector2(190, 190), Center);
         var fireHold = fire.gameObject.AddComponent<HoldButton>();
         fireHold._controlPath = "<OnScreen>/fire";
-        Localized(fire.transform, "Caption", "hud_weapon", 34, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One, 8f);
+        Localized(fire.transform, "Caption", "hud_shoot", 34, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One, 8f);
         weapon.gameObject.SetActive(false);
     }
 
@@ -220,8 +231,8 @@ internal static class SandboxPanelBuilder
         b._locker = locker.gameObject;
         var reward = Box(bg.transform, "Watch", Accent, 12f);
         reward.raycastTarget = false;
-        reward.rectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(size.X * 0.8f, 34));
-        Localized(reward.transform, "Caption", "sandbox_watch_to_unlock", 16, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One, 2f);
+        reward.rectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(size.X * 0.9f, 58));
+        Localized(reward.transform, "Caption", "sandbox_watch_to_unlock", 19, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One, 3f);
         b._reward = reward.gameObject;
         b._buttonIgnoresLock = true;
         locker.gameObject.SetActive(false);
