@@ -10,8 +10,10 @@ namespace Wandstorm.Desktop.Tests;
 /// Plays the program with the online services switched on through the profile's settings file:
 /// remote configuration and the cross-promotion pictures come from a local web server, and fast
 /// interstitials show at the level's start and on the way back to the menu. Skipped without
-/// xvfb-run unless CI is set.
+/// xvfb-run unless CI is set. Runs on its own, after the other program runs, so that several
+/// programs at once do not starve each other's frames.
 /// </summary>
+[Collection(ServicesProgramRuns.Name)]
 public class ScriptedServicesTests
 {
     private const string Script = """
@@ -225,4 +227,10 @@ public class ScriptedServicesTests
             try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
         }
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ServicesProgramRuns
+{
+    public const string Name = "Services program runs";
 }
