@@ -134,7 +134,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         DrawOpaque();
-        Gl.Flush(); // the instanced solids too, before the sky and transparent items are binned
+        // One scene boundary: llvmpipe rasterises the solids on its threads while the rest of the frame is built.
+        Gl.Flush();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(bg, cam);
         DrawTransparent(camPos, camRot);
         Rlgl.DisableShader();
@@ -571,8 +572,6 @@ public sealed class SceneRenderer : IDisposable
             ApplyState(prog, b.Flags, b.Cutoff, b.Texture);
             Stats.DrawCalls += _dynamicBuffers.Draw(b);
             Stats.Triangles += b.IndexCount / 3;
-            // Hand each batch to llvmpipe's threads as soon as it is drawn, so they rasterise while the rest is binned.
-            Gl.Flush();
         }
         foreach (var b in _instanced)
         {
