@@ -21,6 +21,8 @@ public class SandboxInputManager : Component
     public KeyCode[] _grabKeys = [KeyCode.Q];
 
     [NonSerialized] private readonly bool[] _held = new bool[3];
+    // Which held buttons started a wand action, so only their releases end one.
+    [NonSerialized] private readonly bool[] _acting = new bool[3];
 
     protected override void Awake() => _instance.Value = this;
 
@@ -32,19 +34,38 @@ public class SandboxInputManager : Component
     protected override void Update()
     {
         var wand = SandboxPlayer.Wand;
-        if (!wand || !wand!.gameObject.activeInHierarchy) return;
+        if (!wand) return;
+        // The wand model stays up for a moment after the weapon is chosen; the shared keys are the weapon's then.
+        bool inHand = wand!.gameObject.activeInHierarchy && (PlayerController.Instance is not { } player || player.GetIsWand);
 
-        var add = Edge(0, _toolAddKey, _addKeys);
+        var add = ToolEdge(0, _toolAddKey, _addKeys, inHand);
         if (add > 0) { wand.Spawn(); wand.OnButtonDown(); }
         else if (add < 0) wand.OnButtonUp();
 
-        var remove = Edge(1, _toolRemoveKey, _removeKeys);
+        var remove = ToolEdge(1, _toolRemoveKey, _removeKeys, inHand);
         if (remove > 0) { wand.TryRemove(); wand.OnButtonDown(); }
         else if (remove < 0) wand.OnButtonUp();
 
-        var grab = Edge(2, _toolGrabKey, _grabKeys);
+        var grab = ToolEdge(2, _toolGrabKey, _grabKeys, inHand);
         if (grab > 0) { wand.TryGrab(); wand.OnButtonDown(); }
         else if (grab < 0) { wand.Release(); wand.OnButtonUp(); }
+    }
+
+    /// <summary>+1 for a press that starts a wand action, -1 for the release that ends one, else 0.</summary>
+    private int ToolEdge(int tool, string virtualKey, KeyCode[] keys, bool inHand)
+    {
+        int edge = Edge(tool, virtualKey, keys);
+        if (edge > 0)
+        {
+            _acting[tool] = inHand;
+            return inHand ? 1 : 0;
+        }
+        if (edge < 0 && _acting[tool])
+        {
+            _acting[tool] = false;
+            return -1;
+        }
+        return 0;
     }
 
     /// <summary>+1 when the tool's button went down this frame, -1 when it came up, else 0.</summary>
