@@ -9,17 +9,27 @@ public class SpawnIndicator : Component
 
     [NonSerialized] private MagicWandController? _controller;
 
-    protected override void Start()
+    protected override void Start() => Follow(MagicWandController.Instance);
+
+    // The panel outlives the sandbox scenes, so a later scene's controller replaces the one followed.
+    protected override void Update()
     {
-        _controller = MagicWandController.Instance;
-        if (_controller is null) return;
-        _controller.SpawnMeSwitchEvent += UpdateSpawnMeIndicator;
-        UpdateSpawnMeIndicator(_controller.SelectedSpawnMe);
+        var current = MagicWandController.Instance;
+        if (!ReferenceEquals(current, _controller)) Follow(current);
     }
 
     protected override void OnDestroy()
     {
         if (_controller) _controller!.SpawnMeSwitchEvent -= UpdateSpawnMeIndicator;
+    }
+
+    private void Follow(MagicWandController? controller)
+    {
+        if (_controller is not null) _controller.SpawnMeSwitchEvent -= UpdateSpawnMeIndicator;
+        _controller = controller;
+        if (controller is null) return;
+        controller.SpawnMeSwitchEvent += UpdateSpawnMeIndicator;
+        UpdateSpawnMeIndicator(controller.SelectedSpawnMe);
     }
 
     public void UpdateSpawnMeIndicator(SpawnMeInfo? info)

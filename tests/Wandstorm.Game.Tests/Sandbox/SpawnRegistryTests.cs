@@ -218,6 +218,44 @@ public class SpawnRegistryTests
     }
 
     [Fact]
+    public void IndicatorFollowsTheControllerOfEachSceneItOutlives()
+    {
+        static SpawnMeInfo WithIcon(string id)
+        {
+            var e = SandboxWorld.Entry(id);
+            e._icon = new Sprite(Texture2D.whiteTexture, new Vector4(0, 0, 4, 4), new Vector2(0.5f, 0.5f)) { name = id };
+            return e;
+        }
+        static MagicWandController Controller(SpawnMeInfo first)
+        {
+            var go = new SceneObject("Wand Controller");
+            go.SetActive(false);
+            var c = go.AddComponent<MagicWandController>();
+            c.magicWandDataRepo = new MagicWandDataRepo { SpawnSet = new SpawnSetInfo { _defaultSpawnMe = first } };
+            go.SetActive(true);
+            return c;
+        }
+        var first = WithIcon("first");
+        using var w = new SandboxWorld(repo: new MagicWandDataRepo { SpawnSet = new SpawnSetInfo { _defaultSpawnMe = first } });
+        var indicatorGo = new SceneObject("Selected");
+        var icon = indicatorGo.AddComponent<Image>();
+        indicatorGo.AddComponent<SpawnIndicator>()._iconImage = icon;
+        w.Frames(1);
+        Assert.Same(first.Icon, icon.sprite);
+
+        // The next sandbox scene brings its own controller.
+        EngineObject.Destroy(w.Controller.gameObject);
+        w.Frames(1);
+        var second = WithIcon("second");
+        var next = Controller(second);
+        w.Frames(1);
+        Assert.Same(second.Icon, icon.sprite);
+        var third = WithIcon("third");
+        next.SetSpawnMe(third);
+        Assert.Same(third.Icon, icon.sprite);
+    }
+
+    [Fact]
     public void TutorialRuleSpawnsOnlyWithTheExpectedEntry()
     {
         var expected = SandboxWorld.Entry("agent");
