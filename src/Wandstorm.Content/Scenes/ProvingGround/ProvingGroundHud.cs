@@ -13,24 +13,44 @@ public sealed class ProvingGroundHud : Component
     public Image? healthFill, fuelFill;
     public RectTransform?[] crosshair = Array.Empty<RectTransform?>();
     [NonSerialized] private float _spread;
+    [NonSerialized] private bool _down;
+    [NonSerialized] private string? _keys;
+    // Last shown values: the labels are rebuilt only when these change.
+    [NonSerialized] private int _shownAmmo = -1, _shownTotal = -1, _shownGrenades = -1, _shownHp = -1;
 
     protected override void LateUpdate()
     {
         var c = character;
         if (c is null || !c)
         {
-            if (hint is not null) hint.text = "You are down...";
+            if (hint is not null && !_down)
+            {
+                _keys = hint.text;
+                hint.text = LocalizationManager.GetText("hud_down");
+            }
+            _down = true;
             return;
         }
+        if (_down && hint is not null && _keys is not null) hint.text = _keys;
+        _down = false;
+
         var w = c.EquippedWeapon as Weapon;
-        if (ammo is not null) ammo.text = w is null ? "" : $"{w.GetAmmunitionCurrent()} / {w.GetAmmunitionTotal()}";
+        int current = w is null ? -1 : w.GetAmmunitionCurrent(), total = w is null ? -1 : w.GetAmmunitionTotal();
+        if (ammo is not null && (current != _shownAmmo || total != _shownTotal))
+            ammo.text = w is null ? "" : $"{current} / {total}";
+        (_shownAmmo, _shownTotal) = (current, total);
         if (weaponName is not null) weaponName.text = w?.weaponName ?? "";
-        if (grenades is not null) grenades.text = $"Grenades {c.GetGrenadesCurrent()}";
+        int g = c.GetGrenadesCurrent();
+        if (grenades is not null && g != _shownGrenades)
+            grenades.text = string.Format(LocalizationManager.GetText("hud_grenades"), g);
+        _shownGrenades = g;
         if (health is not null && health)
         {
             float f = health.MaxHp > 0 ? Math.Clamp(health.Hp / health.MaxHp, 0f, 1f) : 0f;
             if (healthFill is not null) healthFill.fillAmount = f;
-            if (healthText is not null) healthText.text = $"{MathF.Max(0f, MathF.Ceiling(health.Hp))}";
+            int hp = (int)MathF.Max(0f, MathF.Ceiling(health.Hp));
+            if (healthText is not null && hp != _shownHp) healthText.text = hp.ToString();
+            _shownHp = hp;
         }
         var jet = c.Movement;
         if (fuelFill is not null && jet is not null) fuelFill.fillAmount = jet.GetJetpackMaxFuel > 0 ? jet.GetJetpackFuelLeft / jet.GetJetpackMaxFuel : 0f;

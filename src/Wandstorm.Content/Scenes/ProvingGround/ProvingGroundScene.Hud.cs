@@ -29,6 +29,18 @@ public static partial class ProvingGroundScene
         return t;
     }
 
+    /// <summary>Shows the localized text of a key on a label, refreshed whenever the label is shown.</summary>
+    private static Text Localize(Text t, string key, bool upper = false)
+    {
+        var loc = t.gameObject.AddComponent<TextLocalization>();
+        loc._itemName = key;
+        loc._isUpperCase = upper;
+        loc._textUI = t;
+        var text = LocalizationManager.GetText(key);
+        t.text = upper ? text.ToUpperInvariant() : text;
+        return t;
+    }
+
     private static Image Fill(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color)
     {
         var back = Element(name, parent, anchor, pos, size, anchor);
@@ -70,14 +82,12 @@ public static partial class ProvingGroundScene
         hud.ammo.fontStyle = FontStyle.Bold;
         hud.weaponName = Label(root, "Weapon", "", 30, TextAnchor.LowerRight, new Vector2(1, 0), new Vector2(-60, 140), new Vector2(420, 40));
         hud.grenades = Label(root, "Grenades", "", 26, TextAnchor.LowerRight, new Vector2(1, 0), new Vector2(-60, 185), new Vector2(420, 36));
-        Label(root, "Health Caption", "HEALTH", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 106), new Vector2(200, 30));
+        Localize(Label(root, "Health Caption", "", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 106), new Vector2(200, 30)), "hud_health", upper: true);
         hud.healthFill = Fill(root, "Health Bar", new Vector2(0, 0), new Vector2(60, 70), new Vector2(360, 34), new Color(0.35f, 0.85f, 0.4f));
         hud.healthText = Label(root, "Health Value", "", 28, TextAnchor.MiddleLeft, new Vector2(0, 0), new Vector2(430, 70), new Vector2(120, 34));
-        Label(root, "Fuel Caption", "JETPACK", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 176), new Vector2(200, 30));
+        Localize(Label(root, "Fuel Caption", "", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 176), new Vector2(200, 30)), "hud_jetpack", upper: true);
         hud.fuelFill = Fill(root, "Fuel Bar", new Vector2(0, 0), new Vector2(60, 150), new Vector2(240, 18), new Color(0.3f, 0.7f, 1f));
-        hud.hint = Label(root, "Keys", "WASD move · mouse look (hold right button, or L to capture) · Shift run · Space jump, hold for jetpack · Ctrl crouch\n"
-            + "Left button fire · right button aim · R reload · 1-5, Q or wheel weapons · G grenade · V knife · T inspect · H holster · F tool · E interact",
-            20, TextAnchor.UpperLeft, new Vector2(0, 1), new Vector2(40, -30), new Vector2(1500, 70));
+        hud.hint = Localize(Label(root, "Keys", "", 20, TextAnchor.UpperLeft, new Vector2(0, 1), new Vector2(40, -30), new Vector2(1500, 70)), "pg_keys");
         hud.hint.color = new Color(1f, 1f, 1f, 0.75f);
 
         TouchControls(root);
@@ -98,20 +108,21 @@ public static partial class ProvingGroundScene
         var pi = pad.gameObject.AddComponent<Image>(); pi.color = new Color(1, 1, 1, 0.0f);
         pad.gameObject.AddComponent<TouchPad>().controlPath = "<OnScreen>/look";
 
-        (string caption, string path, Vector2 pos, float size, Color color)[] buttons =
+        (string caption, string key, string path, Vector2 pos, float size, Color color)[] buttons =
         [
-            ("FIRE", "fire", new(-200, 330), 150, new Color(1f, 0.35f, 0.3f, 0.6f)),
-            ("AIM", "aim", new(-380, 380), 100, new Color(1f, 1f, 1f, 0.3f)),
-            ("RELOAD", "reload", new(-380, 250), 100, new Color(1f, 0.8f, 0.3f, 0.45f)),
-            ("JUMP", "jump", new(-200, 500), 110, new Color(0.3f, 0.7f, 1f, 0.5f)),
-            ("JET", "jetpack", new(-340, 520), 90, new Color(0.5f, 0.9f, 1f, 0.45f)),
+            ("FIRE", "hud_shoot", "fire", new(-200, 330), 150, new Color(1f, 0.35f, 0.3f, 0.6f)),
+            ("AIM", "hud_aim", "aim", new(-380, 380), 100, new Color(1f, 1f, 1f, 0.3f)),
+            ("RELOAD", "hud_reload", "reload", new(-380, 250), 100, new Color(1f, 0.8f, 0.3f, 0.45f)),
+            ("JUMP", "hud_jump", "jump", new(-200, 500), 110, new Color(0.3f, 0.7f, 1f, 0.5f)),
+            ("JET", "hud_jetpack", "jetpack", new(-340, 520), 90, new Color(0.5f, 0.9f, 1f, 0.45f)),
         ];
-        foreach (var (caption, path, pos, size, color) in buttons)
+        foreach (var (caption, key, path, pos, size, color) in buttons)
         {
             var b = Element(caption + " Button", root, new Vector2(1, 0), pos, new Vector2(size, size));
             var img = b.gameObject.AddComponent<Image>(); img.color = color; img.cornerRadius = size / 2f;
             var t = Label(b.transform, "Caption", caption, (int)(size * 0.22f), TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
             t.fontStyle = FontStyle.Bold;
+            Localize(t, key, upper: true);
             var hold = b.gameObject.AddComponent<HoldButton>();
             hold.virtualKey = caption;
             hold.controlPath = "<OnScreen>/" + path;
@@ -130,10 +141,10 @@ public static partial class ProvingGroundScene
         panelRt.Stretch();
         var dim = panelRt.gameObject.AddComponent<Image>();
         dim.color = new Color(0.25f, 0f, 0f, 0.45f);
-        Label(panelRt.transform, "Title", "YOU DIED", 90, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 140)).fontStyle = FontStyle.Bold;
+        Localize(Label(panelRt.transform, "Title", "", 90, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 140)), "panel_you_died", upper: true).fontStyle = FontStyle.Bold;
         var button = Element("Respawn", panelRt.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(360, 100));
         var bi = button.gameObject.AddComponent<Image>(); bi.color = new Color(0.95f, 0.95f, 0.95f, 0.9f); bi.cornerRadius = 20;
-        var bt = Label(button.transform, "Caption", "Respawn", 44, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 100));
+        var bt = Localize(Label(button.transform, "Caption", "", 44, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 100)), "hud_respawn");
         bt.color = new Color(0.1f, 0.1f, 0.1f);
         var b = button.gameObject.AddComponent<Button>();
         var panel = panelRt.gameObject.AddComponent<PlayerRespawnPanel>();
