@@ -14,20 +14,24 @@ public sealed class NpcCrowdBenchmark : IBenchmark
 {
     public string Name => "npc-crowd";
 
+    /// <summary>No argument: the full mix and the target search. "creatures" or "humanoids": that part of the mix alone.</summary>
     public void Run(string[] args)
     {
-        Crowd();
-        TargetSearch();
+        string part = args.Length > 0 ? args[0] : "";
+        int enemies = part == "humanoids" ? 0 : 760;
+        int humanoidScale = part == "creatures" ? 0 : 1;
+        Crowd(part == "" ? "npc-crowd" : $"npc-crowd {part}", new ArenaScene.Options
+        {
+            Enemies = enemies, AllySoldiers = 60 * humanoidScale, HumanFighters = 100 * humanoidScale,
+            AgentFighters = 50 * humanoidScale, ArmedAgents = 30 * humanoidScale,
+            Bystanders = 0, HealthBars = false, Sound = false,
+        });
+        if (part == "") TargetSearch();
     }
 
-    private static void Crowd()
+    private static void Crowd(string label, ArenaScene.Options options)
     {
         const string scene = "Arena Crowd";
-        var options = new ArenaScene.Options
-        {
-            Enemies = 760, AllySoldiers = 60, HumanFighters = 100, AgentFighters = 50, ArmedAgents = 30,
-            Bystanders = 0, HealthBars = false, Sound = false,
-        };
         SceneManager.Register(scene, s => ArenaScene.Build(s, options));
         using var rt = new EngineRuntime();
         Rng.Seed(99);
@@ -51,13 +55,13 @@ public sealed class NpcCrowdBenchmark : IBenchmark
         }
         sw.Stop();
         var (mean, p50, p99) = Report.Stats(samples);
-        Report.Figure("npc-crowd units", npcs, "NPCs");
-        Report.Figure("npc-crowd simulated", frames / sw.Elapsed.TotalSeconds, "frames/s");
-        Report.Figure("npc-crowd frame mean", mean, "ms");
-        Report.Figure("npc-crowd frame p50", p50, "ms");
-        Report.Figure("npc-crowd frame p99", p99, "ms");
-        Report.Figure("npc-crowd per NPC", mean * 1000.0 / Math.Max(1, npcs), "us/frame");
-        Report.Figure("npc-crowd objects", rt.CountObjects(), "objects");
+        Report.Figure($"{label} units", npcs, "NPCs");
+        Report.Figure($"{label} simulated", frames / sw.Elapsed.TotalSeconds, "frames/s");
+        Report.Figure($"{label} frame mean", mean, "ms");
+        Report.Figure($"{label} frame p50", p50, "ms");
+        Report.Figure($"{label} frame p99", p99, "ms");
+        Report.Figure($"{label} per NPC", mean * 1000.0 / Math.Max(1, npcs), "us/frame");
+        Report.Figure($"{label} objects", rt.CountObjects(), "objects");
     }
 
     /// <summary>The registry's nearest-target search, as every chaser runs it each frame.</summary>
