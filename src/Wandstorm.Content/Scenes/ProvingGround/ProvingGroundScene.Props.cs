@@ -159,6 +159,13 @@ public static partial class ProvingGroundScene
         var go = new SceneObject("Trampoline", parent);
         go.SetActive(false);
         go.transform.SetPositionAndRotation(at, rotation);
+        // A raised or tilted bed stands on posts under its raised corners so it does not hang in the air.
+        foreach (var corner in new Vector3[] { new(-0.75f, 0f, -0.75f), new(-0.75f, 0f, 0.75f), new(0.75f, 0f, -0.75f), new(0.75f, 0f, 0.75f) })
+        {
+            var edge = at + Vector3.Transform(corner, rotation);
+            if (edge.Y < 0.15f) continue;
+            UnitLooks.Part(parent, "Trampoline Post", PrimitiveType.Cube, new Vector3(edge.X, edge.Y * 0.5f, edge.Z), new Vector3(0.18f, edge.Y, 0.18f), new Color(0.3f, 0.3f, 0.34f), 0.4f);
+        }
         UnitLooks.Part(go.transform, "Frame", PrimitiveType.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(2.4f, 0.15f, 2.4f), new Color(0.15f, 0.2f, 0.6f), 0.3f);
         UnitLooks.Part(go.transform, "Mat", PrimitiveType.Cylinder, new Vector3(0, 0.31f, 0), new Vector3(2.1f, 0.02f, 2.1f), new Color(0.1f, 0.1f, 0.12f), 0.1f);
         var solid = go.AddComponent<BoxCollider>();
