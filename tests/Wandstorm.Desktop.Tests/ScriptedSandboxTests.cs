@@ -5,7 +5,8 @@ namespace Wandstorm.Desktop.Tests;
 
 /// <summary>
 /// Plays "Sandbox Legacy" through a script under a virtual screen: picks entries in the spawn
-/// menu, spawns ten toilets and ten agents that fight (and hunt the player), grabs, freezes and releases everything,
+/// menu, spawns ten toilets and ten agents while the level is frozen, releases them to fight (and hunt the player),
+/// grabs one, freezes and releases everything,
 /// removes it all and checks the spawned count falls to zero. Skipped without xvfb-run unless CI is set.
 /// </summary>
 public class ScriptedSandboxTests
@@ -19,6 +20,9 @@ public class ScriptedSandboxTests
         L("waitscene Sandbox Legacy");
         L("wait 60");
         Look(-600, 130);
+        // Freeze first, so units spawned one by one cannot fight (or kill the player) before they are counted.
+        L("click Freeze All");
+        L("wait 5");
         L("click Spawn menu");
         L("wait 5");
         L("click Toilets");
@@ -36,8 +40,9 @@ public class ScriptedSandboxTests
         L("click OK");
         L("wait 25");
         for (int i = 0; i < 10; i++) { L("click Add"); L("wait 2"); Look(-120, 0); }
-        // The agents and toilets are already fighting, so deaths may have lowered the count.
         L($"screenshot {Path.Combine(dir, "spawned.png")}");
+        // Release: now they fight, and deaths lower the count.
+        L("click Freeze All");
         L("wait 120");
         L($"screenshot {Path.Combine(dir, "fight.png")}");
         L("hold Q 30");
