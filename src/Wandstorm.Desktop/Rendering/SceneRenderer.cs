@@ -110,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
         _lighting = Lighting(viewProj, lightViewProj, camPos, sun, shadows);
 
         _pixelsPerUnitAtOne = cam.orthographic ? float.PositiveInfinity : proj.M22 * ctx.ScreenHeight * 0.5f;
+        _viewProj = viewProj; _projX = proj.M11; _projY = proj.M22; _orthographic = cam.orthographic;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(registry, cam, frustum, shadows, shadowVolume, camPos, camRot);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -321,10 +322,27 @@ public sealed class SceneRenderer : IDisposable
         public GpuMesh? Mesh;
         public InstanceData Instance;
         public uint Texture;
-        public int First;
         public int Flags;
         public SurfaceMode Mode;
+        public ScreenRect Rect;
     }
+
+    /// <summary>One transparent draw: a group's first item and, for meshes, its instances' slot range.</summary>
+    private struct TransparentDraw { public int Item, First, Count; }
+
+    private readonly TransparentGrouping _grouping = new();
+    private readonly Dictionary<(GpuMesh, uint, int, SurfaceMode), int> _transparentKeys = new();
+    private int[] _tKeys = new int[64], _tGroup = new int[64], _tSlot = new int[64];
+    private ScreenRect[] _tRects = new ScreenRect[64];
+    private InstanceData[] _tInstances = new InstanceData[64];
+    private TransparentDraw[] _tDraws = new TransparentDraw[64];
+    private int _tDrawCount;
+    private Matrix4x4 _viewProj;
+    private float _projX, _projY;
+    private bool _orthographic;
+
+    private ScreenRect RectOf(Vector3 center, float radius)
+        => _orthographic ? ScreenRect.Full : ScreenRect.FromSphere(center, radius, _viewProj, _projX, _projY);
 
     private void Collect(RenderRegistry registry, Camera cam, in Frustum frustum, bool shadows, in Frustum shadowVolume, Vector3 camPos, Quaternion camRot)
     {
@@ -378,7 +396,7 @@ public sealed class SceneRenderer : IDisposable
                     if (ps.particleCount == 0) continue;
                     var b = ps.bounds;
                     if (!frustum.Intersects(b)) continue;
-                    _transparent.Add(new TransparentItem { Kind = ItemKind.Particles, Renderer = ps, Distance = Vector3.DistanceSquared(b.center, camPos), Order = ps.sortingOrder });
+                    _transparent.Add(new TransparentItem { Kind = ItemKind.Particles, Renderer = ps, Distance = Vector3.DistanceSquared(b.center, camPos), Order = ps.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
                     Stats.Particles += ps.particleCount;
                     break;
                 }
@@ -387,15 +405,17 @@ public sealed class SceneRenderer : IDisposable
                     if (lr.positionCount < 2) continue;
                     var b = lr.bounds;
                     if (!frustum.Intersects(b)) continue;
-                    _transparent.Add(new TransparentItem { Kind = ItemKind.Line, Renderer = lr, Distance = Vector3.DistanceSquared(b.center, camPos), Order = lr.sortingOrder });
+                    _transparent.Add(new TransparentItem { Kind = ItemKind.Line, Renderer = lr, Distance = Vector3.DistanceSquared(b.center, camPos), Order = lr.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
                     break;
                 }
                 case TextMesh tm:
                 {
                     if (string.IsNullOrEmpty(tm.text)) continue;
-                    if (!frustum.Intersects(tm.bounds)) continue;
+                    var tb = tm.bounds;
+                    if (!frustum.Intersects(tb)) continue;
                     float d = tm.alwaysOnTop ? -1f : Vector3.DistanceSquared(tm.transform.position, camPos);
-                    _transparent.Add(new TransparentItem { Kind = ItemKind.Text, Renderer = tm, Distance = d, Order = tm.sortingOrder });
+                    // Text on top ignores depth, so it is kept in order against everything.
+                    _transparent.Add(new TransparentItem { Kind = ItemKind.Text, Renderer = tm, Distance = d, Order = tm.sortingOrder, Rect = tm.alwaysOnTop ? ScreenRect.Full : RectOf(tb.center, tb.extents.Length()) });
                     break;
                 }
             }
@@ -460,6 +480,7 @@ public sealed class SceneRenderer : IDisposable
                 Kind = ItemKind.Mesh, Renderer = r, Mesh = g, Texture = texId, Flags = flags, Mode = mat.renderMode,
                 Instance = new InstanceData { Model = world, Color = color.ToVector4(), Emission = emission, Uv = uv },
                 Distance = Vector3.DistanceSquared(center, camPos), Order = r.sortingOrder + mat.renderQueue,
+                Rect = RectOf(center, radius),
             });
             return;
         }
@@ -527,16 +548,64 @@ public sealed class SceneRenderer : IDisposable
             b.First = b.Mesh.UploadInstances(b.Items.AsSpan(0, b.Count));
             Stats.Instances += b.Count;
         }
-        var span = CollectionsMarshal.AsSpan(_transparent);
-        for (int i = 0; i < span.Length; i++)
-        {
-            ref var it = ref span[i];
-            if (it.Kind != ItemKind.Mesh) continue;
-            it.First = it.Mesh!.UploadInstances(new ReadOnlySpan<InstanceData>(in it.Instance));
-            Stats.Instances++;
-        }
+        UploadTransparent();
         Stats.Batches = _dynamic.Count + _instanced.Count;
         Stats.Transparent = _transparent.Count;
+    }
+
+    /// <summary>Sorts the transparent items back to front, groups them and uploads each mesh group's instances together.</summary>
+    private void UploadTransparent()
+    {
+        _tDrawCount = 0;
+        int n = _transparent.Count;
+        if (n == 0) return;
+        // Far to near by sorting order; always-on-top text last.
+        _transparent.Sort(static (a, b) =>
+        {
+            bool ta = a.Distance < 0, tb = b.Distance < 0;
+            if (ta != tb) return ta ? 1 : -1;
+            int c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
+        });
+        if (_tKeys.Length < n)
+        {
+            int cap = Math.Max(n, _tKeys.Length * 2);
+            _tKeys = new int[cap]; _tGroup = new int[cap]; _tSlot = new int[cap];
+            _tRects = new ScreenRect[cap]; _tInstances = new InstanceData[cap]; _tDraws = new TransparentDraw[cap];
+        }
+        _transparentKeys.Clear();
+        var span = CollectionsMarshal.AsSpan(_transparent);
+        for (int i = 0; i < n; i++)
+        {
+            ref var it = ref span[i];
+            _tRects[i] = it.Rect;
+            if (it.Kind != ItemKind.Mesh) { _tKeys[i] = -1; continue; }
+            var key = (it.Mesh!, it.Texture, it.Flags, it.Mode);
+            if (!_transparentKeys.TryGetValue(key, out int k)) { k = _transparentKeys.Count; _transparentKeys[key] = k; }
+            _tKeys[i] = k;
+        }
+        _grouping.Build(_tKeys.AsSpan(0, n), _tRects.AsSpan(0, n), _tGroup.AsSpan(0, n));
+        int groups = _grouping.GroupCount, offset = 0;
+        for (int g = 0; g < groups; g++)
+        {
+            _tDraws[g] = new TransparentDraw { Item = -1, First = offset, Count = 0 };
+            offset += _grouping.GroupSize(g);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref var d = ref _tDraws[_tGroup[i]];
+            if (d.Item < 0) d.Item = i;
+            _tInstances[d.First + d.Count++] = span[i].Instance;
+        }
+        for (int g = 0; g < groups; g++)
+        {
+            ref var d = ref _tDraws[g];
+            ref var it = ref span[d.Item];
+            if (it.Kind != ItemKind.Mesh) continue;
+            d.First = it.Mesh!.UploadInstances(_tInstances.AsSpan(d.First, d.Count));
+            Stats.Instances += d.Count;
+        }
+        _tDrawCount = groups;
     }
 
     // ------------------------------------------------------------------ passes
@@ -602,22 +671,18 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawTransparent(Vector3 camPos, Quaternion camRot)
     {
-        if (_transparent.Count == 0) return;
-        // Far to near by sorting order; always-on-top text last.
-        _transparent.Sort(static (a, b) =>
-        {
-            bool ta = a.Distance < 0, tb = b.Distance < 0;
-            if (ta != tb) return ta ? 1 : -1;
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
-        });
+        if (_tDrawCount == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.EnableColorBlend();
-        bool litBound = false;
+        bool litBound = false, first = true;
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
-        foreach (var it in _transparent)
+        for (int di = 0; di < _tDrawCount; di++)
         {
+            var draw = _tDraws[di];
+            var it = _transparent[draw.Item];
+            bool wasFirst = first;
+            first = false;
             if (it.Kind == ItemKind.Mesh)
             {
                 if (!litBound)
@@ -628,11 +693,11 @@ public sealed class SceneRenderer : IDisposable
                 }
                 Rlgl.SetBlendMode(it.Mode == SurfaceMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 ApplyState(_litInstancedCutout, it.Flags | FlagCutout, 0.002f, it.Texture);
-                it.Mesh!.Draw(it.First, 1);
+                it.Mesh!.Draw(draw.First, draw.Count);
                 Stats.DrawCalls++;
                 continue;
             }
-            if (litBound || it.Equals(_transparent[0]))
+            if (litBound || wasFirst)
             {
                 Rlgl.DisableShader();
                 Rlgl.DisableBackfaceCulling();
