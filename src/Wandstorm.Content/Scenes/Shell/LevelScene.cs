@@ -1,16 +1,23 @@
 using System.Numerics;
+using Wandstorm.Content.Scenes.FreePlay;
 using Wandstorm.Engine;
 
 namespace Wandstorm.Content;
 
 /// <summary>
-/// A stand-in level: a lit, textured ground with props in the level's colours, a slowly drifting
-/// camera, the scene's services loader and the scene manager of its kind. Real levels replace these.
+/// A level scene: the free-play levels are built from their layouts; the others are stand-ins with
+/// a lit, textured ground, props in the level's colours, a slowly drifting camera, the scene's
+/// services loader and the scene manager of its kind.
 /// </summary>
 internal static class LevelScene
 {
     public static void Build(LevelInfo level)
     {
+        if (level.Kind == LevelKind.FreePlay && FreePlayLevels.Layout(level.SceneName) is { } layout)
+        {
+            FreePlayLevel.Build(level.SceneName, layout);
+            return;
+        }
         var root = new SceneObject(level.SceneName);
         root.SetActive(false);
         var t = root.transform;

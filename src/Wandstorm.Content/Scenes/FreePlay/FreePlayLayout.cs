@@ -1,0 +1,35 @@
+using System.Numerics;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Content.Scenes.FreePlay;
+
+/// <summary>
+/// What a free-play level adds to the shared set-up: its sky and light, its static world, where
+/// the player starts, where each side enters and patrols, and where the overview camera circles.
+/// </summary>
+internal sealed class FreePlayLayout
+{
+    public required Action<Transform> BuildWorld { get; init; }
+    public required Color Sky { get; init; }
+    public required Color Ambient { get; init; }
+    public required Color Fog { get; init; }
+    public float FogStart { get; init; } = 40f;
+    public float FogEnd { get; init; } = 150f;
+    public Vector3 SunEuler { get; init; } = new(50f, -35f, 0f);
+    public Color SunColor { get; init; } = new(1f, 0.95f, 0.85f);
+    public float SunIntensity { get; init; } = 1.1f;
+    public float AmbientIntensity { get; init; } = 0.6f;
+
+    public required Vector3 PlayerStart { get; init; }
+    public required Vector3[] EnemyPoints { get; init; }
+    public required Vector3[] AllyPoints { get; init; }
+    public required Vector3[] Waypoints { get; init; }
+
+    /// <summary>The point the overview camera circles, its radius and height.</summary>
+    public Vector3 OverviewCentre { get; init; }
+    public float OverviewRadius { get; init; } = 26f;
+    public float OverviewHeight { get; init; } = 20f;
+
+    public int Enemies { get; init; } = 8;
+    public int Allies { get; init; } = 5;
+}

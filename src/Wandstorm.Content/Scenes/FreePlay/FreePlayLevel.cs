@@ -1,0 +1,218 @@
+using System.Numerics;
+using Wandstorm.Content.Art;
+using Wandstorm.Content.Catalogue;
+using Wandstorm.Content.Scenes.ProvingGround;
+using Wandstorm.Content.Templates;
+using Wandstorm.Content.Weapons;
+using Wandstorm.Engine;
+
+namespace Wandstorm.Content.Scenes.FreePlay;
+
+/// <summary>
+/// Builds a free-play level around a layout: the scene manager with its four spawners and mode
+/// lists, pools, a baked navigation mesh, the armed human player, an overview camera for the
+/// modes without a human body, the run score and the revive panel that leads to the death panel.
+/// </summary>
+internal static class FreePlayLevel
+{
+    private static readonly RuntimeStatic<ThirdPersonAiShooter> _agentTemplate = new();
+
+    public static GameManager Build(string sceneName, FreePlayLayout layout)
+    {
+        LayerMask.RegisterLayer(ShooterNpcTemplate.CharactersLayer, "Characters");
+        LayerMask.RegisterLayer(KitWeapons.ShellLayer, "Shells");
+        Physics.IgnoreLayerCollision(KitWeapons.ShellLayer, ShooterNpcTemplate.CharactersLayer);
+        var templates = UnitTemplates.Current;
+        var cat = SandboxCatalogue.Current;
+
+        var root = new SceneObject(sceneName);
+        root.SetActive(false);
+        var t = root.transform;
+        new SceneObject("Services Loader", t).AddComponent<ServicesLoader>();
+        var managerObj = new SceneObject("Scene Manager", t);
+        var gm = managerObj.AddComponent<GameManager>();
+        gm.adsTimer = managerObj.AddComponent<AdsTimer>();
+
+        Lighting(t, layout);
+        var world = new SceneObject("World", t).transform;
+        layout.BuildWorld(world);
+        var nav = new SceneObject("Navigation", t).AddComponent<NavMeshSurface>();
+        nav.agentRadius = 0.4f;
+        nav.agentHeight = 1.8f;
+        nav.agentClimb = 0.45f;
+        nav.layerMask = ~(1 << ShooterNpcTemplate.CharactersLayer);
+
+        new SceneObject("Pause Objects", t).AddComponent<PauseObjectsContainer>();
+        new SceneObject("Nicknames", t).AddComponent<NicknamesManager>()._namesAsset = templates.Catalogue.Nicknames;
+        var services = new SceneObject("Combat Services", t);
+        services.AddComponent<ExplosionsCreator>().defaultLayerMask = Physics.AllLayers;
+        services.AddComponent<WeaponController>()._baseWeapons = new WeaponInfo?[] { cat.Kit.Infos[KitWeapons.Pistol], cat.Kit.Infos[KitWeapons.Rifle] };
+        Pools(t, templates);
+        var bars = new SceneObject("Unit Bars", t);
+        bars.AddComponent<Canvas>().sortingOrder = -10;
+        bars.AddComponent<RectTransform>();
+        bars.AddComponent<UnitBarsCanvas>();
+
+        gm.playerController = Player(t, layout.PlayerStart, layout.Sky, cat);
+        Spawners(t, gm, layout, templates);
+        var overview = OverviewCamera(t, layout);
+        gm.nextbotModeObjects.Add(overview);
+        gm.toiletsModeObjects.Add(overview);
+
+        var score = new SceneObject("Score", t).AddComponent<FreePlayScore>();
+        score.killEvents.Add(templates.Catalogue.NextbotDeath);
+        score.killEvents.Add(templates.Catalogue.ToiletDeath);
+        FreePlayHud.Build(t, score);
+        root.SetActive(true);
+        return gm;
+    }
+
+    private static void Lighting(Transform t, FreePlayLayout layout)
+    {
+        RenderSettings.ambientLight = layout.Ambient;
+        RenderSettings.ambientIntensity = layout.AmbientIntensity;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = layout.Fog;
+        RenderSettings.fogStartDistance = layout.FogStart;
+        RenderSettings.fogEndDistance = layout.FogEnd;
+        var sunObj = new SceneObject("Sun", t);
+        sunObj.transform.rotation = Quat.Euler(layout.SunEuler.X, layout.SunEuler.Y, layout.SunEuler.Z);
+        var sun = sunObj.AddComponent<Light>();
+        sun.color = layout.SunColor;
+        sun.intensity = layout.SunIntensity;
+        sun.shadows = LightShadows.Soft;
+        sun.shadowStrength = 0.65f;
+        new SceneObject("Lighting", t).AddComponent<LightingSceneManager>()._sceneLight = sun;
+    }
+
+    private static void Pools(Transform t, UnitTemplates templates)
+    {
+        var holder = new SceneObject("Pools", t);
+        var lent = holder.AddComponent<LevelPools>();
+        lent.pools.Add(AddPool(holder, "Nextbot Pool", PoolType.Nextbot, templates.Nextbot, 24));
+        lent.pools.Add(AddPool(holder, "Toilet Pool", PoolType.Toilet, templates.Toilet, 24));
+    }
+
+    private static Pool AddPool(SceneObject holder, string name, PoolType type, SceneObject template, int keep)
+    {
+        var pool = new SceneObject(name, holder.transform).AddComponent<Pool>();
+        pool._poolType = type;
+        pool._template = template;
+        pool._capacity = keep;
+        pool._maxCapacity = keep;
+        return pool;
+    }
+
+    /// <summary>The kit's armed body; outside the sandbox its death goes through the revive panel.</summary>
+    private static PlayerController Player(Transform parent, Vector3 at, Color sky, SandboxCatalogue cat)
+    {
+        var rig = ProvingGroundScene.Player(cat.Kit, at);
+        var controller = rig.Controller;
+        var root = controller.gameObject;
+        root.SetActive(false);
+        root.transform.SetParent(parent, true);
+        controller._humanRagdollTemplate = cat.PlayerRagdoll;
+        controller._cameramanRagdollTemplate = cat.PlayerRagdoll;
+        controller._deathSound = cat.PlayerDeathSound;
+        var view = rig.Character.cameraWorld!;
+        view.clearFlags = CameraClearFlags.SolidColor;
+        view.backgroundColor = sky;
+        root.SetActive(true);
+        return controller;
+    }
+
+    private static void Spawners(Transform t, GameManager gm, FreePlayLayout layout, UnitTemplates templates)
+    {
+        var enemyPoints = Points(t, "Enemy Spawn", layout.EnemyPoints);
+        var allyPoints = Points(t, "Ally Spawn", layout.AllyPoints);
+        var patrol = new SceneObject("Patrol Area", t).AddComponent<ThirdPersonAiWaypointArea>();
+        patrol.waypoints = Points(t, "Waypoint", layout.Waypoints);
+        patrol.scatter = 3f;
+
+        var spawners = new SceneObject("Spawners", t).transform;
+        var nextbots = new SceneObject("Nextbot Spawner", spawners).AddComponent<NextbotSpawner>();
+        nextbots._targetCount = layout.Enemies;
+        nextbots._nextbotInfos = new(templates.Catalogue.Nextbots);
+        nextbots._spawnPoints = enemyPoints;
+        var toilets = new SceneObject("Toilets Spawner", spawners).AddComponent<ToiletsSpawner>();
+        toilets._targetCount = layout.Enemies;
+        toilets._toiletInfos = new(templates.Catalogue.Toilets);
+        toilets._spawnPoints = enemyPoints;
+        gm.nextbotSpawner = nextbots;
+        gm.toiletsSpawner = toilets;
+        gm.humanSpawner = Allies(spawners, "Human Spawner", templates.AllySoldier, layout, patrol, allyPoints);
+        gm.agentSpawner = Allies(spawners, "Agent Spawner", AgentTemplate(templates), layout, patrol, allyPoints);
+        // Authored as the humans-versus-nextbots fight; the manager switches sides by the stored mode.
+        toilets.gameObject.SetActive(false);
+        gm.agentSpawner.gameObject.SetActive(false);
+    }
+
+    private static AllySpawner Allies(Transform parent, string name, ThirdPersonAiShooter template, FreePlayLayout layout, ThirdPersonAiWaypointArea patrol, List<Transform> points)
+    {
+        var s = new SceneObject(name, parent).AddComponent<AllySpawner>();
+        s._allyTemplate = template;
+        s._targetCount = layout.Allies;
+        s._waypointArea = patrol;
+        s._spawnPoints = points;
+        return s;
+    }
+
+    /// <summary>The allied soldier restyled as an agent: black suit, white shirt, dark glasses, no helmet.</summary>
+    internal static ThirdPersonAiShooter AgentTemplate(UnitTemplates templates)
+    {
+        if (_agentTemplate.Value is { } cached && cached) return cached;
+        using var _ = EngineRuntime.Current.Scenes.BuildTemplates();
+        var agent = EngineObject.Instantiate(templates.AllySoldier);
+        agent.gameObject.name = "Allied Agent";
+        var suit = UnitLooks.Solid(UnitLooks.SuitBlack, 0.35f);
+        var shirt = templates.AllySoldier.transform.FindDeep("Torso")?.GetComponent<MeshRenderer>()?.sharedMaterial;
+        foreach (var r in agent.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.gameObject.name == "Helmet") r.gameObject.SetActive(false);
+            else if (r.sharedMaterial is { } m && (ReferenceEquals(m, shirt) || IsOlive(m.color))) r.sharedMaterial = suit;
+        }
+        if (agent.transform.FindDeep("Head") is { } head)
+        {
+            UnitLooks.Part(head, "Glasses", PrimitiveType.Cube, new Vector3(0f, 0.1f, 0.13f), new Vector3(0.24f, 0.05f, 0.04f), new Color(0.05f, 0.05f, 0.06f), 0.9f);
+            UnitLooks.Part(head, "Hair", PrimitiveType.Sphere, new Vector3(0f, 0.2f, -0.01f), new Vector3(0.26f, 0.12f, 0.27f), new Color(0.12f, 0.09f, 0.07f), 0.2f);
+        }
+        _agentTemplate.Value = agent;
+        return agent;
+    }
+
+    /// <summary>The soldier's olive shirts, trousers and webbing: green clearly above red and blue.</summary>
+    private static bool IsOlive(Color c) => c.g > c.r + 0.04f && c.g > c.b + 0.08f && c.g < 0.6f;
+
+    private static List<Transform> Points(Transform t, string name, Vector3[] at)
+    {
+        var list = new List<Transform>();
+        var parent = new SceneObject(name + "s", t);
+        for (int i = 0; i < at.Length; i++)
+        {
+            var p = new SceneObject($"{name} {i + 1}", parent.transform);
+            p.transform.position = at[i];
+            p.AddComponent<MySpawnPoint>();
+            list.Add(p.transform);
+        }
+        return list;
+    }
+
+    /// <summary>A camera circling the level, switched on only in the modes without a human body.</summary>
+    private static SceneObject OverviewCamera(Transform t, FreePlayLayout layout)
+    {
+        var go = new SceneObject("Overview Camera", t) { tag = "MainCamera" };
+        go.SetActive(false);
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.farClipPlane = 400f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = layout.Sky;
+        go.AddComponent<AudioListener>();
+        var orbit = go.AddComponent<OverviewOrbit>();
+        orbit.centre = layout.OverviewCentre;
+        orbit.radius = layout.OverviewRadius;
+        orbit.height = layout.OverviewHeight;
+        orbit.Place();
+        return go;
+    }
+}

@@ -1,0 +1,73 @@
+using Wandstorm.Engine;
+
+namespace Wandstorm.Content.Tests.FreePlay;
+
+/// <summary>Every free-play level in every mode, played headless: the mode's sides are switched on and fight.</summary>
+public class FreePlayLevelTests
+{
+    public static TheoryData<string, GameMode> Cases()
+    {
+        var data = new TheoryData<string, GameMode>();
+        foreach (var level in new[] { "Backyard Brawl", "Night Mall", "Harbor Docks" })
+            foreach (var mode in Enum.GetValues<GameMode>())
+                data.Add(level, mode);
+        return data;
+    }
+
+    private static EngineRuntime Start(string level, GameMode? mode)
+    {
+        var rt = new EngineRuntime();
+        Rng.Seed(4321);
+        ContentRegistry.RegisterAll();
+        if (mode is { } m) new SceneObject("Game Mode").AddComponent<GameModeManager>().SetGameMode(m);
+        rt.Scenes.LoadNow(level);
+        rt.Tick(1f / 60f);
+        return rt;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_mode_switches_its_sides_on_and_they_fight_within_half_a_minute(string level, GameMode mode)
+    {
+        using var cap = Log.Capture();
+        using var rt = Start(level, mode);
+        var gm = GameManager.Instance!;
+        bool humansVsNextbots = mode is GameMode.HUMAN or GameMode.NEXTBOT;
+        bool humanBody = mode is GameMode.HUMAN or GameMode.AGENTS;
+        Assert.Equal(humansVsNextbots, gm.humanSpawner!.gameObject.activeInHierarchy);
+        Assert.Equal(humansVsNextbots, gm.nextbotSpawner!.gameObject.activeInHierarchy);
+        Assert.Equal(!humansVsNextbots, gm.agentSpawner!.gameObject.activeInHierarchy);
+        Assert.Equal(!humansVsNextbots, gm.toiletsSpawner!.gameObject.activeInHierarchy);
+        Assert.Equal(humanBody, gm.playerController!.gameObject.activeInHierarchy);
+        // Exactly one main camera renders: the player's view or the overview.
+        var overview = EngineObject.FindFirstObjectByType<Scenes.FreePlay.OverviewOrbit>(true)!;
+        Assert.Equal(!humanBody, overview.gameObject.activeInHierarchy);
+
+        var hurt = new HashSet<HealthController>(ReferenceEqualityComparer.Instance);
+        int nextbots = 0, toilets = 0, soldiers = 0, agents = 0;
+        for (int frame = 0; frame < 30 * 30; frame++)
+        {
+            rt.Tick(1f / 30f);
+            if (frame % 10 != 0) continue;
+            foreach (var h in EngineObject.FindObjectsByType<HealthController>())
+                if (h.Hp < h.MaxHp && !ReferenceEquals(h, gm.playerController.GetComponent<HealthController>())) hurt.Add(h);
+            nextbots = Math.Max(nextbots, EngineObject.FindObjectsByType<Nextbot>().Count);
+            toilets = Math.Max(toilets, EngineObject.FindObjectsByType<Toilet>().Count);
+            foreach (var s in EngineObject.FindObjectsByType<ThirdPersonAiShooter>())
+                if (s.gameObject.name.StartsWith("Allied Agent", StringComparison.Ordinal)) agents++; else soldiers++;
+        }
+        if (humansVsNextbots)
+        {
+            Assert.True(nextbots > 0 && soldiers > 0, $"nextbots {nextbots}, soldiers {soldiers}");
+            Assert.True(toilets == 0 && agents == 0, $"toilets {toilets}, agents {agents} in a nextbot mode");
+        }
+        else
+        {
+            Assert.True(toilets > 0 && agents > 0, $"toilets {toilets}, agents {agents}");
+            Assert.True(nextbots == 0 && soldiers == 0, $"nextbots {nextbots}, soldiers {soldiers} in a toilet mode");
+        }
+        Assert.True(hurt.Count > 0, "nobody but the player was hurt in half a minute");
+        var errors = cap.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).Distinct().ToArray();
+        Assert.True(errors.Length == 0, string.Join("\n", errors));
+    }
+}
