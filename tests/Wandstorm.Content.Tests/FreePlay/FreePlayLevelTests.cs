@@ -38,10 +38,13 @@ public class FreePlayLevelTests
         Assert.Equal(humansVsNextbots, gm.nextbotSpawner!.gameObject.activeInHierarchy);
         Assert.Equal(!humansVsNextbots, gm.agentSpawner!.gameObject.activeInHierarchy);
         Assert.Equal(!humansVsNextbots, gm.toiletsSpawner!.gameObject.activeInHierarchy);
-        Assert.Equal(humanBody, gm.playerController!.gameObject.activeInHierarchy);
+        var player = (PlayerController)gm.playerController!;
+        Assert.Equal(humanBody, player.gameObject.activeInHierarchy);
+        Assert.Equal(humanBody, player._fpsCharacter!.activeInHierarchy);
         // Exactly one main camera renders: the player's view or the overview.
         var overview = EngineObject.FindFirstObjectByType<Scenes.FreePlay.OverviewOrbit>(true)!;
         Assert.Equal(!humanBody, overview.gameObject.activeInHierarchy);
+        Assert.Single(EngineObject.FindObjectsByType<Camera>(), c => c.gameObject.CompareTag("MainCamera"));
 
         var hurt = new HashSet<HealthController>(ReferenceEqualityComparer.Instance);
         int nextbots = 0, toilets = 0, soldiers = 0, agents = 0;
@@ -69,5 +72,39 @@ public class FreePlayLevelTests
         Assert.True(hurt.Count > 0, "nobody but the player was hurt in half a minute");
         var errors = cap.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).Distinct().ToArray();
         Assert.True(errors.Length == 0, string.Join("\n", errors));
+    }
+}
+
+/// <summary>The player's death in a free-play level: the revive panel counts down, then the death panel shows the run score.</summary>
+public class FreePlayDeathTests
+{
+    [Fact]
+    public void A_dead_player_gets_the_revive_countdown_then_the_death_panel_with_the_score()
+    {
+        using var rt = new EngineRuntime();
+        Rng.Seed(99);
+        ContentRegistry.RegisterAll();
+        new SceneObject("Game Mode").AddComponent<GameModeManager>().SetGameMode(GameMode.HUMAN);
+        rt.Scenes.LoadNow("Backyard Brawl");
+        rt.Run(120, 1f / 60f);
+        var ui = UIManager.Instance;
+        Assert.NotNull(ui);   // the level's services loader brings the "Service" scene with the panels
+        var score = EngineObject.FindFirstObjectByType<Scenes.FreePlay.FreePlayScore>()!;
+        Assert.True(score.Score > 0, "the score does not grow with play time");
+
+        PlayerController.Instance!.Health!.Kill();
+        rt.Run(150, 1f / 60f);   // the panel follows the death after 2 s
+        var revive = EngineObject.FindFirstObjectByType<Scenes.FreePlay.RevivePanel>(true)!;
+        Assert.True(revive.gameObject.activeInHierarchy, "no revive panel after the death");
+        Assert.Equal(0f, Time.timeScale);
+        int atDeath = score.Score;
+
+        rt.Run(60 * 6, 1f / 60f);   // the countdown runs on real time while the game is stopped
+        var death = ui!.GetPanel<DeathPanel>()!;
+        Assert.False(revive.gameObject.activeInHierarchy);
+        Assert.True(death.gameObject.activeInHierarchy, "the countdown did not lead to the death panel");
+        Assert.Equal(atDeath.ToString(System.Globalization.CultureInfo.InvariantCulture), death._scoreText!.text);
+        Assert.NotNull(death._restartButton);
+        Assert.NotNull(death._menuButton);
     }
 }

@@ -117,6 +117,7 @@ internal static class FreePlayLevel
         var view = rig.Character.cameraWorld!;
         view.clearFlags = CameraClearFlags.SolidColor;
         view.backgroundColor = sky;
+        root.AddComponent<PlayerBodyLink>().controller = controller;
         root.SetActive(true);
         return controller;
     }

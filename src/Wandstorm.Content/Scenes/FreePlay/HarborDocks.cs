@@ -68,6 +68,7 @@ internal static class HarborDocks
         Crane(w, new Vector3(-2f, 0f, 6f));
         Containers(w);
         Boat(w, new Vector3(8f, -1.3f, -Half - 8f));
+        Yard(w);
 
         // Pallets, barrels and lamp posts along the quay.
         var pallet = Solid(new Color(0.6f, 0.45f, 0.28f), 0.05f);
@@ -82,6 +83,23 @@ internal static class HarborDocks
             Column(w, "Lamp Post", foot, 0.2f, 6f, iron);
             Deco(w, "Lamp", PrimitiveType.Sphere, foot + new Vector3(0f, 6.1f, 0f), new Vector3(0.5f), Glow(new Color(1f, 0.9f, 0.6f)));
         }
+    }
+
+    /// <summary>Container rows and sheds beyond the fence, so the quay sits in a working port.</summary>
+    private static void Yard(Transform w)
+    {
+        var rng = new Random(5);
+        for (int row = 0; row < 4; row++)
+            for (int i = 0; i < 7; i++)
+            {
+                int high = 1 + rng.Next(3);
+                for (int level = 0; level < high; level++)
+                    Container(w, new Vector3(-Half - 8f - row * 7f, level * 2.6f, -20f + i * 7f), 90f, ContainerColours[rng.Next(ContainerColours.Length)], solid: false);
+            }
+        var shed = Solid(new Color(0.7f, 0.68f, 0.62f), 0.2f);
+        Deco(w, "Port Shed", PrimitiveType.Cube, new Vector3(-Half - 45f, 6f, 20f), new Vector3(16f, 12f, 30f), shed);
+        Deco(w, "Port Shed", PrimitiveType.Cube, new Vector3(-20f, 9f, Half + 32f), new Vector3(30f, 18f, 14f), shed);
+        Deco(w, "Silo", PrimitiveType.Cylinder, new Vector3(14f, 10f, Half + 30f), new Vector3(8f, 10f, 8f), Solid(new Color(0.85f, 0.84f, 0.8f), 0.3f));
     }
 
     private static void Warehouse(Transform w)

@@ -74,7 +74,7 @@ internal static class NightMall
 
         // The fountain in the middle and kiosks, benches and planters around it.
         Column(w, "Fountain Basin", Vector3.Zero, 6f, 0.7f, marble);
-        Deco(w, "Fountain Water", PrimitiveType.Cylinder, new Vector3(0f, 0.68f, 0f), new Vector3(5.4f, 0.02f, 5.4f), Glow(new Color(0.2f, 0.55f, 0.85f)));
+        Deco(w, "Fountain Water", PrimitiveType.Cylinder, new Vector3(0f, 0.74f, 0f), new Vector3(5.4f, 0.02f, 5.4f), Glow(new Color(0.2f, 0.55f, 0.85f)));
         Column(w, "Fountain Spout", new Vector3(0f, 0.7f, 0f), 0.8f, 1.6f, marble);
         Deco(w, "Fountain Jet", PrimitiveType.Sphere, new Vector3(0f, 2.6f, 0f), new Vector3(0.9f, 1.2f, 0.9f), new Material(new Color(0.6f, 0.85f, 1f, 0.55f)) { renderMode = SurfaceMode.Transparent, emissionColor = new Color(0.2f, 0.4f, 0.6f) });
         Kiosk(w, new Vector3(-11f, 0f, -2f), Neon[1]);
@@ -108,7 +108,7 @@ internal static class NightMall
             var colour = Neon[(side * 4 + i) % Neon.Length];
             var front = edge + along * u + inward * 0.52f;
             var face = alongX ? new Vector3(8f, 3.2f, 0.05f) : new Vector3(0.05f, 3.2f, 8f);
-            Deco(w, "Shop Window", PrimitiveType.Cube, front + new Vector3(0f, 1.9f, 0f), face, Glow(Color.Lerp(colour, new Color(0.9f, 0.9f, 0.8f), 0.7f) * 0.8f));
+            Deco(w, "Shop Window", PrimitiveType.Cube, front + new Vector3(0f, 1.9f, 0f), face, Glow(Color.Lerp(colour, new Color(0.95f, 0.9f, 0.75f), 0.45f) * 0.55f));
             var signSize = alongX ? new Vector3(5f, 0.7f, 0.15f) : new Vector3(0.15f, 0.7f, 5f);
             Deco(w, "Neon Sign", PrimitiveType.Cube, front + inward * 0.1f + new Vector3(0f, 4.2f, 0f), signSize, Glow(colour));
             var frame = alongX ? new Vector3(0.5f, 4f, 0.4f) : new Vector3(0.4f, 4f, 0.5f);
