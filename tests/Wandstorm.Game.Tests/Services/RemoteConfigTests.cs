@@ -102,8 +102,11 @@ public class RemoteConfigTests
     [Fact]
     public void ClientFetchesCachesAndFallsBackToTheCacheThenToTheDefaults()
     {
+        // Answers that should arrive get a generous time-out, so a loaded machine cannot turn them
+        // into time-outs; only the slow host gets a short one, against a reply that never comes in time.
+        const float Generous = 20f, Short = 0.5f;
         using var server = new LocalHttpServer();
-        using var w = new ServiceWorld(s => { s.remoteConfig.url = server.Url("/config.json"); s.remoteConfig.timeoutSec = 0.5f; });
+        using var w = new ServiceWorld(s => { s.remoteConfig.url = server.Url("/config.json"); s.remoteConfig.timeoutSec = Generous; });
         File.WriteAllText(Path.Combine(w.Folder, "defaults.json"), "{\"GameSnapshotReportPeriod\": 42}");
         w.Settings.remoteConfig.defaultFile = "defaults.json";
         LocalRemoteConfigClient NewClient() => new(w.Settings.remoteConfig, w.Folder, w.Folder);
@@ -113,7 +116,7 @@ public class RemoteConfigTests
             ConfigResponse? got = null;
             c.FetchCompleted += r => got = r;
             var task = c.FetchConfigsAsync(new UserAttributes(), new AppAttributes());
-            w.Until(() => task.IsCompleted);
+            w.Until(() => task.IsCompleted, timeoutMs: (int)(Generous * 1000) + 10_000);
             Assert.True(task.IsCompletedSuccessfully);
             return got!;
         }
@@ -133,16 +136,17 @@ public class RemoteConfigTests
         Assert.Equal(77f, fresh.config.GetFloat("TimerAdDelay"));
         Assert.True(File.Exists(Path.Combine(w.Folder, "cache.json")));
 
-        var failures = new (Reply reply, string log)[]
+        var failures = new (Reply reply, float timeout, string log)[]
         {
-            (Reply.Text("{\"TimerAdDelay\": 5", 200), "malformed"),              // truncated
-            (Reply.Text("[1, 2]", 200), "malformed"),                           // not an object
-            (Reply.Text("oops", 500), "Http"),                                  // server error
-            (Reply.Text("{\"TimerAdDelay\": 5}", 200, delayMs: 3000), "Timeout"), // slow host
+            (Reply.Text("{\"TimerAdDelay\": 5", 200), Generous, "malformed"),                 // truncated
+            (Reply.Text("[1, 2]", 200), Generous, "malformed"),                              // not an object
+            (Reply.Text("oops", 500), Generous, "Http"),                                     // server error
+            (Reply.Text("{\"TimerAdDelay\": 5}", 200, delayMs: 60_000), Short, "Timeout"), // slow host
         };
-        foreach (var (reply, log) in failures)
+        foreach (var (reply, timeout, log) in failures)
         {
             server.Route("/config.json", reply);
+            w.Settings.remoteConfig.timeoutSec = timeout;
             using var cap = Log.Capture();
             var r = Fetch(NewClient());
             Assert.Equal(ConfigOrigin.Cached, r.requestOrigin);
@@ -154,6 +158,7 @@ public class RemoteConfigTests
         // An unreachable host with a damaged cache: defaults, and the damage is logged.
         File.WriteAllText(Path.Combine(w.Folder, "cache.json"), "{\"TimerAd");
         w.Settings.remoteConfig.url = LocalHttpServer.UnusedAddress("/config.json");
+        w.Settings.remoteConfig.timeoutSec = Generous;
         using (var cap = Log.Capture())
         {
             var r = Fetch(NewClient());
