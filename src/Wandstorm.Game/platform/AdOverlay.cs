@@ -79,14 +79,28 @@ public sealed class AdOverlay
     /// <summary>The one button's action: close when allowed, else skip a rewarded video.</summary>
     public bool Press() => CanClose ? Close() : Skip();
 
-    /// <summary>The countdown line under the advertisement.</summary>
-    public string StatusText => Kind switch
+    private int _statusKey = int.MinValue;
+    private string _status = "";
+
+    /// <summary>The countdown line under the advertisement; rebuilt only when its whole seconds or state change.</summary>
+    public string StatusText
     {
-        AdOverlayKind.Interstitial when !CanClose => $"Close in {RemainingWholeSeconds}",
-        AdOverlayKind.Interstitial => "",
-        _ when IsCompleted => "Reward earned",
-        _ => $"Reward in {RemainingWholeSeconds}",
-    };
+        get
+        {
+            bool counting = Kind == AdOverlayKind.Interstitial ? !CanClose : !IsCompleted;
+            int key = counting ? RemainingWholeSeconds : -1;
+            if (key == _statusKey) return _status;
+            _statusKey = key;
+            _status = Kind switch
+            {
+                AdOverlayKind.Interstitial when counting => $"Close in {key}",
+                AdOverlayKind.Interstitial => "",
+                _ when !counting => "Reward earned",
+                _ => $"Reward in {key}",
+            };
+            return _status;
+        }
+    }
 
     /// <summary>The caption of the button, or empty when it is hidden.</summary>
     public string ButtonText => CanClose ? "Close" : CanSkip ? "Skip" : "";

@@ -16,6 +16,8 @@ public sealed class AdsTimer : Component
     public bool _isUiRoutineActive;
 
     private Routine? _countdown;
+    private int _shownSeconds = int.MinValue;
+    private string _shownText = "";
 
     public bool IsActive => _isActive;
     public bool IsCountdownRunning => _isUiRoutineActive;
@@ -52,6 +54,12 @@ public sealed class AdsTimer : Component
         var ads = AdsManager.Instance;
         if (!_isActive || ads is null || !ads.IsTimerAds) return;
         _timer -= Time.deltaTime;
+        // A countdown stopped from outside (its object was switched off) must not block the next one.
+        if (_isUiRoutineActive && _countdown is not { IsRunning: true })
+        {
+            _isUiRoutineActive = false;
+            _countdown = null;
+        }
         if (_timer <= 0f && !_isUiRoutineActive && !ads.IsTimerAdDisabled && ads.ReadyToShowInterstitial)
         {
             _isUiRoutineActive = true;
@@ -64,13 +72,13 @@ public sealed class AdsTimer : Component
     {
         float t = showTime;
         var block = ServiceHooks.ResolveAdTimerBlock();
-        block.Show(Text(t), showTime, false, false);
+        block.Show(CountdownText(t), showTime, false, false);
         while (true)
         {
             yield return WaitEndOfFrame.Instance;
             t -= Time.deltaTime;
             if (t <= 0f) break;
-            block.UpdateText(Text(t));
+            block.UpdateText(CountdownText(t));
         }
         _isUiRoutineActive = false;
         _countdown = null;
@@ -79,7 +87,21 @@ public sealed class AdsTimer : Component
     }
 
     /// <summary>"Ads in " + whole seconds left, rounded up.</summary>
-    public static string Text(float secondsLeft) => "Ads in " + (int)MathF.Ceiling(secondsLeft) + "...";
+    public static string Text(float secondsLeft) => Text((int)MathF.Ceiling(secondsLeft));
+
+    private static string Text(int seconds) => "Ads in " + seconds + "...";
+
+    // The text changes once a second; the frames in between reuse it.
+    private string CountdownText(float secondsLeft)
+    {
+        int seconds = (int)MathF.Ceiling(secondsLeft);
+        if (seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            _shownText = Text(seconds);
+        }
+        return _shownText;
+    }
 
     private void StopCountdown()
     {

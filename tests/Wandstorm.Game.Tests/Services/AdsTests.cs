@@ -191,6 +191,28 @@ public class AdsTests
     }
 
     [Fact]
+    public void ACountdownCutShortBySwitchingTheTimerOffDoesNotBlockTheNextOne()
+    {
+        using var w = new ServiceWorld(s => s.ads.loadDelaySec = 0f);
+        var block = new FakeTimerBlock();
+        ServiceHooks.AdTimerBlock = () => block;
+        Ads(w, a => a._timerAdShowDelaySec = 1f);
+        var timer = w.Add<AdsTimer>("timer", t => t._activateOnStart = true);
+        w.Frames(8, 0.25f); // due at 1 s, loaded: the countdown runs
+        Assert.True(timer.IsCountdownRunning);
+
+        timer.gameObject.SetActive(false); // stops its routines
+        w.Frames(2, 0.25f);
+        timer.gameObject.SetActive(true);
+        block.Texts.Clear();
+        w.Frames(14, 0.25f);
+
+        Assert.Equal(AdOverlayKind.Interstitial, w.Network.CurrentOverlay?.Kind);
+        Assert.Equal("Ads in 3...", block.Texts[0]);
+        Assert.Same(block.Texts[0], block.Texts[1]); // one text per second, not one per frame
+    }
+
+    [Fact]
     public void TimerStaysQuietWhileTheTimerAdvertisementIsOff()
     {
         using var w = new ServiceWorld();

@@ -75,6 +75,18 @@ public class SettingsAndOverlayTests
     }
 
     [Fact]
+    public void OverlayStatusIsRebuiltOnlyWhenItsSecondsChange()
+    {
+        var overlay = new AdOverlay(AdOverlayKind.Rewarded, 3f, autoClose: false);
+        overlay.Tick(0.1f);
+        var first = overlay.StatusText;
+        overlay.Tick(0.1f);
+        Assert.Same(first, overlay.StatusText);
+        overlay.Tick(1f);
+        Assert.Equal("Reward in 2", overlay.StatusText);
+    }
+
+    [Fact]
     public void AutoCloseEndsUnattendedAdvertisements()
     {
         var overlay = new AdOverlay(AdOverlayKind.Interstitial, 1f, autoClose: true);
