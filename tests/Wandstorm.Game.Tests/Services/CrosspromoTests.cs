@@ -74,14 +74,19 @@ public class CrosspromoTests
     [Fact]
     public void AViewCreatedAfterReadinessShowsAtOnceInArrivalOrder()
     {
+        // The first link answers only after the second picture has arrived, whatever the machine's load.
+        using var fastArrived = new ManualResetEventSlim();
         using var server = new LocalHttpServer();
-        server.Route("/slow.bmp", Reply.Bytes(ServiceWorld.Bmp(2, 2)) with { DelayMs = 300 });
+        server.Route("/slow.bmp", () => { fastArrived.Wait(TimeSpan.FromSeconds(30)); return Reply.Bytes(ServiceWorld.Bmp(2, 2)); });
         server.Route("/fast.bmp", Reply.Bytes(ServiceWorld.Bmp(6, 3)));
         using var w = new ServiceWorld();
         var manager = w.Add<CrosspromoManager>("crosspromo", m => m._bundleJson = Bundle(server, "/slow.bmp", "/fast.bmp"));
         int ready = 0;
         manager.BundleReadyEvent += () => ready++;
         Fetched(w);
+        w.Until(() => manager.CrosspromoImages.Length == 1);
+        Assert.False(manager.IsReady);
+        fastArrived.Set();
         w.Until(() => manager.IsReady);
         Assert.Equal(1, ready);
         Assert.Equal(new[] { 6, 2 }, manager.CrosspromoImages.Select(s => s.texture.width));
@@ -116,28 +121,39 @@ public class CrosspromoTests
     }
 
     [Fact]
-    public void OversizedSlowAndUndecodablePicturesAreRefused()
+    public void OversizedAndUndecodablePicturesAreRefused()
     {
         using var server = new LocalHttpServer();
         server.Route("/big.bmp", Reply.Bytes(ServiceWorld.Bmp(64, 64)));
         server.Route("/wide.bmp", Reply.Bytes(ServiceWorld.Bmp(40, 2)));
-        server.Route("/slow.bmp", Reply.Bytes(ServiceWorld.Bmp(2, 2)) with { DelayMs = 3000 });
         server.Route("/text.bmp", Reply.Text("hello"));
         using var w = new ServiceWorld(s =>
         {
             s.crosspromo.pictureMaxBytes = 4096;
             s.crosspromo.pictureMaxSide = 32;
-            s.crosspromo.timeoutSec = 0.5f;
         });
-        var manager = w.Add<CrosspromoManager>("crosspromo", m => m._bundleJson = Bundle(server, "/big.bmp", "/wide.bmp", "/slow.bmp", "/text.bmp"));
+        var manager = w.Add<CrosspromoManager>("crosspromo", m => m._bundleJson = Bundle(server, "/big.bmp", "/wide.bmp", "/text.bmp"));
         using var cap = Log.Capture();
         manager.OnRemoteConfigFetched();
-        w.Until(() => cap.Count(LogLevel.Error) >= 4);
+        w.Until(() => cap.Count(LogLevel.Error) >= 3, timeoutMs: 30_000);
         Assert.True(cap.Contains("over the 4096-byte limit", LogLevel.Error));
         Assert.True(cap.Contains("40x2, over the 32-pixel limit", LogLevel.Error));
-        Assert.True(cap.Contains("no complete answer", LogLevel.Error));
         Assert.True(cap.Contains("is not a picture", LogLevel.Error));
         Assert.Empty(manager.CrosspromoImages);
+        Assert.False(manager.IsReady);
+    }
+
+    [Fact]
+    public void APictureSlowerThanTheTimeOutIsRefused()
+    {
+        using var server = new LocalHttpServer();
+        server.Route("/slow.bmp", Reply.Bytes(ServiceWorld.Bmp(2, 2)) with { DelayMs = 60_000 });
+        using var w = new ServiceWorld(s => s.crosspromo.timeoutSec = 0.5f);
+        var manager = w.Add<CrosspromoManager>("crosspromo", m => m._bundleJson = Bundle(server, "/slow.bmp"));
+        using var cap = Log.Capture();
+        manager.OnRemoteConfigFetched();
+        w.Until(() => cap.Count(LogLevel.Error) >= 1, timeoutMs: 30_000);
+        Assert.True(cap.Contains("no complete answer", LogLevel.Error));
         Assert.False(manager.IsReady);
     }
 
