@@ -108,3 +108,27 @@ public class FreePlayDeathTests
         Assert.NotNull(death._menuButton);
     }
 }
+
+/// <summary>The level lends its unit pools to the application's pool manager and takes them back when it unloads.</summary>
+public class FreePlayPoolTests
+{
+    [Fact]
+    public void The_service_pool_manager_serves_the_level_and_keeps_only_its_own_pools_afterwards()
+    {
+        using var rt = new EngineRuntime();
+        ContentRegistry.RegisterAll();
+        var level = rt.Scenes.LoadNow("Backyard Brawl");
+        rt.Run(30, 1f / 60f);
+        var manager = PoolManager.Instance!;
+        Assert.Equal("Service", manager.gameObject.scene!.name);   // the level never replaced it
+        Assert.Contains(manager._pools, p => p.Type == PoolType.Nextbot);
+        Assert.NotEmpty(EngineObject.FindObjectsByType<Nextbot>());
+
+        SceneManager.UnloadSceneAsync(level);
+        rt.Run(5, 1f / 60f);
+        Assert.Same(manager, PoolManager.Instance);
+        Assert.All(manager._pools, p => Assert.True(p && p.Type == PoolType.AudioPlayer, $"{p.Type} pool left behind"));
+        Assert.Empty(EngineObject.FindObjectsByType<Nextbot>());
+    }
+}
+

@@ -37,7 +37,9 @@ internal static class BackyardBrawl
         var leavesB = Solid(new Color(0.34f, 0.6f, 0.25f), 0.1f);
         var hedge = Solid(new Color(0.22f, 0.44f, 0.2f), 0.05f);
 
-        Box(w, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(180f, 1f, 180f), grass);
+        // Only the fenced yard is solid, so the navigation bake stays small; the lawn beyond is scenery.
+        Box(w, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(Half * 2f + 4f, 1f, Half * 2f + 4f), Textured("Backyard Grass", grass.mainTexture!, 12f));
+        Deco(w, "Lawn", PrimitiveType.Cube, new Vector3(0f, -0.52f, 0f), new Vector3(180f, 1f, 180f), grass);
         Box(w, "Patio", new Vector3(0f, 0.02f, -19f), new Vector3(14f, 0.04f, 8f), Textured("Patio", SlabTexture(), 4f));
 
         // Fence on all four sides with posts; the house closes the north.

@@ -46,8 +46,9 @@ internal static class HarborDocks
 
         // The quay slab ends at the water to the south and east; the sea reaches the horizon.
         Box(w, "Quay", new Vector3(0f, -1.5f, 0f), new Vector3(Half * 2f + 1f, 3f, Half * 2f + 1f), concrete);
-        Box(w, "Hinterland", new Vector3(-Half - 40f, -0.5f, 30f), new Vector3(80f, 1f, 140f), concrete);
-        Box(w, "Hinterland", new Vector3(0f, -0.5f, Half + 40f), new Vector3(60f, 1f, 80f), concrete);
+        // The port beyond the fence and the warehouse is scenery, kept out of the navigation bake.
+        Deco(w, "Hinterland", PrimitiveType.Cube, new Vector3(-Half - 40f, -0.52f, 30f), new Vector3(80f, 1f, 140f), concrete);
+        Deco(w, "Hinterland", PrimitiveType.Cube, new Vector3(0f, -0.52f, Half + 40f), new Vector3(60f, 1f, 80f), concrete);
         Deco(w, "Sea", PrimitiveType.Plane, new Vector3(0f, -1.3f, 0f), new Vector3(60f, 1f, 60f), new Material(new Color(0.18f, 0.38f, 0.55f)) { smoothness = 0.95f });
 
         for (int i = 0; i < 2; i++)

@@ -37,11 +37,11 @@ internal static class NightMall
 
     private static void Build(Transform w)
     {
-        var floor = Textured("Mall Floor", FloorTexture(), 22f, 0.6f);
+        var floor = Textured("Mall Floor", FloorTexture(), 16f, 0.6f);
         var wall = Solid(new Color(0.22f, 0.22f, 0.28f), 0.3f);
         var marble = Solid(new Color(0.82f, 0.8f, 0.84f), 0.6f);
 
-        Box(w, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(Half * 2f + 20f, 1f, Half * 2f + 20f), floor);
+        Box(w, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(Half * 2f + 4f, 1f, Half * 2f + 4f), floor);
         for (int side = 0; side < 4; side++) ShopRow(w, side, wall, marble);
 
         // Gallery walkway ring above the shops, edged with a glowing rail.
