@@ -26,7 +26,7 @@ public class ScriptedSandboxTests
         L("click Spawn menu");
         L("wait 5");
         L("click Toilets");
-        L("click Toilet");
+        L("click Grinning Flusher");
         L($"screenshot {Path.Combine(dir, "menu.png")}");
         L("click OK");
         L("wait 25");
@@ -36,7 +36,7 @@ public class ScriptedSandboxTests
         L("click Spawn menu");
         L("wait 3");
         L("click Agents");
-        L("click Agent");
+        L("click Agent Punchline");
         L("click OK");
         L("wait 25");
         for (int i = 0; i < 10; i++) { L("click Add"); L("wait 2"); Look(-120, 0); }

@@ -60,7 +60,7 @@ public sealed class SandboxCatalogue
             init.nextbotInfo = info;
             var sprite = t.GetComponentInChildren<SpriteRenderer>();
             if (sprite is not null) sprite.sprite = info.Image;
-            nextbots.Add(Entry($"nextbot_{i}", t, "spawn_nextbot", UnitCard, lockedBy: i == 0 ? Lock.Always : i % 2 == 1 ? Lock.Legacy : Lock.Reward));
+            nextbots.Add(Entry($"nextbot_{i}", t, "item_nextbot_" + info.name.ToLowerInvariant(), UnitCard, lockedBy: i == 0 ? Lock.Always : i % 2 == 1 ? Lock.Legacy : Lock.Reward));
         }
 
         var toilets = new List<SpawnMeInfo>();
@@ -72,59 +72,59 @@ public sealed class SandboxCatalogue
             var toilet = t.GetComponent<Toilet>();
             if (toilet is not null)
                 for (int h = 0; h < toilet.heads.Count; h++) toilet.heads[h].SetActive(h == info._visualIndex);
-            toilets.Add(Entry($"toilet_{i}", t, "spawn_toilet", UnitCard, lockedBy: i < 2 ? Lock.Always : i == 2 ? Lock.Flats : Lock.Reward));
+            toilets.Add(Entry($"toilet_{i}", t, "item_toilet_" + UnitCatalogue.ToiletHeadNames[info._visualIndex].ToLowerInvariant(), UnitCard, lockedBy: i < 2 ? Lock.Always : i == 2 ? Lock.Flats : Lock.Reward));
         }
 
         var fighters = new[]
         {
-            Entry("human_fighter", Unit(units.HumanFighter, "Human Fighter"), "spawn_human_fighter", UnitCard),
-            Entry("agent_fighter", OnSide(Unit(units.AgentFighter, "Agent Fighter"), MobCategory.Ally), "spawn_agent_fighter", UnitCard),
-            Entry("bystander", Unit(units.Bystander, "Bystander"), "spawn_bystander", UnitCard),
+            Entry("human_fighter", Unit(units.HumanFighter, "Human Fighter"), "item_human_fighter", UnitCard),
+            Entry("agent_fighter", OnSide(Unit(units.AgentFighter, "Agent Fighter"), MobCategory.Ally), "item_agent_fighter", UnitCard),
+            Entry("bystander", Unit(units.Bystander, "Bystander"), "item_bystander", UnitCard),
         };
         var shooters = new[]
         {
-            Entry("armed_agent", OnSide(Unit(units.ArmedAgent, "Armed Agent"), MobCategory.Ally), "spawn_armed_agent", UnitCard, Lock.Legacy),
-            Entry("ally_soldier", Unit(units.AllySoldier.gameObject, "Ally Soldier"), "spawn_ally_soldier", UnitCard),
+            Entry("armed_agent", OnSide(Unit(units.ArmedAgent, "Armed Agent"), MobCategory.Ally), "item_armed_agent", UnitCard, Lock.Legacy),
+            Entry("ally_soldier", Unit(units.AllySoldier.gameObject, "Ally Soldier"), "item_ally_soldier", UnitCard),
         };
         var turrets = new[]
         {
-            Entry("ally_turret", Unit(units.AllyPlainTurret, "Ally Turret"), "spawn_ally_turret", UnitCard, Lock.Reward),
-            Entry("enemy_turret", Unit(units.EnemyShooterTurret, "Enemy Turret"), "spawn_enemy_turret", UnitCard, Lock.Reward),
+            Entry("ally_turret", Unit(units.AllyPlainTurret, "Ally Turret"), "item_ally_turret", UnitCard, Lock.Reward),
+            Entry("enemy_turret", Unit(units.EnemyShooterTurret, "Enemy Turret"), "item_enemy_turret", UnitCard, Lock.Reward),
         };
 
         var crates = new[]
         {
-            Entry("crate", SandboxProps.Crate("Crate", new(1f, 1f, 1f), 20f, new Color(0.72f, 0.5f, 0.28f)), "spawn_crate", PropCard, height: 0.55f),
-            Entry("big_crate", SandboxProps.Crate("Big Crate", new(2f, 2f, 2f), 1500f, new Color(0.55f, 0.4f, 0.25f)), "spawn_big_crate", PropCard, height: 1.05f),
-            Entry("tall_crate", SandboxProps.Crate("Tall Crate", new(0.8f, 2.4f, 0.8f), 60f, new Color(0.45f, 0.55f, 0.3f)), "spawn_tall_crate", PropCard, Lock.Flats, height: 1.25f),
+            Entry("crate", SandboxProps.Crate("Crate", new(1f, 1f, 1f), 20f, new Color(0.72f, 0.5f, 0.28f)), "item_crate", PropCard, height: 0.55f),
+            Entry("big_crate", SandboxProps.Crate("Big Crate", new(2f, 2f, 2f), 1500f, new Color(0.55f, 0.4f, 0.25f)), "item_big_crate", PropCard, height: 1.05f),
+            Entry("tall_crate", SandboxProps.Crate("Tall Crate", new(0.8f, 2.4f, 0.8f), 60f, new Color(0.45f, 0.55f, 0.3f)), "item_tall_crate", PropCard, Lock.Flats, height: 1.25f),
         };
         var toys = new[]
         {
-            Entry("bouncy_ball", SandboxProps.Ball("Bouncy Ball", 0.8f, new Color(0.95f, 0.3f, 0.6f), 0.9f, timed: false), "spawn_bouncy_ball", PropCard),
-            Entry("giant_ball", SandboxProps.Ball("Giant Ball", 2.2f, new Color(0.3f, 0.75f, 0.95f), 0.7f, timed: false), "spawn_giant_ball", PropCard, Lock.Reward, height: 1.2f),
-            Entry("party_ball", SandboxProps.Ball("Party Ball", 1.2f, new Color(1f, 0.85f, 0.2f), 0.8f, timed: true), "spawn_party_ball", PropCard),
+            Entry("bouncy_ball", SandboxProps.Ball("Bouncy Ball", 0.8f, new Color(0.95f, 0.3f, 0.6f), 0.9f, timed: false), "item_bouncy_ball", PropCard),
+            Entry("giant_ball", SandboxProps.Ball("Giant Ball", 2.2f, new Color(0.3f, 0.75f, 0.95f), 0.7f, timed: false), "item_giant_ball", PropCard, Lock.Reward, height: 1.2f),
+            Entry("party_ball", SandboxProps.Ball("Party Ball", 1.2f, new Color(1f, 0.85f, 0.2f), 0.8f, timed: true), "item_party_ball", PropCard),
         };
         var building = new[]
         {
-            Entry("ramp", SandboxProps.Ramp("Ramp", 5f, 18f), "spawn_ramp", PropCard, height: 0.8f),
-            Entry("steep_ramp", SandboxProps.Ramp("Steep Ramp", 4f, 32f), "spawn_steep_ramp", PropCard, Lock.Legacy, height: 1.1f),
+            Entry("ramp", SandboxProps.Ramp("Ramp", 5f, 18f), "item_ramp", PropCard, height: 0.8f),
+            Entry("steep_ramp", SandboxProps.Ramp("Steep Ramp", 4f, 32f), "item_steep_ramp", PropCard, Lock.Legacy, height: 1.1f),
         };
         var explosives = new[]
         {
-            Entry("explosive_barrel", SandboxProps.Barrel(), "spawn_barrel", HazardCard, height: 0.55f),
-            Entry("mine", SandboxProps.Mine(), "spawn_mine", HazardCard, height: 0.05f),
+            Entry("explosive_barrel", SandboxProps.Barrel(), "item_explosive_barrel", HazardCard, height: 0.55f),
+            Entry("mine", SandboxProps.Mine(), "item_mine", HazardCard, height: 0.05f),
         };
         var traps = new[]
         {
-            Entry("trampoline", SandboxProps.Trampoline(), "spawn_trampoline", HazardCard, height: 0.1f),
-            Entry("flail", SandboxProps.Flail(), "spawn_flail", HazardCard, Lock.Reward, height: 0f),
+            Entry("trampoline", SandboxProps.Trampoline(), "item_trampoline", HazardCard, height: 0.1f),
+            Entry("flail", SandboxProps.Flail(), "item_flail", HazardCard, Lock.Reward, height: 0f),
         };
 
-        SpawnMeInfo Gun(int index, string nameKey, Lock lockedBy = Lock.Always)
-            => Entry("weapon_" + KitWeapons.Names[index].ToLowerInvariant(), SandboxWeapons.Pickup(Kit, index), nameKey, WeaponCard, lockedBy, height: 0.05f);
-        var handguns = new[] { Gun(KitWeapons.Pistol, "spawn_pistol") };
-        var rifles = new[] { Gun(KitWeapons.Rifle, "spawn_rifle"), Gun(KitWeapons.Sniper, "spawn_sniper", Lock.Legacy) };
-        var heavy = new[] { Gun(KitWeapons.Shotgun, "spawn_shotgun"), Gun(KitWeapons.Launcher, "spawn_launcher", Lock.Reward) };
+        SpawnMeInfo Gun(int index, Lock lockedBy = Lock.Always)
+            => Entry("weapon_" + KitWeapons.Names[index].ToLowerInvariant(), SandboxWeapons.Pickup(Kit, index), "item_weapon_" + KitWeapons.Names[index].ToLowerInvariant(), WeaponCard, lockedBy, height: 0.05f);
+        var handguns = new[] { Gun(KitWeapons.Pistol) };
+        var rifles = new[] { Gun(KitWeapons.Rifle), Gun(KitWeapons.Sniper, Lock.Legacy) };
+        var heavy = new[] { Gun(KitWeapons.Shotgun), Gun(KitWeapons.Launcher, Lock.Reward) };
 
         var unitsCategory = Category("Units", toilets[0].Icon, ("type_toilets", toilets.ToArray()), ("type_nextbots", nextbots.ToArray()), ("type_fighters", fighters),
             ("type_shooters", shooters), ("type_turrets", turrets), ("type_agents", [fighters[1], shooters[0]]));
