@@ -177,6 +177,12 @@ internal static class FreePlayLevel
             UnitLooks.Part(head, "Glasses", PrimitiveType.Cube, new Vector3(0f, 0.1f, 0.13f), new Vector3(0.24f, 0.05f, 0.04f), new Color(0.05f, 0.05f, 0.06f), 0.9f);
             UnitLooks.Part(head, "Hair", PrimitiveType.Sphere, new Vector3(0f, 0.2f, -0.01f), new Vector3(0.26f, 0.12f, 0.27f), new Color(0.12f, 0.09f, 0.07f), 0.2f);
         }
+        if (agent.transform.FindDeep("Spine") is { } spine)
+        {
+            // Shirt front and tie over the default torso (0.55 tall, 0.22 deep).
+            UnitLooks.Part(spine, "Shirt Front", PrimitiveType.Cube, new Vector3(0f, 0.42f, 0.112f), new Vector3(0.12f, 0.24f, 0.01f), UnitLooks.ShirtWhite, 0.2f);
+            UnitLooks.Part(spine, "Tie", PrimitiveType.Cube, new Vector3(0f, 0.4f, 0.12f), new Vector3(0.035f, 0.2f, 0.01f), new Color(0.1f, 0.1f, 0.12f), 0.5f);
+        }
         _agentTemplate.Value = agent;
         return agent;
     }
