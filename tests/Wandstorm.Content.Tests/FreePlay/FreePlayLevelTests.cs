@@ -25,6 +25,21 @@ public class FreePlayLevelTests
         return rt;
     }
 
+    [Fact]
+    public void Without_a_mode_manager_the_level_stays_as_authored_humans_against_nextbots()
+    {
+        using var rt = new EngineRuntime();
+        ContentRegistry.RegisterAll();
+        // The "Service" scene the loader brings (with its mode manager) arrives after the manager's first frame.
+        rt.Scenes.LoadNow("Night Mall");
+        rt.Tick(1f / 60f);
+        var gm = GameManager.Instance!;
+        Assert.True(gm.humanSpawner!.gameObject.activeInHierarchy && gm.nextbotSpawner!.gameObject.activeInHierarchy);
+        Assert.False(gm.agentSpawner!.gameObject.activeInHierarchy || gm.toiletsSpawner!.gameObject.activeInHierarchy);
+        Assert.True(gm.playerController!.gameObject.activeInHierarchy);
+        Assert.Single(EngineObject.FindObjectsByType<Camera>(), c => c.gameObject.CompareTag("MainCamera"));
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_mode_switches_its_sides_on_and_they_fight_within_half_a_minute(string level, GameMode mode)
