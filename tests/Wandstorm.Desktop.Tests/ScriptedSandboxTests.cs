@@ -19,7 +19,8 @@ public class ScriptedSandboxTests
         void Look(int dx, int dy) { L("key L"); L("wait 1"); L($"mouse {dx} {dy}"); L("wait 2"); L("key L"); L("wait 1"); }
         L("waitscene Sandbox Legacy");
         L("wait 60");
-        Look(-600, 130);
+        // Aim at the ground a few metres ahead: spawns at the player's feet would land on the player.
+        Look(-600, 70);
         // Freeze first, so units spawned one by one cannot fight (or kill the player) before they are counted.
         L("click Freeze All");
         L("wait 5");
