@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Wandstorm.Engine;
 
+using static Wandstorm.Desktop.Tests.ProgramRunner;
+
 namespace Wandstorm.Desktop.Tests.Host;
 
 /// <summary>Starts the built program as a child process: under a virtual screen, and without any display.</summary>
@@ -70,24 +72,5 @@ public class SmokeTests
                 r += c.r; g += c.g; b += c.b; n++;
             }
         return ((int)(r / n / 16), (int)(g / n / 16), (int)(b / n / 16));
-    }
-
-    internal static string? FindOnPath(string name)
-        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
-
-    private static (int code, string output) Run(string file, string[] args, TimeSpan timeout)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
-        }
-        return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
     }
 }
