@@ -1,41 +1,4 @@
-using System.Numerics;
-using Wandstorm.Engine;
-
 namespace Wandstorm;
 
 /// <summary>Drives a toilet's navigation agent.</summary>
-public class ToiletMovement : Component
-{
-    [NonSerialized] private NavMeshAgent? _navigation;
-
-    private NavMeshAgent? Navigation => _navigation ??= GetComponent<NavMeshAgent>();
-
-    public void Warp(Vector3 position) => Navigation?.Warp(position);
-
-    public void SetTarget(Vector3 position)
-    {
-        var agent = Navigation;
-        if (agent is null) return;
-        agent.enabled = true;
-        agent.isStopped = false;
-        agent.SetDestination(position);
-    }
-
-    public void Stop()
-    {
-        if (Navigation is { } agent) agent.isStopped = true;
-    }
-
-    public void Disable()
-    {
-        if (Navigation is { } agent) agent.enabled = false;
-    }
-
-    public void SetSpeed(float speed)
-    {
-        if (Navigation is { } agent) agent.speed = speed;
-    }
-
-    public bool IsTargetReached(Vector3 position, float maxDistance)
-        => Vector3.Distance(transform.position, position) <= maxDistance;
-}
+public class ToiletMovement : NavAgentMovement { }
