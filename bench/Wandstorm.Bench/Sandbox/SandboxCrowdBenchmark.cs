@@ -43,6 +43,7 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
         };
         host.FrameCompleted = (ctx, dt) =>
         {
+            if (ctx.Frame == warmup) EngineRuntime.Current.Profiler?.Reset();
             if (ctx.Frame <= warmup) return;
             times.Add(dt);
             if (timer is not null) ticks.Add(timer.LastTick);

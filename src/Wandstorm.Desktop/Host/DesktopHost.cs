@@ -9,8 +9,9 @@ namespace Wandstorm.Desktop.Host;
 
 /// <summary>
 /// The program's main loop: opens the window, creates the engine, loads the start scene, and each
-/// frame polls plugins, ticks the engine with the measured frame time, draws the scene from the
-/// main camera and then the plugins' overlays, and paces itself to the target rate.
+/// frame draws the scene from the main camera and then the plugins' overlays, ticks the engine
+/// with the measured frame time while that drawing rasterises, presents, and paces itself to the
+/// target rate.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -96,6 +97,8 @@ public sealed class DesktopHost
         int frames = 0;
         bool profile = _options.Extra.Contains("--profile");
         double tTick = 0, tRender = 0, tOverlay = 0, tPresent = 0;
+        bool ticked = false;
+        if (profile) rt.Profiler = new FrameProfiler();
         while (true)
         {
             if (Raylib.WindowShouldClose() || Application.isQuitRequested) { ctx.RequestedExit ??= 0; break; }
@@ -109,13 +112,11 @@ public sealed class DesktopHost
             UpdateScreenSize(ctx);
             ctx.FrameTime = frameTime;
 
+            bool lastFrame = _options.Frames is { } n && frames + 1 >= n;
             double t0 = clock.Elapsed.TotalSeconds;
-            foreach (var p in _plugins) Guard(p, "BeforeTick", () => p.BeforeTick(ctx));
-            rt.Tick(frameTime);
-            foreach (var p in _plugins) Guard(p, "AfterTick", () => p.AfterTick(ctx));
+            if (!ticked) Tick(ctx, rt);
             double t1 = clock.Elapsed.TotalSeconds;
 
-            bool lastFrame = _options.Frames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
             renderer.Render(ctx, ctx2 =>
             {
@@ -129,10 +130,16 @@ public sealed class DesktopHost
                 SaveScreenshot(shot);
                 ctx.ScreenshotRequest = null;
             }
+            Rlgl.DrawRenderBatchActive();
+            Gl.Flush();
             double t3 = clock.Elapsed.TotalSeconds;
+            // The next frame's simulation runs while the GL threads rasterise this one.
+            ticked = Pipelined && !lastFrame && !Raylib.WindowShouldClose() && !Application.isQuitRequested && ctx.RequestedExit is null;
+            if (ticked) Tick(ctx, rt);
+            double t3b = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
             double t4 = clock.Elapsed.TotalSeconds;
-            tTick += t1 - t0; tRender += t2 - t1; tOverlay += t3 - t2; tPresent += t4 - t3;
+            tTick += t1 - t0 + t3b - t3; tRender += t2 - t1; tOverlay += t3 - t2; tPresent += t4 - t3b;
             frames++;
             ctx.Frame = frames;
 
@@ -147,13 +154,28 @@ public sealed class DesktopHost
         MeasuredFps = elapsed > 0 ? frames / elapsed : 0;
         if (profile && frames > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"profile: tick {tTick * 1000 / frames:0.00} ms, render {tRender * 1000 / frames:0.00} ms, overlay {tOverlay * 1000 / frames:0.00} ms, present {tPresent * 1000 / frames:0.00} ms; collect {renderer.Stats.CollectMs / frames:0.00} ms, upload {renderer.Stats.UploadMs / frames:0.00} ms, shadow {renderer.Stats.ShadowMs / frames:0.00} ms"));
+                $"profile: tick {tTick * 1000 / frames:0.00} ms, render {tRender * 1000 / frames:0.00} ms, overlay {tOverlay * 1000 / frames:0.00} ms, present {tPresent * 1000 / frames:0.00} ms; collect {renderer.Stats.CollectMs / frames:0.00} ms, upload {renderer.Stats.UploadMs / frames:0.00} ms, shadow {renderer.Stats.ShadowMs / frames:0.00} ms, opaque {renderer.Stats.OpaqueMs / frames:0.00} ms, transparent {renderer.Stats.TransparentMs / frames:0.00} ms, flush {renderer.Stats.FlushMs / frames:0.00} ms"));
+        if (rt.Profiler is { } fp) Console.Write(fp.Report());
         if (_options.Frames is not null)
             Console.WriteLine("fps: " + MeasuredFps.ToString("0.0", CultureInfo.InvariantCulture));
         return ctx.RequestedExit ?? 0;
     }
 
     /// <summary>Sleeps most of the time left in the frame and spins the rest; returns the next deadline.</summary>
+    /// <summary>
+    /// Runs the next frame's tick after this frame's drawing is submitted and before it is
+    /// presented, so the simulation overlaps the GL threads' rasterising (a frame of extra
+    /// latency for a shorter frame). Off: tick, draw, present in turn.
+    /// </summary>
+    public bool Pipelined { get; set; } = true;
+
+    private void Tick(HostContext ctx, EngineRuntime rt)
+    {
+        foreach (var p in _plugins) Guard(p, "BeforeTick", () => p.BeforeTick(ctx));
+        rt.Tick(ctx.FrameTime);
+        foreach (var p in _plugins) Guard(p, "AfterTick", () => p.AfterTick(ctx));
+    }
+
     private static double Pace(Stopwatch clock, double deadline, double period)
     {
         double now = clock.Elapsed.TotalSeconds;

@@ -17,6 +17,9 @@ public sealed class RenderStats
     public double CollectMs { get; internal set; }
     public double UploadMs { get; internal set; }
     public double ShadowMs { get; internal set; }
+    public double OpaqueMs { get; internal set; }
+    public double TransparentMs { get; internal set; }
+    public double FlushMs { get; internal set; }
 
     internal void Reset()
     {

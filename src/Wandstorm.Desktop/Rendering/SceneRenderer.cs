@@ -134,11 +134,17 @@ public sealed class SceneRenderer : IDisposable
         Begin3D(view, proj);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        long o0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawOpaque();
+        long o1 = System.Diagnostics.Stopwatch.GetTimestamp();
         // One scene boundary: llvmpipe rasterises the solids on its threads while the rest of the frame is built.
         Gl.Flush();
+        Stats.FlushMs += (System.Diagnostics.Stopwatch.GetTimestamp() - o1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(bg, cam);
         DrawTransparent(camPos, camRot);
+        long o2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Stats.OpaqueMs += (o1 - o0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        Stats.TransparentMs += (o2 - o1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Rlgl.DisableShader();
 
         // Plugins and debug lines draw through raylib's own batch in the same matrices.

@@ -30,6 +30,9 @@ public sealed class EngineRuntime : IDisposable
     public SceneSystem Scenes { get; }
     public RoutineScheduler Routines { get; }
 
+    /// <summary>When set, every module phase and component update is timed into it.</summary>
+    public FrameProfiler? Profiler { get; set; }
+
     /// <summary>Current phase, for diagnostics and for facilities that care (e.g. input).</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
 
@@ -141,11 +144,15 @@ public sealed class EngineRuntime : IDisposable
         c.FixedAlpha = c.FixedDeltaTime > 0 ? (float)Math.Clamp(c.FixedAccumulator / c.FixedDeltaTime, 0, 1) : 0f;
 
         Phase = FramePhase.Update;
+        long ss = Profiler is null ? 0 : FrameProfiler.Now();
         FlushStarts();
+        Profiler?.Add(typeof(EngineRuntime), "Start", ss);
         RunList(_update, 0);
 
         Phase = FramePhase.Routines;
+        long rs = Profiler is null ? 0 : FrameProfiler.Now();
         Routines.RunFrame();
+        Profiler?.Add(typeof(RoutineScheduler), "RunFrame", rs);
         RunModules(ModulePhase.AfterUpdate);
 
         Phase = FramePhase.LateUpdate;
@@ -156,11 +163,14 @@ public sealed class EngineRuntime : IDisposable
         Routines.RunEndOfFrame();
 
         Phase = FramePhase.Destruction;
+        long ds = Profiler is null ? 0 : FrameProfiler.Now();
         ProcessDestroys();
+        Profiler?.Add(typeof(EngineRuntime), "Destroy", ds);
 
         Phase = FramePhase.SceneCompletion;
         Scenes.CompletePending();
         RunModules(ModulePhase.EndOfFrame);
+        if (Profiler is { } p) p.Frames++;
         Phase = FramePhase.Idle;
     }
 
@@ -176,9 +186,11 @@ public sealed class EngineRuntime : IDisposable
     private void RunModules(ModulePhase phase)
     {
         var modules = _moduleSnapshot;
+        var profiler = Profiler;
         for (int i = 0; i < modules.Length; i++)
         {
             var m = modules[i];
+            long start = profiler is null ? 0 : FrameProfiler.Now();
             try
             {
                 switch (phase)
@@ -191,22 +203,28 @@ public sealed class EngineRuntime : IDisposable
                 }
             }
             catch (Exception e) { Log.Exception(e, $"{m.GetType().Name}.{phase}"); }
+            profiler?.Add(m.GetType(), PhaseNames[(int)phase], start);
         }
     }
+
+    private static readonly string[] PhaseNames = ["FrameStart", "FixedStep", "AfterUpdate", "AfterLateUpdate", "EndOfFrame"];
 
     private void RunList(ComponentList list, int kind)
     {
         var items = list.Items;
         int n = items.Count;
+        var profiler = Profiler;
         for (int i = 0; i < n; i++)
         {
             var comp = items[i];
             if (comp is null) continue;
+            long start = profiler is null ? 0 : FrameProfiler.Now();
             try
             {
                 if (kind == 0) comp.Update(); else comp.LateUpdate();
             }
             catch (Exception e) { Log.Exception(e, $"{(kind == 0 ? "Update" : "LateUpdate")} of {comp.GetType().Name} on '{comp.gameObject.name}'"); }
+            profiler?.Add(comp.GetType(), kind == 0 ? "Update" : "LateUpdate", start);
         }
         list.Compact(kind);
     }
@@ -215,12 +233,15 @@ public sealed class EngineRuntime : IDisposable
     {
         var items = _fixed.Items;
         int n = items.Count;
+        var profiler = Profiler;
         for (int i = 0; i < n; i++)
         {
             var comp = items[i];
             if (comp is null) continue;
+            long start = profiler is null ? 0 : FrameProfiler.Now();
             try { comp.FixedUpdate(); }
             catch (Exception e) { Log.Exception(e, $"FixedUpdate of {comp.GetType().Name} on '{comp.gameObject.name}'"); }
+            profiler?.Add(comp.GetType(), "FixedUpdate", start);
         }
         _fixed.Compact(2);
     }

@@ -54,6 +54,7 @@ public sealed partial class PhysicsModule : EngineModule
     }
 
     internal World World => _world;
+
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
 
@@ -399,6 +400,9 @@ public sealed partial class PhysicsModule : EngineModule
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            // Kinematic and static bodies never push each other and raise no contacts: skip the narrow phase.
+            if (sa.RigidBody.Data.MotionType != MotionType.Dynamic && sb.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
             if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
             return m.CanCollide(a.Owner, b.Owner);
         }
@@ -632,11 +636,36 @@ public sealed partial class PhysicsModule : EngineModule
     {
         float dt = Runtime.Clock.FixedDeltaTime;
         if (dt <= 0f) return;
+        var profiler = Runtime.Profiler;
+        long t = profiler is null ? 0 : FrameProfiler.Now();
         SyncTransforms();
+        profiler?.Add(typeof(PhysicsModule), "Sync", t);
+        t = profiler is null ? 0 : FrameProfiler.Now();
         PrepareBodies(dt);
+        profiler?.Add(typeof(PhysicsModule), "Prepare", t);
+        t = profiler is null ? 0 : FrameProfiler.Now();
         _world.Step(dt, Multithreaded);
+        if (profiler is not null)
+        {
+            profiler.Add(typeof(PhysicsModule), "Step", t);
+            var timings = _world.DebugTimings;
+            for (int i = 0; i < timings.Length; i++) profiler.AddMilliseconds(typeof(World), ((World.Timings)i).ToString(), timings[i]);
+            var raw = _world.RawData;
+            profiler.Count("physics active bodies", raw.ActiveRigidBodies.Length);
+            profiler.Count("physics bodies", raw.RigidBodies.Length);
+            profiler.Count("physics active contacts", raw.ActiveContacts.Length);
+            profiler.Count("physics broad-phase pairs", _world.DynamicTree.HashSetInfo.Item1);
+            int ccd = 0;
+            foreach (var b in _bodies) if (b._j is { IsActive: true, EnableCcd: true }) ccd++;
+            profiler.Count("physics active continuous bodies", ccd);
+            profiler.Count("physics active constraints", raw.ActiveConstraints.Length + raw.ActiveSmallConstraints.Length);
+        }
+        t = profiler is null ? 0 : FrameProfiler.Now();
         WriteBack();
+        profiler?.Add(typeof(PhysicsModule), "WriteBack", t);
+        t = profiler is null ? 0 : FrameProfiler.Now();
         DispatchContacts();
+        profiler?.Add(typeof(PhysicsModule), "Contacts", t);
     }
 
     /// <summary>Turns pending moves, forces and drag into velocities for this step.</summary>
