@@ -88,7 +88,6 @@ public static class TurretTemplates
         UnitLooks.Dress(go, PrimitiveType.Sphere, new Color(1f, 0.85f, 0.4f)).sharedMaterial = UnitLooks.Solid(new Color(1f, 0.85f, 0.4f), unlit: true);
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = 0.05f;
-        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
         go.AddComponent<SphereCollider>();
         var p = go.AddComponent<MyProjectile>();
         p._impactFxTemplate = impact;

@@ -58,6 +58,8 @@ public abstract class Joint : Component
         if (!valid) return;
         _genA = self!._generation;
         _genB = other!._generation;
+        m.CatchUp(self);
+        m.CatchUp(other);
         var worldAnchor = transform.TransformPoint(_anchor);
         var worldAxis = Vec3.Normalized(transform.TransformDirection(_axis));
         if (worldAxis == Vector3.Zero) worldAxis = transform.right;

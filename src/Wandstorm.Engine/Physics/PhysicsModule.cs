@@ -300,6 +300,7 @@ public sealed partial class PhysicsModule : EngineModule
     internal void OnBodyKinematicChanged(Rigidbody rb)
     {
         if (rb._j is null) return;
+        CatchUp(rb);
         ApplyMotionType(rb);
         foreach (var c in rb._colliders)
             if (c is MeshCollider { convex: false }) { MarkBodyShapesDirty(rb); break; }
@@ -425,7 +426,11 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Brings the world up to date with transforms moved since the last sync (cheap when nothing moved).</summary>
     internal void EnsureSynced()
     {
-        if (_syncPending || Transform.ChangeStamp != _syncedStamp) SyncTransforms();
+        if (!_syncPending && Transform.ChangeStamp == _syncedStamp) return;
+        var profiler = Runtime.Profiler;
+        long t = profiler is null ? 0 : FrameProfiler.Now();
+        SyncTransforms();
+        profiler?.Add(typeof(PhysicsModule), "SyncOnDemand", t);
     }
 
     /// <summary>Pushes every transform change into the physics world now.</summary>
@@ -435,6 +440,7 @@ public sealed partial class PhysicsModule : EngineModule
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            if (IsDormant(rb)) { rb._poseStale = true; continue; }
             var root = rb.transform;
             bool rootMoved = root.version != rb._syncedVersion;
             var cols = rb._colliders;
@@ -482,6 +488,23 @@ public sealed partial class PhysicsModule : EngineModule
         b.Position = J.V(t.position);   // Jitter's setters refit the body's leaves in the tree
         b.Orientation = J.Q(c.StaticRotation);
         c._syncedVersion = t.version;
+    }
+
+    /// <summary>
+    /// A kinematic body without colliders and without a pending move touches nothing and is
+    /// touched by nothing (an animated ragdoll bone before death), so its pose is not copied into
+    /// the world every step; <see cref="CatchUp"/> brings it up to date when that matters.
+    /// </summary>
+    internal static bool IsDormant(Rigidbody rb)
+        => rb.isKinematic && rb._colliders.Count == 0 && !rb._hasMovePosition && !rb._hasMoveRotation;
+
+    /// <summary>Poses a body that sync skipped while dormant from its transform.</summary>
+    internal void CatchUp(Rigidbody rb)
+    {
+        if (!rb._poseStale || rb._j is null) return;
+        rb._poseStale = false;
+        TeleportFromTransform(rb);
+        RecordVersions(rb);
     }
 
     private void TeleportFromTransform(Rigidbody rb)
@@ -619,6 +642,7 @@ public sealed partial class PhysicsModule : EngineModule
         j.Position = J.V(rootPos + Vector3.Transform(com, rootRot));
         j.Orientation = J.Q(rootRot);
         rb._prevPos = rb._curPos = rootPos;
+        rb._poseStale = false;
         rb._prevRot = rb._curRot = rootRot;
         rb._syncedVersion = root.version;
     }
@@ -750,6 +774,7 @@ public sealed partial class PhysicsModule : EngineModule
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            if (rb._poseStale) continue;   // dormant: its transform leads
             var j = rb._j!;
             bool moved = rb._hasMovePosition || rb._hasMoveRotation;
             if (rb.isKinematic && moved)
@@ -768,7 +793,7 @@ public sealed partial class PhysicsModule : EngineModule
                 && rb.transform.version == rb._syncedVersion) continue;
             rb.transform.SetPositionAndRotation(pos, rot);
         }
-        for (int i = 0; i < _bodies.Count; i++) RecordVersions(_bodies[i]);
+        for (int i = 0; i < _bodies.Count; i++) if (!_bodies[i]._poseStale) RecordVersions(_bodies[i]);
         _syncedStamp = Transform.ChangeStamp;
     }
 

@@ -36,6 +36,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal int _syncedVersion = int.MinValue;
     [NotCopied] internal Vector3 _force, _torque, _acceleration, _angularAcceleration;
     [NotCopied] internal bool _hasMovePosition, _hasMoveRotation;
+    /// <summary>Set while sync skips this dormant body (see PhysicsModule.IsDormant); the world holds an old pose.</summary>
+    [NotCopied] internal bool _poseStale;
     [NotCopied] internal Vector3 _movePosition;
     [NotCopied] internal Quaternion _moveRotation;
     [NotCopied] internal Vector3 _prevPos, _curPos;
@@ -143,7 +145,7 @@ public sealed class Rigidbody : Component
     {
         get
         {
-            if (_j is null) return transform.position;
+            if (_j is null || _poseStale) return transform.position;
             _module!.EnsureSynced();
             return J.V(_j.Position) - Vector3.Transform(_com, J.Q(_j.Orientation));
         }
@@ -158,7 +160,7 @@ public sealed class Rigidbody : Component
     {
         get
         {
-            if (_j is null) return transform.rotation;
+            if (_j is null || _poseStale) return transform.rotation;
             _module!.EnsureSynced();
             return J.Q(_j.Orientation);
         }
@@ -284,6 +286,7 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 position)
     {
         if (_j is null) { transform.position = position; return; }
+        _module!.CatchUp(this);
         _hasMovePosition = true;
         _movePosition = position;
     }
@@ -292,6 +295,7 @@ public sealed class Rigidbody : Component
     public void MoveRotation(Quaternion rotation)
     {
         if (_j is null) { transform.rotation = rotation; return; }
+        _module!.CatchUp(this);
         _hasMoveRotation = true;
         _moveRotation = Quat.Normalize(rotation);
     }

@@ -85,3 +85,42 @@ public class KinematicSyncTests
         Assert.Equal(10f, child.transform.position.Y, 4);
     }
 }
+
+/// <summary>Kinematic bodies without colliders (ragdoll bones while animated) are left out of the per-step sync.</summary>
+public class DormantBodyTests
+{
+    [Fact]
+    public void A_shapeless_kinematic_bone_freed_later_starts_where_its_animation_left_it()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        Fx.Floor();
+        var rig = new SceneObject("Rig");
+        var hips = new SceneObject("Hips", rig.transform);
+        hips.transform.localPosition = new Vector3(0, 1, 0);
+        var hipsBody = hips.AddComponent<Rigidbody>();
+        hipsBody.isKinematic = true;
+        var spine = new SceneObject("Spine", hips.transform);
+        spine.transform.localPosition = new Vector3(0, 0.5f, 0);
+        var spineBody = spine.AddComponent<Rigidbody>();
+        spineBody.isKinematic = true;
+        var joint = spine.AddComponent<CharacterJoint>();
+        joint.connectedBody = hipsBody;
+        Fx.Steps(rt, 5);
+
+        // The animation walks the rig away; the bones keep their transforms and report them.
+        for (int i = 1; i <= 20; i++) { rig.transform.position = new Vector3(i * 0.5f, 0, 0); Fx.Steps(rt, 1); }
+        Assert.Equal(10f, hips.transform.position.X, 4);
+        Assert.Equal(10f, hipsBody.position.X, 4);
+        Assert.Equal(1.5f, spineBody.position.Y, 4);
+
+        // Freed, they fall from there and stay jointed (the hips without a collider of their own).
+        hipsBody.isKinematic = false;
+        spine.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);
+        spineBody.isKinematic = false;
+        Fx.Steps(rt, 120);
+        Assert.InRange(hips.transform.position.X, 9f, 11f);
+        Assert.InRange(spine.transform.position.Y, 0f, 0.6f);
+        Assert.InRange(Vector3.Distance(hips.transform.position, spine.transform.position), 0.3f, 0.7f);
+    }
+}

@@ -192,8 +192,10 @@ public class AttackTests
         Assert.Equal(1, ends);
     }
 
-    [Fact]
-    public void ProjectilesDamageWhatTheyHitAndLeaveAnImpactEffect()
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(400f)]   // the guns' real speed: 8 m a step, past a thin wall between two steps without the sweep
+    public void ProjectilesDamageWhatTheyHitAndLeaveAnImpactEffect(float speed)
     {
         using var rt = new EngineRuntime();
         var fx = SceneObject.CreateTemplate("impact");
@@ -209,14 +211,14 @@ public class AttackTests
         var info = new ProjectileInfo { _damage = 7f, _projectileTemplate = tpl.GetComponent<MyProjectile>() };
 
         var wall = new SceneObject("wall");
-        wall.transform.position = new Vector3(0, 0, 5);
-        wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 0.5f);
-        var unit = CombatTargetTests.Target("unit", MobCategory.Ally, new Vector3(10, 0, 5));
-        unit.gameObject.AddComponent<BoxCollider>().size = Vector3.One;
+        wall.transform.position = new Vector3(0, 0, 25);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 0.1f);
+        var unit = CombatTargetTests.Target("unit", MobCategory.Ally, new Vector3(10, 0, 25));
+        unit.gameObject.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.2f);
 
-        Fire(info, Vector3.Zero, Vector3.UnitZ);
-        Fire(info, new Vector3(10, 0, 0), Vector3.UnitZ);
-        rt.Run(30, 0.02f);
+        Fire(info, Vector3.Zero, Vector3.UnitZ, speed);
+        Fire(info, new Vector3(10, 0, 0), Vector3.UnitZ, speed);
+        rt.Run(100, 0.02f);
 
         Assert.Empty(EngineObject.FindObjectsByType<MyProjectile>());
         Assert.Equal(93f, unit.Health!.Hp);
@@ -225,11 +227,11 @@ public class AttackTests
         Assert.Equal(0, EngineObject.FindObjectsByType<Transform>().Count(t => t.name == "impact"));
     }
 
-    private static void Fire(ProjectileInfo info, Vector3 at, Vector3 dir)
+    private static void Fire(ProjectileInfo info, Vector3 at, Vector3 dir, float speed)
     {
         var p = EngineObject.Instantiate(info.ProjectileTemplate!, at, Quat.LookRotation(dir));
         p.SetTransform(at, Quat.LookRotation(dir));
-        p.Init(info, 20f);
+        p.Init(info, speed);
     }
 
     [Fact]

@@ -35,7 +35,13 @@ public class ToiletTests
         Assert.All(moved, d => Assert.True(d > 0.3f, $"piece moved only {d}"));
         // Pieces move away from the centre, not all the same way.
         Assert.True(crashed.partsRb[0].transform.position.X < crashed.partsRb[2].transform.position.X);
-        w.Seconds(4.6f);
+        Assert.All(crashed.partsRb, r => Assert.False(r.isKinematic));
+        // Once landed they lie still and stop simulating, where they landed.
+        w.Seconds(2.5f);
+        var landed = crashed.partsRb.Select(r => r.transform.position).ToArray();
+        Assert.All(crashed.partsRb, r => Assert.True(r.isKinematic && !r.detectCollisions));
+        Assert.All(landed, p => Assert.InRange(p.Y, -0.1f, 0.6f));
+        w.Seconds(2.1f);
         Assert.True(crashed.IsDestroyed);
     }
 
