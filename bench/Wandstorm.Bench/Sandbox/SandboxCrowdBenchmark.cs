@@ -61,6 +61,7 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
         Report.Figure("sandbox-crowd units alive at end", alive, "units");
         Report.Figure("sandbox-crowd draw calls", stats.DrawCalls, "calls");
         Report.Figure("sandbox-crowd triangles", stats.Triangles, "triangles");
+        Report.Figure("sandbox-crowd renderers", stats.Renderers, "renderers");
     }
 
     /// <summary>Two fronts placed as the wand would place them, registered as spawned; the player watches from a tower camera.</summary>

@@ -456,13 +456,13 @@ public sealed class SceneRenderer : IDisposable
         foreach (var b in _dynamic) b.Finish();
     }
 
-    /// <summary>Level of detail from the on-screen radius of the bounds (pixels): 0 above 64, 1 above 24, 2 above 10, else 3.</summary>
+    /// <summary>Level of detail from the on-screen radius of the bounds (pixels): 0 above 64, 1 above 24, 2 above 10, 3 above 4, else 4.</summary>
     private int LodLevel(in Bounds b, Vector3 camPos)
     {
         float r = b.extents.Length();
         float d = MathF.Max(Vector3.Distance(b.center, camPos) - r, 0.01f);
         float px = r * _pixelsPerUnitAtOne / d * LodScale;
-        return px > 64f ? 0 : px > 24f ? 1 : px > 10f ? 2 : 3;
+        return px > 64f ? 0 : px > 24f ? 1 : px > 10f ? 2 : px > 4f ? 3 : 4;
     }
 
     /// <summary>Multiplies on-screen sizes before choosing a level of detail (below 1 picks simpler meshes sooner).</summary>

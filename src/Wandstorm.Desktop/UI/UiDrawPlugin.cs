@@ -32,7 +32,8 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         if (_fonts is null) return;
         _fonts.Refresh();
         var ui = host.Runtime.GetModule<UiSystem>();
-        ui.UpdateLayout();
+        // The tick's late layout is current unless the window changed size since.
+        if (ui.LastLayout != (host.Runtime.Clock.FrameCount, Camera.ScreenWidth, Camera.ScreenHeight)) ui.UpdateLayout();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rect? scissor = null;
@@ -84,8 +85,9 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         {
             var rec = new Rectangle(r.x, r.y, r.width, r.height);
             float roundness = Math.Clamp(img.cornerRadius * 2f / MathF.Max(1f, MathF.Min(r.width, r.height)), 0f, 1f);
-            Raylib.DrawRectangleRounded(rec, roundness, 8, color);
-            if (img.outlineWidth > 0) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 8, img.outlineWidth, ToRaylib(img.outlineColor * item.Color.a));
+            int segments = CornerSegments(img.cornerRadius, item.World);
+            Raylib.DrawRectangleRounded(rec, roundness, segments, color);
+            if (img.outlineWidth > 0) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, img.outlineWidth, ToRaylib(img.outlineColor * item.Color.a));
         }
         else
         {
@@ -95,6 +97,13 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
                 Raylib.DrawRectangleLinesEx(new Rectangle(r.x, r.y, r.width, r.height), img.outlineWidth, ToRaylib(img.outlineColor * item.Color.a));
         }
         PopWorld();
+    }
+
+    /// <summary>Segments per rounded corner from its size on screen: a few pixels' corner needs two, a large one eight.</summary>
+    internal static int CornerSegments(float radius, in Matrix4x4 world)
+    {
+        float scale = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
+        return Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(0f, radius * scale)) * 1.5f), 2, 8);
     }
 
     /// <summary>Draws a convex polygon as a triangle fan, textured by the sprite's rectangle when given.</summary>

@@ -11,9 +11,9 @@ public static class PrimitiveMeshes
 {
     private static readonly Lazy<Mesh[]>[] Shared =
     [
-        new(() => [Sphere(24, 16), Sphere(12, 8), Sphere(8, 4), Sphere(6, 3)]),
-        new(() => [Capsule(24, 6), Capsule(12, 3), Capsule(6, 1), Capsule(4, 1)]),
-        new(() => [Cylinder(24), Cylinder(12), Cylinder(6), Cylinder(4)]),
+        new(() => [Sphere(24, 16), Sphere(12, 8), Sphere(8, 4), Sphere(6, 3), Sphere(4, 2)]),
+        new(() => [Capsule(24, 6), Capsule(12, 3), Capsule(6, 1), Capsule(4, 1), Capsule(3, 1)]),
+        new(() => [Cylinder(24), Cylinder(12), Cylinder(6), Cylinder(4), Cylinder(3)]),
         new(() => [Cube()]),
         new(() => [Plane(10f, 10)]),
         new(() => [Quad()]),

@@ -54,6 +54,9 @@ public sealed class UiSystem : EngineModule
     /// <summary>Graphics of the last layout pass in draw order (bottom first).</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _draw;
 
+    /// <summary>Frame and screen size of the last <see cref="UpdateLayout"/>, so a drawer can skip a repeat within the frame.</summary>
+    public (int frame, int width, int height) LastLayout { get; private set; } = (-1, 0, 0);
+
     /// <summary>The element under the pointer in the last pointer pass.</summary>
     public SceneObject? Hovered => _pointer.pointerCurrentRaycast;
 
@@ -87,6 +90,7 @@ public sealed class UiSystem : EngineModule
     /// <summary>Places every element, runs layout groups and rebuilds the draw list.</summary>
     public void UpdateLayout()
     {
+        LastLayout = (Runtime.Clock.FrameCount, Camera.ScreenWidth, Camera.ScreenHeight);
         _draw.Clear();
         int seq = 0;
         for (int i = 0; i < _canvases.Count; i++)

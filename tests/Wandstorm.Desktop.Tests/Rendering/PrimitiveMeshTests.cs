@@ -19,13 +19,13 @@ public class PrimitiveMeshTests
     public void EveryLevelHasTheStandardSizeAndFacesOutward(PrimitiveType type, Vector3 size)
     {
         var lod0 = PrimitiveMeshes.Get(type);
-        for (int level = 0; level < 4; level++)
+        for (int level = 0; level < 5; level++)
         {
             var m = PrimitiveMeshes.GetLod(lod0, level);
             Assert.Equal(m.vertices.Length, m.normals.Length);
             Assert.Equal(m.vertices.Length, m.uv.Length);
             // Coarse levels are inscribed polygons: a little narrower, never larger, same height.
-            float slack = level == 0 ? 0.02f : 0.35f;
+            float slack = level == 0 ? 0.02f : level < 4 ? 0.35f : 0.45f;
             Assert.True(Vector3.Distance(m.bounds.size, size) < slack && m.bounds.size.X <= size.X + 1e-4f, $"{type} level {level}: size {m.bounds.size}");
             Assert.InRange(m.bounds.size.Y, size.Y - 1e-4f, size.Y + 1e-4f);
             // The winding rule: Cross(b - a, c - a) points the way the surface faces.
@@ -45,13 +45,13 @@ public class PrimitiveMeshTests
     {
         var sphere = PrimitiveMeshes.Get(PrimitiveType.Sphere);
         int prev = int.MaxValue;
-        for (int level = 0; level < 4; level++)
+        for (int level = 0; level < 5; level++)
         {
             int n = PrimitiveMeshes.GetLod(sphere, level).triangles.Length;
             Assert.True(n < prev);
             prev = n;
         }
-        Assert.Same(PrimitiveMeshes.GetLod(sphere, 3), PrimitiveMeshes.GetLod(sphere, 9));
+        Assert.Same(PrimitiveMeshes.GetLod(sphere, 4), PrimitiveMeshes.GetLod(sphere, 9));
         var custom = PrimitiveMeshes.Sphere(10, 6);
         Assert.Same(custom, PrimitiveMeshes.GetLod(custom, 2));
     }
