@@ -30,6 +30,7 @@ public sealed partial class PhysicsModule : EngineModule
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private bool _bodiesUnsorted;
     private bool _syncPending = true;
+    private bool _jointsDirty = true;
     private bool _leavesStale;
     private int _syncedStamp;
     private int _nextColliderId;
@@ -212,6 +213,7 @@ public sealed partial class PhysicsModule : EngineModule
         j.Tag = rb;
         rb._j = j;
         rb._generation = ++_nextBodyId;
+        _jointsDirty = true;
         rb._index = _bodies.Count;
         _bodies.Add(rb);
         _bodiesUnsorted = true;
@@ -248,6 +250,7 @@ public sealed partial class PhysicsModule : EngineModule
         rb._colliders.Clear();
         _world.Remove(rb._j);
         rb._j = null;
+        _jointsDirty = true;
         int i = rb._index, last = _bodies.Count - 1;
         if (i != last) { _bodies[i] = _bodies[last]; _bodies[i]._index = i; }
         _bodies.RemoveAt(last);
@@ -325,7 +328,7 @@ public sealed partial class PhysicsModule : EngineModule
         if (joint._registered) return;
         joint._registered = true;
         _joints.Add(joint);
-        _syncPending = true;
+        MarkJointsDirty();
     }
 
     internal void UnregisterJoint(Joint joint)
@@ -460,7 +463,12 @@ public sealed partial class PhysicsModule : EngineModule
             if (c._staticBody is null || c.transform.version == c._syncedVersion) continue;
             SyncStatic(c);
         }
-        for (int i = 0; i < _joints.Count; i++) _joints[i].Sync(this);
+        if (_jointsDirty)
+        {
+            // A link changes only when a joint, its settings or one of its bodies comes or goes.
+            _jointsDirty = false;
+            for (int i = 0; i < _joints.Count; i++) _joints[i].Sync(this);
+        }
         RefitLeaves();
         _syncedStamp = Transform.ChangeStamp;
         _syncPending = false;
@@ -882,7 +890,7 @@ public sealed partial class PhysicsModule
 
 public sealed partial class PhysicsModule
 {
-    internal void MarkJointsDirty() => _syncPending = true;
+    internal void MarkJointsDirty() { _syncPending = true; _jointsDirty = true; }
 
     /// <summary>Collider outlines for the "physics" debug channel: static grey, dynamic green, sleeping dark green, kinematic blue, triggers yellow, controllers cyan.</summary>
     private void DrawDebug(List<DebugDraw.DebugLine> lines)
