@@ -19,6 +19,9 @@ public sealed class Transform : Component
 
     private int _ownVersion;
 
+    /// <summary>Registered colliders on this transform; their moves bump <see cref="PhysicsChangeStamp"/>.</summary>
+    internal int _physicsRefs;
+
     /// <summary>
     /// Grows on every change of this transform or an ancestor, for cheap change checks. It is the sum
     /// of the own change counts up the parent chain, so a change need not visit the descendants.
@@ -325,10 +328,17 @@ public sealed class Transform : Component
     /// <summary>Bumped on every transform change on this thread, so facilities can skip re-syncing when nothing moved.</summary>
     [ThreadStatic] internal static int ChangeStamp;
 
+    /// <summary>
+    /// Bumped when a transform carrying a registered collider (or one above it) changes, so physics
+    /// queries re-sync only when something they can see has moved.
+    /// </summary>
+    [ThreadStatic] internal static int PhysicsChangeStamp;
+
     private void MarkDirty()
     {
         ChangeStamp++;
         _ownVersion++;
+        if (_physicsRefs > 0) PhysicsChangeStamp++;
         if (!_dirty) Invalidate();
     }
 
@@ -339,6 +349,7 @@ public sealed class Transform : Component
     private void Invalidate()
     {
         _dirty = true;
+        if (_physicsRefs > 0) PhysicsChangeStamp++;
         var children = _children;
         for (int i = 0; i < children.Count; i++)
             if (!children[i]._dirty) children[i].Invalidate();

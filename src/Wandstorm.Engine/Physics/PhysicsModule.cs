@@ -89,6 +89,8 @@ public sealed partial class PhysicsModule : EngineModule
         c._id = ++_nextColliderId;
         c._index = _colliders.Count;
         _colliders.Add(c);
+        c._watched = c.transform;
+        c._watched._physicsRefs++;
         if (c.isTrigger) AddTrigger(c);
         var rb = c.IsController ? null : FindBody(c.transform);
         if (rb is not null) Attach(c, rb); else BuildStatic(c);
@@ -98,6 +100,7 @@ public sealed partial class PhysicsModule : EngineModule
     internal void UnregisterCollider(Collider c)
     {
         if (!c.IsRegistered) return;
+        if (c._watched is { } w) { w._physicsRefs--; c._watched = null; }
         EndPairsOf(c);
         Detach(c);
         RemoveTrigger(c);
@@ -429,7 +432,7 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Brings the world up to date with transforms moved since the last sync (cheap when nothing moved).</summary>
     internal void EnsureSynced()
     {
-        if (!_syncPending && Transform.ChangeStamp == _syncedStamp) return;
+        if (!_syncPending && Transform.PhysicsChangeStamp == _syncedStamp) return;
         var profiler = Runtime.Profiler;
         long t = profiler is null ? 0 : FrameProfiler.Now();
         SyncTransforms();
@@ -470,7 +473,7 @@ public sealed partial class PhysicsModule : EngineModule
             for (int i = 0; i < _joints.Count; i++) _joints[i].Sync(this);
         }
         RefitLeaves();
-        _syncedStamp = Transform.ChangeStamp;
+        _syncedStamp = Transform.PhysicsChangeStamp;
         _syncPending = false;
     }
 
@@ -580,7 +583,7 @@ public sealed partial class PhysicsModule : EngineModule
         TeleportFromTransform(rb);
         RefitLeaves();
         RecordVersions(rb);
-        _syncedStamp = Transform.ChangeStamp;
+        _syncedStamp = Transform.PhysicsChangeStamp;
     }
 
     private void RebuildDirtyBodies()
@@ -802,7 +805,7 @@ public sealed partial class PhysicsModule : EngineModule
             rb.transform.SetPositionAndRotation(pos, rot);
         }
         for (int i = 0; i < _bodies.Count; i++) if (!_bodies[i]._poseStale) RecordVersions(_bodies[i]);
-        _syncedStamp = Transform.ChangeStamp;
+        _syncedStamp = Transform.PhysicsChangeStamp;
     }
 
     private int[] _depthCounts = new int[8];
@@ -839,7 +842,7 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Shows interpolated poses between the last two steps.</summary>
     protected internal override void AfterUpdate()
     {
-        bool clean = !_syncPending && Transform.ChangeStamp == _syncedStamp;
+        bool clean = !_syncPending && Transform.PhysicsChangeStamp == _syncedStamp;
         float alpha = Runtime.Clock.FixedAlpha;
         float dt = Runtime.Clock.FixedDeltaTime;
         bool wrote = false;
@@ -864,7 +867,7 @@ public sealed partial class PhysicsModule : EngineModule
             RecordVersions(rb);
             wrote = true;
         }
-        if (wrote && clean) _syncedStamp = Transform.ChangeStamp;
+        if (wrote && clean) _syncedStamp = Transform.PhysicsChangeStamp;
     }
 
     protected internal override void EndOfFrame()
@@ -884,7 +887,7 @@ public sealed partial class PhysicsModule
         if (c._staticBody is null) return;
         c._staticBody.Position = J.V(c.transform.position);
         c._syncedVersion = c.transform.version;
-        if (c.transform.childCount == 0 && !_syncPending) _syncedStamp = Transform.ChangeStamp;
+        if (c.transform.childCount == 0 && !_syncPending) _syncedStamp = Transform.PhysicsChangeStamp;
     }
 }
 

@@ -165,6 +165,33 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_see_colliders_moved_by_an_ancestor_even_when_it_moves_twice_between_queries()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var grand = new SceneObject("Grand");
+        var parent = new SceneObject("Parent", grand.transform);
+        var box = Fx.Box("Child", new Vector3(0, 0, 5), Vector3.One);
+        box.transform.SetParent(parent.transform, true);
+        var body = Fx.DynamicBox("Body", new Vector3(0, 0, -5));
+        body.isKinematic = true;
+        body.transform.SetParent(grand.transform, true);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
+        for (int i = 1; i <= 3; i++)
+        {
+            parent.transform.localPosition = new Vector3(i * 10, 0, 0);
+            grand.transform.position = new Vector3(0, i * 10, 0);   // an ancestor of an already stale child
+            var at = new Vector3(i * 10, i * 10, 0);
+            Assert.True(Engine.Physics.Raycast(at, Vector3.UnitZ), $"child missed after move {i}");
+            Assert.False(Engine.Physics.Raycast(at - new Vector3(10, 10, 0), Vector3.UnitZ));
+            Assert.True(Engine.Physics.Raycast(new Vector3(0, i * 10, 0), -Vector3.UnitZ), $"body missed after move {i}");
+            // Moving something no query can see leaves the world as it is.
+            new SceneObject("Unrelated").transform.position = new Vector3(i, 0, 0);
+            Assert.True(Engine.Physics.Raycast(at, Vector3.UnitZ));
+        }
+    }
+
+    [Fact]
     public void Layer_names_resolve_both_ways()
     {
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
