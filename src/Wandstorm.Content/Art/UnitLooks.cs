@@ -19,6 +19,12 @@ public static class UnitLooks
     public static readonly Color ShirtWhite = new(0.93f, 0.93f, 0.95f);
     public static readonly Color Gunmetal = new(0.22f, 0.24f, 0.27f);
 
+    /// <summary>
+    /// Painted pictures (faces, lenses, the nextbots' portraits): alpha-tested rather than blended,
+    /// so hundreds of them merge into a few opaque batches instead of sorted draws.
+    /// </summary>
+    public static readonly Material Picture = new() { name = "Picture", renderMode = SurfaceMode.Cutout, alphaCutoff = 0.5f, unlit = true, doubleSided = true };
+
     public static Material Solid(Color color, float smoothness = 0.25f, bool unlit = false)
         => Materials.GetOrAdd((color, smoothness, unlit), k => new Material(k.Item1) { name = $"Unit {k.Item1}", smoothness = k.Item2, unlit = k.Item3 });
 
@@ -50,6 +56,7 @@ public static class UnitLooks
         go.transform.localPosition = position;
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = new Sprite(picture, new Vector4(0, 0, picture.width, picture.height), new Vector2(0.5f, 0.5f), picture.width / size);
+        sr.sharedMaterial = Picture;
         // The quad faces -Z; turn it to look out of the front of the head.
         go.transform.localRotation = Quat.Euler(0f, 180f, 0f);
         return go;

@@ -56,6 +56,7 @@ public static class NextbotTemplate
         var picture = new SceneObject("Picture", billboard.transform);
         var sprite = picture.AddComponent<SpriteRenderer>();
         sprite.sprite = catalogue.Nextbots[0].Image;
+        sprite.sharedMaterial = Art.UnitLooks.Picture;
         billboard.AddComponent<FaceCameraYaw>().picture = picture.transform;
 
         var source = root.AddComponent<AudioSource>();

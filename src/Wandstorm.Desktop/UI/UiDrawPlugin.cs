@@ -86,7 +86,7 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
             var rec = new Rectangle(r.x, r.y, r.width, r.height);
             float roundness = Math.Clamp(img.cornerRadius * 2f / MathF.Max(1f, MathF.Min(r.width, r.height)), 0f, 1f);
             int segments = CornerSegments(img.cornerRadius, item.World);
-            Raylib.DrawRectangleRounded(rec, roundness, segments, color);
+            RoundedFan(r, MathF.Min(img.cornerRadius, MathF.Min(r.width, r.height) * 0.5f), segments, color);
             if (img.outlineWidth > 0) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, img.outlineWidth, ToRaylib(img.outlineColor * item.Color.a));
         }
         else
@@ -106,7 +106,54 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         return Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(0f, radius * scale)) * 1.5f), 2, 8);
     }
 
-    /// <summary>Draws a convex polygon as a triangle fan, textured by the sprite's rectangle when given.</summary>
+    // Every element is drawn in rlgl's quad mode, as glyphs are: a change of mode starts a new
+    // entry in the batch, and a few hundred entries overflow it into extra draws. Triangles of a
+    // fan are quads with the last corner repeated.
+
+    /// <summary>A filled rounded rectangle as a fan from its centre.</summary>
+    private static void RoundedFan(Rect r, float radius, int segments, RColor color)
+    {
+        var c = r.center;
+        BeginQuads(0);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vector2 first = default, prev = default;
+        bool havePrev = false;
+        // Corners in turn (bottom-left, bottom-right, top-right, top-left), each an arc of segments steps.
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float cx = corner is 1 or 2 ? r.xMax - radius : r.xMin + radius;
+            float cy = corner >= 2 ? r.yMax - radius : r.yMin + radius;
+            float start = MathF.PI * (1f + 0.5f * corner);
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = start + MathF.PI * 0.5f * i / segments;
+                var p = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+                if (havePrev) FanTriangle(c, prev, p);
+                else first = p;
+                prev = p;
+                havePrev = true;
+            }
+        }
+        FanTriangle(c, prev, first);
+        Rlgl.End();
+    }
+
+    private static void BeginQuads(uint texture)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        // The entry may still hold the last glyph's atlas: bind what this element samples.
+        Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
+    }
+
+    private static void FanTriangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(c.X, c.Y);
+    }
+
+    /// <summary>Draws a convex polygon as a fan, textured by the sprite's rectangle when given.</summary>
     private static void Fan(Vector2[] poly, Rect r, Sprite? sprite, RColor color)
     {
         Vector4 uv = new(0, 0, 1, 1);
@@ -116,18 +163,23 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
             texture = GpuTextures.GetId(sprite.texture);
             uv = sprite.uvRect;
         }
-        Rlgl.Begin(DrawMode.Triangles);
-        // After Begin: a change of draw mode starts a new batch entry with the default texture.
-        if (texture != 0) Rlgl.SetTexture(texture);
+        BeginQuads(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (int i = 1; i + 1 < poly.Length; i++)
+        if (poly.Length == 4)
         {
-            Vertex(poly[0], r, uv);
-            Vertex(poly[i], r, uv);
-            Vertex(poly[i + 1], r, uv);
+            for (int i = 0; i < 4; i++) Vertex(poly[i], r, uv);
+        }
+        else
+        {
+            for (int i = 1; i + 1 < poly.Length; i++)
+            {
+                Vertex(poly[0], r, uv);
+                Vertex(poly[i], r, uv);
+                Vertex(poly[i + 1], r, uv);
+                Vertex(poly[i + 1], r, uv);
+            }
         }
         Rlgl.End();
-        if (sprite is not null) Rlgl.SetTexture(0);
     }
 
     private static void Vertex(Vector2 p, Rect r, Vector4 uv)
