@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Wandstorm.Engine;
 
 using static Wandstorm.Desktop.Tests.ProgramRunner;
 
@@ -88,6 +89,13 @@ public class ScriptedSandboxTests
             Assert.True(code == 0 && lines.Contains("script: ok"), $"exit {code}\n{output}");
             foreach (var shot in new[] { "menu.png", "spawned.png", "fight.png", "frozen.png", "cleared.png" })
                 Assert.True(new FileInfo(Path.Combine(dir.FullName, shot)).Length > 10_000, $"the screenshot {shot} is missing or empty");
+            // The HUD's rounded buttons are filled with their own colours (not a glyph atlas or nothing).
+            var hud = Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(dir.FullName, "cleared.png")))!;
+            Color32 At(int x, int y) => hud.GetPixel(x, hud.height - 1 - y);
+            var freeze = At(135, 45);
+            Assert.True(freeze.b > 180 && freeze.r < 120, $"Freeze button fill is {freeze}");
+            var add = At(1150, 640);
+            Assert.True(add.g > 150 && add.r < 120 && add.b < 160, $"Add button fill is {add}");
         }
         finally
         {
