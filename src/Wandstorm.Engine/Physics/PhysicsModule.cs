@@ -66,6 +66,18 @@ public sealed partial class PhysicsModule : EngineModule
         _world = new World();
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.BroadPhaseFilter = new BroadFilter(this);
+        // Pairs of kinematic and static bodies never collide: keep them out of the pair set the
+        // narrow phase walks every step (a crowd of kinematic units would fill it). A body that
+        // turns dynamic is re-inserted (see ApplyMotionType), which pairs it afresh.
+        _world.DynamicTree.Filter = static (a, b) =>
+        {
+            if (a is RigidBodyShape sa && b is RigidBodyShape sb)
+            {
+                if (ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
+                if (sa.RigidBody.Data.MotionType != MotionType.Dynamic && sb.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
+            }
+            return true;
+        };
         _world.SubstepCount = 2;
         _world.SolverIterations = (6, 2);
         _world.PreStep += _ => _impulseContacts = -1;
@@ -323,6 +335,8 @@ public sealed partial class PhysicsModule : EngineModule
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
         }
+        // Re-inserting its leaves pairs a newly dynamic body with the kinematic and static ones near it.
+        else j.Position = j.Position;
         j.SetActivationState(true);
     }
 

@@ -124,3 +124,37 @@ public class DormantBodyTests
         Assert.InRange(Vector3.Distance(hips.transform.position, spine.transform.position), 0.3f, 0.7f);
     }
 }
+
+/// <summary>Kinematic and static bodies are never paired; a body that turns dynamic is paired afresh.</summary>
+public class MotionTypeSwitchTests
+{
+    [Fact]
+    public void A_kinematic_box_resting_on_the_floor_turned_dynamic_stays_on_it_and_lands_on_a_kinematic_platform()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        Fx.Floor();
+        var box = Fx.DynamicBox("Box", new Vector3(0, 0.5f, 0));
+        box.isKinematic = true;
+        var platform = Fx.DynamicBox("Platform", new Vector3(5, 0.5f, 0));
+        platform.isKinematic = true;
+        var riser = Fx.DynamicBox("Riser", new Vector3(5, 1.5f, 0));
+        riser.isKinematic = true;
+        Fx.Steps(rt, 5);
+        // Carried away and back while kinematic: their leaves are paired again with the floor filtered out.
+        foreach (var (rb, y) in new[] { (box, 0.5f), (platform, 0.5f), (riser, 1.5f) })
+        {
+            var home = rb.transform.position;
+            rb.transform.position = home + new Vector3(0, 30, 0);
+            Fx.Steps(rt, 1);
+            rb.transform.position = home;
+        }
+        Fx.Steps(rt, 200);   // long enough to sleep
+
+        box.isKinematic = false;
+        riser.isKinematic = false;
+        Fx.Steps(rt, 60);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        Assert.InRange(riser.transform.position.Y, 1.45f, 1.55f);
+    }
+}
