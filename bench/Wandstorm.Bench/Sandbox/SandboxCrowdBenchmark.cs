@@ -41,8 +41,12 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
             timer = EngineRuntime.Current.GetModule<TickTimer>();
             Populate(count);
         };
+        (double collect, double opaque, double transparent, double flush) atWarmup = default, atEnd = default;
         host.FrameCompleted = (ctx, dt) =>
         {
+            var rs = host.Renderer!.Stats;
+            if (ctx.Frame == warmup) atWarmup = (rs.CollectMs, rs.OpaqueMs, rs.TransparentMs, rs.FlushMs);
+            if (ctx.Frame == warmup + frames) atEnd = (rs.CollectMs, rs.OpaqueMs, rs.TransparentMs, rs.FlushMs);
             if (ctx.Frame == warmup) EngineRuntime.Current.Profiler?.Reset();
             if (ctx.Frame <= warmup) return;
             times.Add(dt);
@@ -58,6 +62,10 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
         Report.Figure("sandbox-crowd p99 frame", p99 * 1000, "ms");
         Report.Figure("sandbox-crowd median simulation", tickP50 * 1000, "ms");
         Report.Figure("sandbox-crowd mean simulation", tickMean * 1000, "ms");
+        Report.Figure("sandbox-crowd mean render collect", (atEnd.collect - atWarmup.collect) / frames, "ms");
+        Report.Figure("sandbox-crowd mean opaque draws", (atEnd.opaque - atWarmup.opaque) / frames, "ms");
+        Report.Figure("sandbox-crowd mean transparent draws", (atEnd.transparent - atWarmup.transparent) / frames, "ms");
+        Report.Figure("sandbox-crowd mean flush", (atEnd.flush - atWarmup.flush) / frames, "ms");
         Report.Figure("sandbox-crowd units alive at end", alive, "units");
         Report.Figure("sandbox-crowd draw calls", stats.DrawCalls, "calls");
         Report.Figure("sandbox-crowd triangles", stats.Triangles, "triangles");

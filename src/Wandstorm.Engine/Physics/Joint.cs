@@ -22,6 +22,7 @@ public abstract class Joint : Component
     [NotCopied] private Rigidbody? _self;
     [NotCopied] private int _genA, _genB;
     [NotCopied] private bool _built;
+    [NotCopied] private Rigidbody? _linkA, _linkB;
     [NotCopied] private bool _pairAdded;
     [NotCopied] private bool _dirty = true;
     private readonly List<Constraint> _constraints = new();
@@ -67,6 +68,9 @@ public abstract class Joint : Component
         Build(m.World, other._j!, self._j!, worldAnchor, worldAxis, _constraints);
         foreach (var c in _constraints) c.Tag = this;
         _built = true;
+        _linkA = self; _linkB = other;
+        self._jointLinks++; other._jointLinks++;
+        m._builtJoints++;
         if (!_enableCollision) { m.AddJointPair(self, other); _pairAdded = true; }
         self._j!.SetActivationState(true);
     }
@@ -77,6 +81,14 @@ public abstract class Joint : Component
             if (c.IsValid) m.World.Remove(c);
         _constraints.Clear();
         if (_pairAdded) { m.RemoveJointPair(_genA, _genB); _pairAdded = false; }
+        if (_built)
+        {
+            // Let go of the bodies awake: a sleeping body would otherwise hang where the link held it.
+            if (_linkA is not null) { _linkA._jointLinks--; m.WakeAfterStep(_linkA); }
+            if (_linkB is not null) { _linkB._jointLinks--; m.WakeAfterStep(_linkB); }
+            _linkA = _linkB = null;
+            m._builtJoints--;
+        }
         _built = false;
     }
 

@@ -31,6 +31,18 @@ public sealed partial class PhysicsModule : EngineModule
     private bool _bodiesUnsorted;
     private bool _syncPending = true;
     private bool _jointsDirty = true;
+    internal int _builtJoints;
+    private readonly List<Rigidbody> _wakeAfterStep = new();
+
+    /// <summary>
+    /// Wakes a body once the coming step is done: a body whose link was cut in the same step as its
+    /// partner left the world is put back to sleep with its old island if woken at once.
+    /// </summary>
+    internal void WakeAfterStep(Rigidbody rb)
+    {
+        rb._j?.SetActivationState(true);
+        _wakeAfterStep.Add(rb);
+    }
     private bool _leavesStale;
     private int _syncedStamp;
     private int _nextColliderId;
@@ -228,7 +240,7 @@ public sealed partial class PhysicsModule : EngineModule
         j.Tag = rb;
         rb._j = j;
         rb._generation = ++_nextBodyId;
-        _jointsDirty = true;
+        if (_builtJoints < _joints.Count) _jointsDirty = true;   // a waiting joint may need this body
         rb._index = _bodies.Count;
         _bodies.Add(rb);
         _bodiesUnsorted = true;
@@ -265,7 +277,7 @@ public sealed partial class PhysicsModule : EngineModule
         rb._colliders.Clear();
         _world.Remove(rb._j);
         rb._j = null;
-        _jointsDirty = true;
+        if (rb._jointLinks > 0) _jointsDirty = true;
         int i = rb._index, last = _bodies.Count - 1;
         if (i != last) { _bodies[i] = _bodies[last]; _bodies[i]._index = i; }
         _bodies.RemoveAt(last);
@@ -694,6 +706,11 @@ public sealed partial class PhysicsModule : EngineModule
         profiler?.Add(typeof(PhysicsModule), "Prepare", t);
         t = profiler is null ? 0 : FrameProfiler.Now();
         _world.Step(dt, Multithreaded);
+        if (_wakeAfterStep.Count > 0)
+        {
+            foreach (var rb in _wakeAfterStep) rb._j?.SetActivationState(true);
+            _wakeAfterStep.Clear();
+        }
         if (profiler is not null)
         {
             profiler.Add(typeof(PhysicsModule), "Step", t);

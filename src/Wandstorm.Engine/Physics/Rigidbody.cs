@@ -38,6 +38,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal bool _hasMovePosition, _hasMoveRotation;
     /// <summary>Set while sync skips this dormant body (see PhysicsModule.IsDormant); the world holds an old pose.</summary>
     [NotCopied] internal bool _poseStale;
+    /// <summary>Built joints that hold this body (its coming and going re-links only those).</summary>
+    [NotCopied] internal int _jointLinks;
     [NotCopied] internal Vector3 _movePosition;
     [NotCopied] internal Quaternion _moveRotation;
     [NotCopied] internal Vector3 _prevPos, _curPos;

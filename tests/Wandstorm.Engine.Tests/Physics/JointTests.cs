@@ -43,6 +43,29 @@ public class JointTests
     }
 
     [Fact]
+    public void A_joint_links_when_its_body_arrives_and_lets_go_when_the_body_goes_among_unrelated_bodies()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var anchor = Fx.DynamicBox("Anchor", new Vector3(0, 5, 0));
+        anchor.isKinematic = true;
+        var hanging = Fx.Box("Hanging", new Vector3(1.5f, 5, 0), Vector3.One).gameObject;
+        var joint = hanging.AddComponent<FixedJoint>();
+        joint.connectedBody = anchor;
+        Fx.Steps(rt, 5);
+        Assert.False(joint.isConnected);               // no body of its own yet
+        for (int i = 0; i < 5; i++) { Fx.DynamicBox("Other " + i, new Vector3(10 + i * 2, 1, 0)); Fx.Steps(rt, 1); }
+        hanging.AddComponent<Rigidbody>();
+        Fx.Steps(rt, 50);
+        Assert.True(joint.isConnected);
+        Assert.InRange(hanging.transform.position.Y, 4.8f, 5.05f);
+        EngineObject.Destroy(anchor);                  // the connected body goes: the link goes with it
+        Fx.Steps(rt, 50);
+        Assert.False(joint.isConnected);
+        Assert.True(hanging.transform.position.Y < 2f, "the freed body was left asleep in the air");
+    }
+
+    [Fact]
     public void A_chain_switches_between_kinematic_and_limp_and_stays_together()
     {
         using var rt = new EngineRuntime();
