@@ -40,6 +40,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<TransparentItem> _transparent = new();
     private readonly Mesh _quad = PrimitiveMeshes.Get(PrimitiveType.Quad);
     private FrameLighting _lighting;
+    private uint _defaultTexture;
     private float _pixelsPerUnitAtOne;
     private int _frame;
 
@@ -352,6 +353,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(RenderRegistry registry, Camera cam, in Frustum frustum, bool shadows, in Frustum shadowVolume, Vector3 camPos, Quaternion camRot)
     {
+        _defaultTexture = Rlgl.GetTextureIdDefault();
         _instanced.Clear();
         _dynamic.Clear();
         _touched.Clear();
@@ -474,7 +476,7 @@ public sealed class SceneRenderer : IDisposable
     private void AddMesh(Renderer r, Mesh mesh, in Matrix4x4 world, Material mat, EColor color, Vector4 uv, bool casts, bool visible,
         Vector3 center, float radius, Vector3 camPos, Engine.Texture2D? texture, bool doubleSided)
     {
-        uint texId = texture is null ? Rlgl.GetTextureIdDefault() : GpuTextures.GetId(texture);
+        uint texId = texture is null ? _defaultTexture : GpuTextures.GetId(texture);
         int flags = (mat.renderMode == SurfaceMode.Cutout ? FlagCutout : 0) | (doubleSided ? FlagDoubleSided : 0) | (casts ? FlagCasts : 0) | (visible ? 0 : FlagShadowOnly);
         var emission = new Vector4(mat.emissionColor.r, mat.emissionColor.g, mat.emissionColor.b, mat.unlit ? -1f : Mathf.Clamp01(mat.smoothness));
         if (mat.isTransparent)

@@ -116,6 +116,7 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         var c = r.center;
         BeginQuads(0);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 0f);   // rlgl repeats the current colour and coordinate for every vertex
         Vector2 first = default, prev = default;
         bool havePrev = false;
         // Corners in turn (bottom-left, bottom-right, top-right, top-left), each an arc of segments steps.
@@ -147,10 +148,10 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
 
     private static void FanTriangle(Vector2 a, Vector2 b, Vector2 c)
     {
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
     }
 
     /// <summary>Draws a convex polygon as a fan, textured by the sprite's rectangle when given.</summary>

@@ -17,6 +17,9 @@ public sealed class Mesh : Asset
     /// <summary>Incremented when the data changes, so back ends know to re-upload.</summary>
     public int version { get; private set; }
 
+    /// <summary>Simpler versions of a shared primitive, level 0 first (see PrimitiveMeshes.GetLod).</summary>
+    internal Mesh[]? _lods;
+
     public Mesh() { }
     public Mesh(string name) { this.name = name; }
 

@@ -19,11 +19,11 @@ public static class PrimitiveMeshes
         new(() => [Quad()]),
     ];
 
-    private static readonly Lazy<Dictionary<Mesh, Mesh[]>> Lods = new(() =>
+    // Each shared level-0 mesh carries its chain, so the per-renderer lookup is a field read.
+    private static readonly Lazy<bool> Lods = new(() =>
     {
-        var d = new Dictionary<Mesh, Mesh[]>(ReferenceEqualityComparer.Instance);
-        foreach (var l in Shared) d[l.Value[0]] = l.Value;
-        return d;
+        foreach (var l in Shared) l.Value[0]._lods = l.Value;
+        return true;
     });
 
     /// <summary>The shared mesh of a primitive (one per process; treat it as read-only).</summary>
@@ -35,7 +35,10 @@ public static class PrimitiveMeshes
     /// </summary>
     public static Mesh GetLod(Mesh mesh, int level)
     {
-        if (level <= 0 || !Lods.Value.TryGetValue(mesh, out var chain)) return mesh;
+        if (level <= 0) return mesh;
+        var chain = mesh._lods;
+        if (chain is null && !Lods.IsValueCreated) { _ = Lods.Value; chain = mesh._lods; }
+        if (chain is null) return mesh;
         return chain[Math.Min(level, chain.Length - 1)];
     }
 
