@@ -334,12 +334,34 @@ public sealed class Transform : Component
     /// </summary>
     [ThreadStatic] internal static int PhysicsChangeStamp;
 
+    /// <summary>Transforms carrying colliders that changed since physics last looked (each listed once).</summary>
+    [ThreadStatic] internal static List<Transform>? PhysicsMoved;
+    internal bool _inPhysicsMoved;
+
     private void MarkDirty()
     {
         ChangeStamp++;
         _ownVersion++;
-        if (_physicsRefs > 0) PhysicsChangeStamp++;
+        if (_physicsRefs > 0) NotePhysicsMove();
         if (!_dirty) Invalidate();
+    }
+
+    /// <summary>
+    /// Leaves the physics list clean: the transform's world pose is computed now, so that a later
+    /// change above it reaches it (invalidation stops at transforms that are stale already).
+    /// </summary>
+    internal void TakeFromPhysicsMoved()
+    {
+        _inPhysicsMoved = false;
+        Refresh();
+    }
+
+    private void NotePhysicsMove()
+    {
+        PhysicsChangeStamp++;
+        if (_inPhysicsMoved) return;
+        _inPhysicsMoved = true;
+        (PhysicsMoved ??= new()).Add(this);
     }
 
     /// <summary>
@@ -349,7 +371,7 @@ public sealed class Transform : Component
     private void Invalidate()
     {
         _dirty = true;
-        if (_physicsRefs > 0) PhysicsChangeStamp++;
+        if (_physicsRefs > 0) NotePhysicsMove();
         var children = _children;
         for (int i = 0; i < children.Count; i++)
             if (!children[i]._dirty) children[i].Invalidate();

@@ -461,29 +461,20 @@ public sealed partial class PhysicsModule : EngineModule
         if (!_syncPending && Transform.PhysicsChangeStamp == _syncedStamp) return;
         var profiler = Runtime.Profiler;
         long t = profiler is null ? 0 : FrameProfiler.Now();
-        SyncTransforms();
+        if (_syncPending) SyncTransforms(); else SyncMoved();
         profiler?.Add(typeof(PhysicsModule), "SyncOnDemand", t);
     }
 
     /// <summary>Pushes every transform change into the physics world now.</summary>
     public void SyncTransforms()
     {
+        ForgetMoved();
         RebuildDirtyBodies();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             if (IsDormant(rb)) { rb._poseStale = true; continue; }
-            var root = rb.transform;
-            bool rootMoved = root.version != rb._syncedVersion;
-            var cols = rb._colliders;
-            for (int k = 0; k < cols.Count; k++)
-            {
-                var c = cols[k];
-                if (c.transform.version == c._syncedVersion) continue;
-                if (c.transform != root && LocalPoseChanged(rb, c)) { MarkBodyShapesDirty(rb); break; }
-                c._syncedVersion = c.transform.version;
-            }
-            if (rootMoved && !rb._shapesDirty) TeleportFromTransform(rb);
+            SyncBody(rb);
         }
         RebuildDirtyBodies();
         for (int i = 0; i < _colliders.Count; i++)
@@ -492,6 +483,73 @@ public sealed partial class PhysicsModule : EngineModule
             if (c._staticBody is null || c.transform.version == c._syncedVersion) continue;
             SyncStatic(c);
         }
+        FinishSync();
+    }
+
+    private void SyncBody(Rigidbody rb)
+    {
+        var root = rb.transform;
+        bool rootMoved = root.version != rb._syncedVersion;
+        var cols = rb._colliders;
+        for (int k = 0; k < cols.Count; k++)
+        {
+            var c = cols[k];
+            if (c.transform.version == c._syncedVersion) continue;
+            if (c.transform != root && LocalPoseChanged(rb, c)) { MarkBodyShapesDirty(rb); break; }
+            c._syncedVersion = c.transform.version;
+        }
+        if (rootMoved && !rb._shapesDirty) TeleportFromTransform(rb);
+    }
+
+    private readonly List<Rigidbody> _movedBodies = new();
+    private int _syncMark;
+
+    /// <summary>
+    /// The query-time sync: only the colliders whose transforms (or an ancestor's) changed since the
+    /// last sync, as the transforms listed them; the step itself still syncs everything.
+    /// </summary>
+    private void SyncMoved()
+    {
+        RebuildDirtyBodies();
+        var moved = Transform.PhysicsMoved;
+        _syncMark++;
+        if (moved is not null)
+        {
+            for (int i = 0; i < moved.Count; i++)
+            {
+                var t = moved[i];
+                t.TakeFromPhysicsMoved();
+                if (t._physicsRefs <= 0 || t.IsDestroyed) continue;
+                var comps = t.gameObject._components;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    if (comps[k] is not Collider c || !c.IsRegistered || !ReferenceEquals(c._module, this)) continue;
+                    if (c._body is { } rb)
+                    {
+                        if (rb._syncMark != _syncMark) { rb._syncMark = _syncMark; _movedBodies.Add(rb); }
+                    }
+                    else if (c._staticBody is not null && c.transform.version != c._syncedVersion) SyncStatic(c);
+                }
+            }
+            moved.Clear();
+        }
+        foreach (var rb in _movedBodies) if (rb._j is not null && !IsDormant(rb)) SyncBody(rb);
+        _movedBodies.Clear();
+        RebuildDirtyBodies();
+        FinishSync();
+    }
+
+    /// <summary>Drops the moved list after a full sync, which covered it.</summary>
+    private static void ForgetMoved()
+    {
+        var moved = Transform.PhysicsMoved;
+        if (moved is null) return;
+        foreach (var t in moved) t.TakeFromPhysicsMoved();
+        moved.Clear();
+    }
+
+    private void FinishSync()
+    {
         if (_jointsDirty)
         {
             // A link changes only when a joint, its settings or one of its bodies comes or goes.

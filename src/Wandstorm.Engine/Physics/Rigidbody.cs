@@ -40,6 +40,7 @@ public sealed class Rigidbody : Component
     [NotCopied] internal bool _poseStale;
     /// <summary>Built joints that hold this body (its coming and going re-links only those).</summary>
     [NotCopied] internal int _jointLinks;
+    [NotCopied] internal int _syncMark;
     [NotCopied] internal Vector3 _movePosition;
     [NotCopied] internal Quaternion _moveRotation;
     [NotCopied] internal Vector3 _prevPos, _curPos;

@@ -176,15 +176,21 @@ public class QueryTests
         var body = Fx.DynamicBox("Body", new Vector3(0, 0, -5));
         body.isKinematic = true;
         body.transform.SetParent(grand.transform, true);
+        var floater = Fx.DynamicBox("Floater", new Vector3(0, 0, 8));   // written back by every step
+        floater.useGravity = false;
+        floater.transform.SetParent(grand.transform, true);
         Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
         for (int i = 1; i <= 3; i++)
         {
+            Fx.Steps(rt, 1);
+            Assert.True(Engine.Physics.Raycast(new Vector3(0, (i - 1) * 10, 20), -Vector3.UnitZ, out var seen) && seen.collider.name == "Floater");
             parent.transform.localPosition = new Vector3(i * 10, 0, 0);
             grand.transform.position = new Vector3(0, i * 10, 0);   // an ancestor of an already stale child
             var at = new Vector3(i * 10, i * 10, 0);
             Assert.True(Engine.Physics.Raycast(at, Vector3.UnitZ), $"child missed after move {i}");
             Assert.False(Engine.Physics.Raycast(at - new Vector3(10, 10, 0), Vector3.UnitZ));
             Assert.True(Engine.Physics.Raycast(new Vector3(0, i * 10, 0), -Vector3.UnitZ), $"body missed after move {i}");
+            Assert.True(Engine.Physics.Raycast(new Vector3(0, i * 10, 20), -Vector3.UnitZ, out var hit) && hit.collider.name == "Floater", $"floater missed after move {i}");
             // Moving something no query can see leaves the world as it is.
             new SceneObject("Unrelated").transform.position = new Vector3(i, 0, 0);
             Assert.True(Engine.Physics.Raycast(at, Vector3.UnitZ));
