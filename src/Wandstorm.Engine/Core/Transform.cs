@@ -19,8 +19,8 @@ public sealed class Transform : Component
 
     private int _ownVersion;
 
-    /// <summary>Registered colliders on this transform; their moves bump <see cref="PhysicsChangeStamp"/>.</summary>
-    internal int _physicsRefs;
+    /// <summary>Registered colliders on this transform; its moves bump <see cref="PhysicsChangeStamp"/>.</summary>
+    internal List<Collider>? _physicsColliders;
 
     /// <summary>
     /// Grows on every change of this transform or an ancestor, for cheap change checks. It is the sum
@@ -342,7 +342,7 @@ public sealed class Transform : Component
     {
         ChangeStamp++;
         _ownVersion++;
-        if (_physicsRefs > 0) NotePhysicsMove();
+        if (_physicsColliders is { Count: > 0 }) NotePhysicsMove();
         if (!_dirty) Invalidate();
     }
 
@@ -371,7 +371,7 @@ public sealed class Transform : Component
     private void Invalidate()
     {
         _dirty = true;
-        if (_physicsRefs > 0) NotePhysicsMove();
+        if (_physicsColliders is { Count: > 0 }) NotePhysicsMove();
         var children = _children;
         for (int i = 0; i < children.Count; i++)
             if (!children[i]._dirty) children[i].Invalidate();

@@ -30,6 +30,8 @@ public sealed partial class PhysicsModule : EngineModule
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private bool _bodiesUnsorted;
     private bool _syncPending = true;
+    /// <summary>Bodies, shapes or joints changed: the next query syncs, incrementally.</summary>
+    private bool _syncQueued;
     private bool _jointsDirty = true;
     internal int _builtJoints;
     private readonly List<Rigidbody> _wakeAfterStep = new();
@@ -44,6 +46,8 @@ public sealed partial class PhysicsModule : EngineModule
         _wakeAfterStep.Add(rb);
     }
     private bool _leavesStale;
+    private readonly List<RigidBodyShape> _staleLeaves = new();
+    private const int LeafRefitLimit = 24;
     private int _syncedStamp;
     private int _nextColliderId;
     private int _nextBodyId;
@@ -114,17 +118,17 @@ public sealed partial class PhysicsModule : EngineModule
         c._index = _colliders.Count;
         _colliders.Add(c);
         c._watched = c.transform;
-        c._watched._physicsRefs++;
+        (c._watched._physicsColliders ??= new(1)).Add(c);
         if (c.isTrigger) AddTrigger(c);
         var rb = c.IsController ? null : FindBody(c.transform);
         if (rb is not null) Attach(c, rb); else BuildStatic(c);
-        _syncPending = true;
+        _syncQueued = true;
     }
 
     internal void UnregisterCollider(Collider c)
     {
         if (!c.IsRegistered) return;
-        if (c._watched is { } w) { w._physicsRefs--; c._watched = null; }
+        if (c._watched is { } w) { w._physicsColliders?.Remove(c); c._watched = null; }
         EndPairsOf(c);
         Detach(c);
         RemoveTrigger(c);
@@ -266,7 +270,7 @@ public sealed partial class PhysicsModule : EngineModule
             Attach(c, rb);
         }
         MarkBodyShapesDirty(rb);
-        _syncPending = true;
+        _syncQueued = true;
     }
 
     internal void UnregisterBody(Rigidbody rb)
@@ -291,7 +295,7 @@ public sealed partial class PhysicsModule : EngineModule
             var nb = FindBody(c.transform);
             if (nb is not null) Attach(c, nb); else BuildStatic(c);
         }
-        _syncPending = true;
+        _syncQueued = true;
     }
 
     internal void MarkBodyShapesDirty(Rigidbody rb)
@@ -299,7 +303,7 @@ public sealed partial class PhysicsModule : EngineModule
         if (rb._j is null || rb._shapesDirty) return;
         rb._shapesDirty = true;
         _dirtyBodies.Add(rb);
-        _syncPending = true;
+        _syncQueued = true;
     }
 
     internal void OnColliderShapeChanged(Collider c)
@@ -458,7 +462,7 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Brings the world up to date with transforms moved since the last sync (cheap when nothing moved).</summary>
     internal void EnsureSynced()
     {
-        if (!_syncPending && Transform.PhysicsChangeStamp == _syncedStamp) return;
+        if (!_syncPending && !_syncQueued && Transform.PhysicsChangeStamp == _syncedStamp) return;
         var profiler = Runtime.Profiler;
         long t = profiler is null ? 0 : FrameProfiler.Now();
         if (_syncPending) SyncTransforms(); else SyncMoved();
@@ -519,11 +523,12 @@ public sealed partial class PhysicsModule : EngineModule
             {
                 var t = moved[i];
                 t.TakeFromPhysicsMoved();
-                if (t._physicsRefs <= 0 || t.IsDestroyed) continue;
-                var comps = t.gameObject._components;
-                for (int k = 0; k < comps.Count; k++)
+                var cols = t._physicsColliders;
+                if (cols is null || t.IsDestroyed) continue;
+                for (int k = 0; k < cols.Count; k++)
                 {
-                    if (comps[k] is not Collider c || !c.IsRegistered || !ReferenceEquals(c._module, this)) continue;
+                    var c = cols[k];
+                    if (!c.IsRegistered || !ReferenceEquals(c._module, this)) continue;
                     if (c._body is { } rb)
                     {
                         if (rb._syncMark != _syncMark) { rb._syncMark = _syncMark; _movedBodies.Add(rb); }
@@ -558,7 +563,7 @@ public sealed partial class PhysicsModule : EngineModule
         }
         RefitLeaves();
         _syncedStamp = Transform.PhysicsChangeStamp;
-        _syncPending = false;
+        _syncPending = _syncQueued = false;
     }
 
     private static bool LocalPoseChanged(Rigidbody rb, Collider c)
@@ -641,7 +646,7 @@ public sealed partial class PhysicsModule : EngineModule
                 var s = shapes[i];
                 s.UpdateWorldBoundingBox();
                 if (tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) continue;
-                if (j.IsActive) _leavesStale = true;
+                if (j.IsActive) { _leavesStale = true; if (_staleLeaves.Count <= LeafRefitLimit) _staleLeaves.Add(s); }
                 else tree.Update(s);
             }
         }
@@ -656,7 +661,15 @@ public sealed partial class PhysicsModule : EngineModule
     {
         if (!_leavesStale) return;
         _leavesStale = false;
-        _world.DynamicTree.Update(Multithreaded, Runtime.Clock.FixedDeltaTime);
+        // A few leaves are reinserted one by one; past that, one pass over the awake ones is cheaper.
+        if (_staleLeaves.Count <= LeafRefitLimit)
+        {
+            var tree = _world.DynamicTree;
+            foreach (var leaf in _staleLeaves) if (tree.Proxies.Contains(leaf)) tree.Update(leaf);   // a rebuilt body's old shapes are gone
+        }
+        else
+            _world.DynamicTree.Update(Multithreaded, Runtime.Clock.FixedDeltaTime);
+        _staleLeaves.Clear();
     }
 
     /// <summary>Sets a body's pose and its transform at once.</summary>
@@ -931,7 +944,7 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Shows interpolated poses between the last two steps.</summary>
     protected internal override void AfterUpdate()
     {
-        bool clean = !_syncPending && Transform.PhysicsChangeStamp == _syncedStamp;
+        bool clean = !_syncPending && !_syncQueued && Transform.PhysicsChangeStamp == _syncedStamp;
         float alpha = Runtime.Clock.FixedAlpha;
         float dt = Runtime.Clock.FixedDeltaTime;
         bool wrote = false;
@@ -976,13 +989,13 @@ public sealed partial class PhysicsModule
         if (c._staticBody is null) return;
         c._staticBody.Position = J.V(c.transform.position);
         c._syncedVersion = c.transform.version;
-        if (c.transform.childCount == 0 && !_syncPending) _syncedStamp = Transform.PhysicsChangeStamp;
+        if (c.transform.childCount == 0 && !_syncPending && !_syncQueued) _syncedStamp = Transform.PhysicsChangeStamp;
     }
 }
 
 public sealed partial class PhysicsModule
 {
-    internal void MarkJointsDirty() { _syncPending = true; _jointsDirty = true; }
+    internal void MarkJointsDirty() { _syncQueued = true; _jointsDirty = true; }
 
     /// <summary>Collider outlines for the "physics" debug channel: static grey, dynamic green, sleeping dark green, kinematic blue, triggers yellow, controllers cyan.</summary>
     private void DrawDebug(List<DebugDraw.DebugLine> lines)

@@ -13,8 +13,8 @@ public class MyProjectile : Component, ICollisionHandler
 {
     private const float ImpactFxLifetime = 3f;
 
-    [ThreadStatic] private static RaycastHit[]? _hits;
     [NonSerialized] private int _sweepMask = -1;
+    [NonSerialized] private float _skin;
 
     public SceneObject? _impactFxTemplate;
     [NonSerialized] private Rigidbody? _rig;
@@ -45,6 +45,8 @@ public class MyProjectile : Component, ICollisionHandler
         int layer = gameObject.layer, mask = 0;
         for (int i = 0; i < 32; i++) if (!Physics.GetIgnoreLayerCollision(layer, i)) mask |= 1 << i;
         _sweepMask = mask;
+        var own = GetComponent<Collider>();
+        _skin = own is not null ? own.bounds.extents.Length() + 1e-3f : 0f;
     }
 
     protected override void FixedUpdate()
@@ -53,17 +55,11 @@ public class MyProjectile : Component, ICollisionHandler
         var v = r.velocity;
         float dist = v.Length() * Time.fixedDeltaTime;
         if (dist < 1e-4f) return;
-        var origin = transform.position;
-        var buffer = _hits ??= new RaycastHit[16];
-        int n = Physics.RaycastNonAlloc(origin, v / (dist / Time.fixedDeltaTime), buffer, dist, _sweepMask, QueryTriggerInteraction.Ignore);
-        int best = -1;
-        for (int i = 0; i < n; i++)
-        {
-            var c = buffer[i].collider;
-            if (c is null || !c || c.attachedRigidbody == r) continue;
-            if (best < 0 || buffer[i].distance < buffer[best].distance) best = i;
-        }
-        if (best >= 0) r.position = buffer[best].point;
+        var dir = v / (dist / Time.fixedDeltaTime);
+        // From just past its own collider, so the nearest hit is never itself.
+        var origin = transform.position + dir * _skin;
+        if (Physics.Raycast(origin, dir, out var hit, dist, _sweepMask, QueryTriggerInteraction.Ignore) && hit.collider.attachedRigidbody != r)
+            r.position = hit.point;
     }
 
     public void OnCollisionEnter(Collision collision)
