@@ -21,6 +21,12 @@ public sealed class AnimationModule : EngineModule
 
     public int AnimatorCount => _animators.Count;
 
+    /// <summary>
+    /// Rigs further than this from the main camera pose every other frame (small on screen, the
+    /// halved rate does not show); zero or less poses every rig every frame.
+    /// </summary>
+    public float HalfRateDistance { get; set; } = 30f;
+
     /// <summary>Copies a list into a reused array so callbacks may change the list mid-pass.</summary>
     private static int Snapshot<T>(List<T> list, ref T[] buffer)
     {
@@ -43,12 +49,24 @@ public sealed class AnimationModule : EngineModule
             catch (Exception e) { Log.Exception(e, $"Animator on '{a.gameObject.name}'"); }
         }
         n = Snapshot(_rigs, ref _rigBatch);
+        var cam = HalfRateDistance > 0f ? Camera.main : null;
+        var eye = cam is not null ? cam.transform.position : default;
+        float far2 = HalfRateDistance * HalfRateDistance;
+        int parity = clock.FrameCount & 1;
         for (int i = 0; i < n; i++)
         {
             var r = _rigBatch[i];
             _rigBatch[i] = null!;
             if (!r.isActiveAndEnabled) continue;
-            try { r.Pose(clock.DeltaTime); }
+            float dt = clock.DeltaTime + r._skippedTime;
+            // Far from the camera, half the rigs pose each frame (with the time they skipped).
+            if (cam is not null && (i & 1) != parity && r._skippedTime == 0f && Vector3.DistanceSquared(r.transform.position, eye) > far2)
+            {
+                r._skippedTime = clock.DeltaTime;
+                continue;
+            }
+            r._skippedTime = 0f;
+            try { r.Pose(dt); }
             catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.gameObject.name}'"); }
         }
     }

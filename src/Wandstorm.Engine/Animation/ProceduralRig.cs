@@ -19,6 +19,8 @@ public abstract class ProceduralRig : Component
     public float runStride = 2.4f;
 
     [NotCopied] private RigPose? _final, _a, _b;
+    /// <summary>Time a far rig skipped last frame (see AnimationModule.HalfRateDistance).</summary>
+    [NotCopied] internal float _skippedTime;
     // The rest pose is copied with the rig, so a copy of a body caught mid-motion keeps the true rest.
     private Quaternion[]? _restRot;
     private Vector3 _restHips;
