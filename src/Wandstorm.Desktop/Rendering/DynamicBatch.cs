@@ -227,7 +227,6 @@ internal sealed class MeshData
     public uint[]? Colors;
     public int[] Indices = Array.Empty<int>();
     public int Version = -1;
-    public int LastUsedFrame;
 
     public void Build(Mesh mesh)
     {

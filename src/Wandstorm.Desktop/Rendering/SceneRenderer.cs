@@ -28,7 +28,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitProgram _litInstanced, _litBatched, _litInstancedCutout, _litBatchedCutout;
     private readonly DepthProgram _depthInstanced, _depthBatched;
     private readonly GpuMeshCache _meshes = new();
-    private readonly Dictionary<Mesh, MeshData> _meshData = new(ReferenceEqualityComparer.Instance);
     private readonly DynamicBatchBuffers _dynamicBuffers = new();
     private readonly ShadowMap _shadow = new(2048);
     private readonly ImmediateDrawer _immediate;
@@ -36,6 +35,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<InstancedBatch> _instanced = new();
     private readonly Dictionary<(uint, int), DynamicBatch> _dynamicByKey = new();
     private readonly List<DynamicBatch> _dynamic = new();
+    private DynamicBatch? _lastBatch;
     private readonly List<GpuMesh> _touched = new();
     private readonly List<TransparentItem> _transparent = new();
     private readonly Mesh _quad = PrimitiveMeshes.Get(PrimitiveType.Quad);
@@ -208,9 +208,6 @@ public sealed class SceneRenderer : IDisposable
         if ((_frame & 127) == 0)
         {
             _meshes.Collect(_frame, 600);
-            List<Mesh>? stale = null;
-            foreach (var (m, d) in _meshData) if (_frame - d.LastUsedFrame > 600) (stale ??= new()).Add(m);
-            if (stale is not null) foreach (var m in stale) _meshData.Remove(m);
         }
         GpuTextures.EndFrame();
     }
@@ -496,7 +493,13 @@ public sealed class SceneRenderer : IDisposable
         if (mesh.vertexCount <= MergeVertexLimit)
         {
             var key = (texId, flags & (FlagCutout | FlagDoubleSided));
-            if (!_dynamicByKey.TryGetValue(key, out var db)) { db = new DynamicBatch { Texture = texId, Flags = key.Item2 }; _dynamicByKey[key] = db; }
+            // Consecutive renderers mostly share a batch: check the last one before the map.
+            var db = _lastBatch;
+            if (db is null || db.Texture != key.texId || db.Flags != key.Item2)
+            {
+                if (!_dynamicByKey.TryGetValue(key, out db)) { db = new DynamicBatch { Texture = texId, Flags = key.Item2 }; _dynamicByKey[key] = db; }
+                _lastBatch = db;
+            }
             if (db.Frame != _frame) { db.Frame = _frame; db.Reset(); _dynamic.Add(db); }
             db.Cutoff = mat.alphaCutoff;
             var e = mat.emissionColor;
@@ -523,9 +526,9 @@ public sealed class SceneRenderer : IDisposable
 
     private MeshData Data(Mesh mesh)
     {
-        if (!_meshData.TryGetValue(mesh, out var d)) { d = new MeshData(); _meshData[mesh] = d; }
+        // The batching form lives on the mesh itself, so it goes when the mesh does.
+        if (mesh._backendData is not MeshData d) { d = new MeshData(); mesh._backendData = d; }
         if (d.Version != mesh.version) d.Build(mesh);
-        d.LastUsedFrame = _frame;
         return d;
     }
 

@@ -20,6 +20,9 @@ public sealed class Mesh : Asset
     /// <summary>Simpler versions of a shared primitive, level 0 first (see PrimitiveMeshes.GetLod).</summary>
     internal Mesh[]? _lods;
 
+    /// <summary>A back end's own derived form of this mesh (it checks <see cref="version"/> itself).</summary>
+    internal object? _backendData;
+
     public Mesh() { }
     public Mesh(string name) { this.name = name; }
 
