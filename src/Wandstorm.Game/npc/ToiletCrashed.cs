@@ -8,7 +8,7 @@ public class ToiletCrashed : Component
     public const float LifeSeconds = 5f;
 
     /// <summary>After this long, shards that have come to rest stop simulating and lie still until the wreck goes.</summary>
-    public const float SettleAfter = 1.2f;
+    public const float SettleAfter = 0.8f;
     private const float RestSpeed = 0.6f;
 
     public List<Rigidbody> partsRb = new();
