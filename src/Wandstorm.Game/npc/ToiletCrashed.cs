@@ -10,6 +10,8 @@ public class ToiletCrashed : Component
     /// <summary>After this long, shards that have come to rest stop simulating and lie still until the wreck goes.</summary>
     public const float SettleAfter = 0.8f;
     private const float RestSpeed = 0.6f;
+    // Slow for this long means resting, not the top of a throw (under gravity that lasts ~0.12 s).
+    private const float RestTime = 0.25f;
 
     public List<Rigidbody> partsRb = new();
     public float explostionForce = 500f;
@@ -17,6 +19,7 @@ public class ToiletCrashed : Component
 
     [NonSerialized] private float _age;
     [NonSerialized] private int _settled;
+    [NonSerialized] private float[] _slow = [];
 
     protected override void Start() => Explode();
 
@@ -32,11 +35,15 @@ public class ToiletCrashed : Component
     protected override void Update()
     {
         if (_settled == partsRb.Count) return;
-        _age += Time.deltaTime;
-        if (_age < SettleAfter) return;
-        foreach (var rb in partsRb)
+        float dt = Time.deltaTime;
+        _age += dt;
+        if (_slow.Length != partsRb.Count) _slow = new float[partsRb.Count];
+        for (int i = 0; i < partsRb.Count; i++)
         {
-            if (!rb || rb.isKinematic || rb.velocity.LengthSquared() > RestSpeed * RestSpeed) continue;
+            var rb = partsRb[i];
+            if (!rb || rb.isKinematic) continue;
+            _slow[i] = rb.velocity.LengthSquared() > RestSpeed * RestSpeed ? 0f : _slow[i] + dt;
+            if (_age < SettleAfter || _slow[i] < RestTime) continue;
             rb.isKinematic = true;
             rb.detectCollisions = false;
             _settled++;
