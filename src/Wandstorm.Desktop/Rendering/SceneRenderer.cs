@@ -443,7 +443,7 @@ public sealed class SceneRenderer : IDisposable
             if (_work.Length < n + b.EntryCount) Array.Resize(ref _work, Math.Max(n + b.EntryCount, _work.Length * 2));
             for (int i = 0; i < b.EntryCount; i++) _work[n++] = (b, i);
         }
-        const int chunk = 64;
+        const int chunk = 256;
         if (n <= chunk * 2)
             for (int i = 0; i < n; i++) _work[i].batch.BuildEntry(_work[i].entry, camPos, sunDir);
         else

@@ -110,33 +110,58 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
     // entry in the batch, and a few hundred entries overflow it into extra draws. Triangles of a
     // fan are quads with the last corner repeated.
 
-    /// <summary>A filled rounded rectangle as a fan from its centre.</summary>
+    /// <summary>
+    /// A filled rounded rectangle: its outline as a convex polygon, covered by quads that each
+    /// take two fan triangles from the first corner point (no degenerate triangles).
+    /// </summary>
     private static void RoundedFan(Rect r, float radius, int segments, RColor color)
     {
-        var c = r.center;
-        BeginQuads(0);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(0f, 0f);   // rlgl repeats the current colour and coordinate for every vertex
-        Vector2 first = default, prev = default;
-        bool havePrev = false;
+        var arc = Arc(segments);
+        Span<Vector2> pts = stackalloc Vector2[4 * (segments + 1)];
+        int n = 0;
         // Corners in turn (bottom-left, bottom-right, top-right, top-left), each an arc of segments steps.
         for (int corner = 0; corner < 4; corner++)
         {
             float cx = corner is 1 or 2 ? r.xMax - radius : r.xMin + radius;
             float cy = corner >= 2 ? r.yMax - radius : r.yMin + radius;
+            for (int i = 0; i <= segments; i++)
+            {
+                var d = arc[corner * (segments + 1) + i];
+                pts[n++] = new Vector2(cx + d.X * radius, cy + d.Y * radius);
+            }
+        }
+        BeginQuads(0);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 0f);   // rlgl repeats the current colour and coordinate for every vertex
+        var p0 = pts[0];
+        for (int i = 1; i + 1 < n; i += 2)
+        {
+            var c = i + 2 < n ? pts[i + 2] : pts[i + 1];
+            Rlgl.Vertex2f(p0.X, p0.Y);
+            Rlgl.Vertex2f(pts[i].X, pts[i].Y);
+            Rlgl.Vertex2f(pts[i + 1].X, pts[i + 1].Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+        }
+        Rlgl.End();
+    }
+
+    private static readonly Vector2[]?[] Arcs = new Vector2[]?[9];
+
+    /// <summary>Unit offsets of the four corner arcs for a segment count (computed once per count).</summary>
+    private static Vector2[] Arc(int segments)
+    {
+        if (Arcs[segments] is { } cached) return cached;
+        var a = new Vector2[4 * (segments + 1)];
+        for (int corner = 0; corner < 4; corner++)
+        {
             float start = MathF.PI * (1f + 0.5f * corner);
             for (int i = 0; i <= segments; i++)
             {
-                float a = start + MathF.PI * 0.5f * i / segments;
-                var p = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
-                if (havePrev) FanTriangle(c, prev, p);
-                else first = p;
-                prev = p;
-                havePrev = true;
+                float t = start + MathF.PI * 0.5f * i / segments;
+                a[corner * (segments + 1) + i] = new Vector2(MathF.Cos(t), MathF.Sin(t));
             }
         }
-        FanTriangle(c, prev, first);
-        Rlgl.End();
+        return Arcs[segments] = a;
     }
 
     private static void BeginQuads(uint texture)
@@ -144,14 +169,6 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         Rlgl.Begin(DrawMode.Quads);
         // The entry may still hold the last glyph's atlas: bind what this element samples.
         Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
-    }
-
-    private static void FanTriangle(Vector2 a, Vector2 b, Vector2 c)
-    {
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
     }
 
     /// <summary>Draws a convex polygon as a fan, textured by the sprite's rectangle when given.</summary>
