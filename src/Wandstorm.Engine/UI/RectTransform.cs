@@ -106,10 +106,12 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Writes the transform's local position from the rectangle settings.</summary>
-    internal void ApplyPlacement()
+    internal void ApplyPlacement() => ApplyPlacement(GetComponent<Canvas>());
+
+    /// <summary>As above, with the object's canvas (or none) already looked up.</summary>
+    internal void ApplyPlacement(Canvas? canvas)
     {
         SyncFromTransform();
-        var canvas = GetComponent<Canvas>();
         if (canvas is not null && canvas.isRootCanvas) { canvas.PlaceRoot(); _writtenValid = false; return; }
         var p = parentRect;
         if (p is null) return;

@@ -72,10 +72,11 @@ public sealed class UiSystem : EngineModule
 
     protected internal override void FrameStart()
     {
-        foreach (var k in _virtualButtons.Keys.ToArray())
+        // Values change in place (no keys added), which the dictionary allows while enumerating.
+        foreach (var k in _virtualButtons.Keys)
         {
-            var (now, _) = _virtualButtons[k];
-            _virtualButtons[k] = (now, now);
+            ref var state = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_virtualButtons, k);
+            state.prev = state.now;
         }
         foreach (var tp in TouchPads) tp.BeginFrame();
         UpdateLayout();
@@ -107,8 +108,21 @@ public sealed class UiSystem : EngineModule
     {
         var go = rt.gameObject;
         if (depth > 64) { Log.Error($"UI tree under '{go.name}' is deeper than 64 levels; skipped."); return; }
-        rt.ApplyPlacement();
         var comps = go.Components;
+        // One look over the components for what the visit needs (first of each, as GetComponent finds).
+        Canvas? canvas = null; Mask? mask = null; LayoutGroup? layout = null;
+        bool drawable = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas c: canvas ??= c; break;
+                case Mask mk: mask ??= mk; break;
+                case LayoutGroup lg: if (layout is null && lg.enabled) layout = lg; break;
+                case Graphic or Selectable: drawable = true; break;
+            }
+        }
+        rt.ApplyPlacement(canvas);
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -125,10 +139,9 @@ public sealed class UiSystem : EngineModule
                     break;
             }
         }
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup lg && lg.enabled) { lg.CollectChildren(); lg.Arrange(rt); break; }
+        if (layout is not null) { layout.CollectChildren(); layout.Arrange(rt); }
 
-        if (alpha > 0.001f)
+        if (alpha > 0.001f && drawable)
         {
             Matrix4x4 world = default;
             bool haveWorld = false;
@@ -137,7 +150,6 @@ public sealed class UiSystem : EngineModule
                 if (comps[i] is Selectable s && s.enabled) s.ApplyTint();
                 if (comps[i] is not Graphic gr || !gr.enabled) continue;
                 if (!haveWorld) { world = rt.transform.localToWorldMatrix; haveWorld = true; }
-                var mask = go.GetComponent<Mask>();
                 if (mask is not null && mask.enabled && !mask.showMaskGraphic) continue;
                 var col = gr.drawColor;
                 col.a *= alpha;
@@ -148,7 +160,7 @@ public sealed class UiSystem : EngineModule
                 });
             }
         }
-        var m = go.GetComponent<Mask>();
+        var m = mask;
         if (m is not null && m.enabled)
         {
             var sr = ScreenRectOf(rt);
