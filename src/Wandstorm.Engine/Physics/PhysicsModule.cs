@@ -114,6 +114,7 @@ public sealed partial class PhysicsModule : EngineModule
     internal void RegisterCollider(Collider c)
     {
         if (c.IsRegistered) return;
+        ForgetIgnores(c._id);
         c._id = ++_nextColliderId;
         c._index = _colliders.Count;
         _colliders.Add(c);
@@ -129,6 +130,7 @@ public sealed partial class PhysicsModule : EngineModule
     {
         if (!c.IsRegistered) return;
         if (c._watched is { } w) { w._physicsColliders?.Remove(c); c._watched = null; }
+        ForgetIgnores(c._id);
         EndPairsOf(c);
         Detach(c);
         RemoveTrigger(c);
@@ -395,9 +397,38 @@ public sealed partial class PhysicsModule : EngineModule
         if (a is null || b is null) { Log.Error("Physics.IgnoreCollision: both colliders are required."); return; }
         EnsureId(a); EnsureId(b);
         long key = PairKey(a._id, b._id);
-        if (ignore) _ignoredPairs.Add(key); else _ignoredPairs.Remove(key);
+        if (ignore)
+        {
+            if (_ignoredPairs.Add(key)) { Partners(a._id).Add(b._id); Partners(b._id).Add(a._id); }
+        }
+        else if (_ignoredPairs.Remove(key))
+        {
+            Partners(a._id).Remove(b._id);
+            Partners(b._id).Remove(a._id);
+        }
         (a._staticBody ?? a._body?._j)?.ClearContactCache();
     }
+
+    // Who each collider ignores, so its pairs go when it does (a collider's id is new at every registration).
+    private readonly Dictionary<int, List<int>> _ignoredBy = new();
+
+    private List<int> Partners(int id)
+    {
+        if (!_ignoredBy.TryGetValue(id, out var list)) _ignoredBy[id] = list = new List<int>(2);
+        return list;
+    }
+
+    private void ForgetIgnores(int id)
+    {
+        if (id == 0 || !_ignoredBy.Remove(id, out var partners)) return;
+        foreach (var p in partners)
+        {
+            _ignoredPairs.Remove(PairKey(id, p));
+            if (_ignoredBy.TryGetValue(p, out var back) && back.Remove(id) && back.Count == 0) _ignoredBy.Remove(p);
+        }
+    }
+
+    internal int IgnoredPairCount => _ignoredPairs.Count;
 
     public bool GetIgnoreCollision(Collider a, Collider b)
         => a is not null && b is not null && a._id != 0 && b._id != 0 && _ignoredPairs.Contains(PairKey(a._id, b._id));

@@ -161,6 +161,31 @@ public class ContactTests
         Assert.True(through.transform.position.Y < -2f);
         Assert.InRange(solid.transform.position.Y, 0.45f, 0.56f);
     }
+
+    [Fact]
+    public void Ignored_pairs_go_with_their_colliders()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var floor = Fx.Floor();
+        var m = rt.GetModule<PhysicsModule>();
+        for (int i = 0; i < 50; i++)
+        {
+            var shot = Fx.DynamicBox("Shot " + i, new Vector3(i, 3, 0));
+            Engine.Physics.IgnoreCollision(shot.GetComponent<Collider>()!, floor);
+            EngineObject.Destroy(shot.gameObject);
+            Fx.Steps(rt, 1);
+        }
+        Assert.Equal(0, m.IgnoredPairCount);
+        var kept = Fx.DynamicBox("Kept", new Vector3(0, 1, 0));
+        var col = kept.GetComponent<Collider>()!;
+        Engine.Physics.IgnoreCollision(col, floor);
+        Assert.True(Engine.Physics.GetIgnoreCollision(col, floor));
+        col.enabled = false;   // a collider switched off forgets what it ignored
+        col.enabled = true;
+        Assert.False(Engine.Physics.GetIgnoreCollision(col, floor));
+        Assert.Equal(0, m.IgnoredPairCount);
+    }
 }
 
 [CollectionDefinition("ContactLog", DisableParallelization = true)]
