@@ -75,13 +75,6 @@ public class RagdollController : Component
             for (int i = 0; i < _colliders.Count; i++)
                 if (_colliders[i]) _colliders[i].enabled = enable;
         }
-        // The limp body's bones overlap where they meet: they would push each other apart (and cost
-        // contacts) all the time, so they touch only the world.
-        if (enable)
-            for (int i = 0; i < _colliders.Count; i++)
-                for (int k = i + 1; k < _colliders.Count; k++)
-                    if (_colliders[i] && _colliders[k] && _colliders[i].enabled && _colliders[k].enabled)
-                        Physics.IgnoreCollision(_colliders[i], _colliders[k]);
         if (Anim is { } a && a) a.enabled = !enable;
         OnRagdollEnabled?.Invoke(enable);
     }

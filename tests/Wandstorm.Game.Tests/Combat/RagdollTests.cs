@@ -48,8 +48,6 @@ public class RagdollTests
         rc.EnableRagdoll();
         Assert.Equal(expected, State(rc));
         Assert.Equal(new[] { true, true }, seen);
-        // A limp body's own bones do not collide with each other.
-        Assert.Equal(!keepColliders, Physics.GetIgnoreCollision(rc.Colliders[0], rc.Colliders[1]));
     }
 
     [Fact]
