@@ -10,8 +10,10 @@ public class ToiletCrashed : Component
     /// <summary>After this long, shards that have come to rest stop simulating and lie still until the wreck goes.</summary>
     public const float SettleAfter = 0.8f;
     private const float RestSpeed = 0.6f;
-    // Slow for this long means resting, not the top of a throw (under gravity that lasts ~0.12 s).
-    private const float RestTime = 0.25f;
+    // Slow for a few frames with something right under it means resting, not the top of a throw.
+    private const float RestTime = 0.1f;
+    private const float GroundGap = 0.12f;
+    private const float LongRest = 0.4f;
 
     public List<Rigidbody> partsRb = new();
     public float explostionForce = 500f;
@@ -31,6 +33,23 @@ public class ToiletCrashed : Component
         Destroy(gameObject, LifeSeconds);
     }
 
+    /// <summary>Static ground lies just under the shard's lowest point (not a unit, prop or another shard).</summary>
+    private static bool Grounded(Rigidbody rb)
+    {
+        if (rb.IsSleeping()) return true;
+        var col = rb.GetComponent<Collider>();
+        if (col is null) return true;
+        var b = col.bounds;
+        var bottom = new System.Numerics.Vector3(b.center.X, b.center.Y - b.extents.Y, b.center.Z);
+        var found = _near ??= new Collider[8];
+        int n = Physics.OverlapSphereNonAlloc(bottom, GroundGap, found, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+            if (found[i] is { } other && other != col && other.attachedRigidbody is null) return true;
+        return false;
+    }
+
+    [ThreadStatic] private static Collider[]? _near;
+
     // A crowd fight leaves hundreds of shards about; once at rest they need no contacts of their own.
     protected override void Update()
     {
@@ -44,6 +63,9 @@ public class ToiletCrashed : Component
             if (!rb || rb.isKinematic) continue;
             _slow[i] = rb.velocity.LengthSquared() > RestSpeed * RestSpeed ? 0f : _slow[i] + dt;
             if (_age < SettleAfter || _slow[i] < RestTime) continue;
+            // Shards can pass close by each other or by units in flight: only static ground counts,
+            // and a long enough rest settles a shard lying on something else.
+            if (_slow[i] < LongRest && !Grounded(rb)) continue;
             rb.isKinematic = true;
             rb.detectCollisions = false;
             _settled++;
