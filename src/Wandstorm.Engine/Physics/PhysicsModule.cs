@@ -88,10 +88,7 @@ public sealed partial class PhysicsModule : EngineModule
         _world.DynamicTree.Filter = static (a, b) =>
         {
             if (a is RigidBodyShape sa && b is RigidBodyShape sb)
-            {
-                if (ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
-                if (sa.RigidBody.Data.MotionType != MotionType.Dynamic && sb.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
-            }
+                return !ReferenceEquals(sa.RigidBody, sb.RigidBody) && !NeitherDynamic(sa, sb);
             return true;
         };
         _world.SubstepCount = 2;
@@ -464,13 +461,17 @@ public sealed partial class PhysicsModule : EngineModule
         return true;
     }
 
+    /// <summary>Kinematic and static bodies never push each other and raise no contacts.</summary>
+    private static bool NeitherDynamic(RigidBodyShape a, RigidBodyShape b)
+        => a.RigidBody.Data.MotionType != MotionType.Dynamic && b.RigidBody.Data.MotionType != MotionType.Dynamic;
+
     private sealed class BroadFilter(PhysicsModule m) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-            // Kinematic and static bodies never push each other and raise no contacts: skip the narrow phase.
-            if (sa.RigidBody.Data.MotionType != MotionType.Dynamic && sb.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
+            // A pair made while one body was still dynamic stays in the set: skip its narrow phase.
+            if (NeitherDynamic(sa, sb)) return false;
             if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
             return m.CanCollide(a.Owner, b.Owner);
         }
@@ -822,7 +823,6 @@ public sealed partial class PhysicsModule : EngineModule
             profiler.Count("physics active bodies", raw.ActiveRigidBodies.Length);
             profiler.Count("physics bodies", raw.RigidBodies.Length);
             profiler.Count("physics active contacts", raw.ActiveContacts.Length);
-            profiler.Count("physics broad-phase pairs", _world.DynamicTree.HashSetInfo.Item1);
             int ccd = 0;
             foreach (var b in _bodies) if (b._j is { IsActive: true, EnableCcd: true }) ccd++;
             profiler.Count("physics active continuous bodies", ccd);
