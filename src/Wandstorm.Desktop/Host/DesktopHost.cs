@@ -9,9 +9,10 @@ namespace Wandstorm.Desktop.Host;
 
 /// <summary>
 /// The program's main loop: opens the window, creates the engine, loads the start scene, and each
-/// frame draws the scene from the main camera and then the plugins' overlays, ticks the engine
-/// with the measured frame time while that drawing rasterises, presents, and paces itself to the
-/// target rate.
+/// frame copies what it draws from the scene, starts the next tick on the simulation thread with
+/// the measured frame time, draws the copy and the plugins' overlays meanwhile, presents, waits
+/// for the tick and paces itself to the target rate. The engine only runs on the simulation
+/// thread; this thread reads it only while that thread waits.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -72,13 +73,19 @@ public sealed class DesktopHost
         Renderer = renderer;
         DiscoverPlugins();
         foreach (var p in _plugins) Guard(p, "Init", () => p.Init(ctx));
-        try { Setup?.Invoke(ctx); } catch (Exception e) { Log.Exception(e, "Host setup"); }
 
-        string start = StartScene(_options);
-        if (!SceneManager.IsRegistered(start)) Log.Error($"Start scene '{start}' is not registered.");
-        else SceneManager.LoadSceneAsync(start);
-
-        int exitCode = RunLoop(ctx, rt, renderer);
+        int exitCode;
+        using (var sim = new SimulationThread(rt))
+        {
+            sim.Run(() =>
+            {
+                try { Setup?.Invoke(ctx); } catch (Exception e) { Log.Exception(e, "Host setup"); }
+                string start = StartScene(_options);
+                if (!SceneManager.IsRegistered(start)) Log.Error($"Start scene '{start}' is not registered.");
+                else SceneManager.LoadSceneAsync(start);
+            });
+            exitCode = RunLoop(ctx, rt, renderer, sim);
+        }
 
         foreach (var p in _plugins) Guard(p, "Shutdown", () => p.Shutdown(ctx));
         if (!Prefs.Flush()) Log.Warning("The profile could not be written to disk before exit.");
@@ -88,7 +95,7 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    private int RunLoop(HostContext ctx, EngineRuntime rt, SceneRenderer renderer)
+    private int RunLoop(HostContext ctx, EngineRuntime rt, SceneRenderer renderer, SimulationThread sim)
     {
         var clock = Stopwatch.StartNew();
         double period = _options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0;
@@ -96,9 +103,18 @@ public sealed class DesktopHost
         float frameTime = period > 0 ? (float)period : 1f / 60f;
         int frames = 0;
         bool profile = _options.Extra.Contains("--profile");
-        double tTick = 0, tRender = 0, tOverlay = 0, tPresent = 0;
-        bool ticked = false;
+        double tPrepare = 0, tDraw = 0, tOverlay = 0, tPresent = 0, tWait = 0;
+        _tickSeconds = 0;
         if (profile) rt.Profiler = new FrameProfiler();
+        Action tick = () => Tick(ctx, rt);
+
+        // The first tick loads the start scene; later ones run beside the drawing of the frame
+        // before. Each frame: copy the scene for drawing while the GL threads finish the last
+        // frame, present that one, read the devices, start the next tick, draw.
+        foreach (var p in _plugins) Guard(p, "Record", () => p.Record(ctx));
+        ctx.FrameTime = frameTime;
+        sim.Run(tick);
+        bool drawing = false;
         while (true)
         {
             if (Raylib.WindowShouldClose() || Application.isQuitRequested) { ctx.RequestedExit ??= 0; break; }
@@ -108,38 +124,45 @@ public sealed class DesktopHost
                 period = 1.0 / Application.targetFrameRate;
                 next = clock.Elapsed.TotalSeconds + period;
             }
+            bool lastFrame = _options.Frames is { } n && frames + 1 >= n;
+
+            // The simulation waits: copy what this frame draws.
+            double t0 = clock.Elapsed.TotalSeconds;
+            renderer.Prepare(ctx, ctx.DebugLines);
+            string? shot = ctx.ScreenshotRequest ?? (lastFrame ? _options.Screenshot : null);
+            ctx.ScreenshotRequest = null;
+            double t1 = clock.Elapsed.TotalSeconds;
+            if (drawing) { Raylib.EndDrawing(); drawing = false; }
+            double t2 = clock.Elapsed.TotalSeconds;
             HandleHostKeys();
             UpdateScreenSize(ctx);
-            ctx.FrameTime = frameTime;
-
-            bool lastFrame = _options.Frames is { } n && frames + 1 >= n;
-            double t0 = clock.Elapsed.TotalSeconds;
-            if (!ticked) Tick(ctx, rt);
-            double t1 = clock.Elapsed.TotalSeconds;
+            foreach (var p in _plugins) Guard(p, "Record", () => p.Record(ctx));
+            bool more = !lastFrame && ctx.RequestedExit is null;
+            if (more)
+            {
+                ctx.FrameTime = frameTime;
+                sim.Start(tick);
+                if (!Pipelined) sim.Wait();
+            }
+            double t3 = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
-            renderer.Render(ctx, ctx2 =>
+            drawing = true;
+            renderer.Submit(ctx, ctx2 =>
             {
                 foreach (var p in _plugins) Guard(p, "Draw3D", () => p.Draw3D(ctx2));
             });
-            double t2 = clock.Elapsed.TotalSeconds;
-            foreach (var p in _plugins) Guard(p, "Draw2D", () => p.Draw2D(ctx));
-            string? shot = ctx.ScreenshotRequest ?? (lastFrame ? _options.Screenshot : null);
-            if (shot is not null)
-            {
-                SaveScreenshot(shot);
-                ctx.ScreenshotRequest = null;
-            }
-            Rlgl.DrawRenderBatchActive();
-            Gl.Flush();
-            double t3 = clock.Elapsed.TotalSeconds;
-            // The next frame's simulation runs while the GL threads rasterise this one.
-            ticked = Pipelined && !lastFrame && !Raylib.WindowShouldClose() && !Application.isQuitRequested && ctx.RequestedExit is null;
-            if (ticked) Tick(ctx, rt);
-            double t3b = clock.Elapsed.TotalSeconds;
-            Raylib.EndDrawing();
             double t4 = clock.Elapsed.TotalSeconds;
-            tTick += t1 - t0 + t3b - t3; tRender += t2 - t1; tOverlay += t3 - t2; tPresent += t4 - t3b;
+            foreach (var p in _plugins) Guard(p, "Draw2D", () => p.Draw2D(ctx));
+            if (shot is not null) SaveScreenshot(shot);
+            Rlgl.DrawRenderBatchActive();
+            // The GL threads rasterise this frame while the next one is prepared; it is presented then.
+            Gl.Flush();
+            double t5 = clock.Elapsed.TotalSeconds;
+            if (!more) { Raylib.EndDrawing(); drawing = false; }
+            sim.Wait();
+            double t6 = clock.Elapsed.TotalSeconds;
+            tPrepare += t1 - t0 + t3 - t2; tPresent += t2 - t1 + (more ? 0 : t6 - t5); tDraw += t4 - t3; tOverlay += t5 - t4; tWait += more ? t6 - t5 : 0;
             frames++;
             ctx.Frame = frames;
 
@@ -148,13 +171,14 @@ public sealed class DesktopHost
             frameTime = (float)(now - last);
             last = now;
             try { FrameCompleted?.Invoke(ctx, frameTime); } catch (Exception e) { Log.Exception(e, "Frame callback"); }
-            if (lastFrame || ctx.RequestedExit is not null) break;
+            if (!more || ctx.RequestedExit is not null) break;
         }
+        if (drawing) Raylib.EndDrawing();
         double elapsed = clock.Elapsed.TotalSeconds;
         MeasuredFps = elapsed > 0 ? frames / elapsed : 0;
         if (profile && frames > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"profile: tick {tTick * 1000 / frames:0.00} ms, render {tRender * 1000 / frames:0.00} ms, overlay {tOverlay * 1000 / frames:0.00} ms, present {tPresent * 1000 / frames:0.00} ms; collect {renderer.Stats.CollectMs / frames:0.00} ms, upload {renderer.Stats.UploadMs / frames:0.00} ms, shadow {renderer.Stats.ShadowMs / frames:0.00} ms, opaque {renderer.Stats.OpaqueMs / frames:0.00} ms, transparent {renderer.Stats.TransparentMs / frames:0.00} ms, flush {renderer.Stats.FlushMs / frames:0.00} ms"));
+                $"profile: tick {_tickSeconds * 1000 / (frames + 1):0.00} ms (simulation thread); prepare {tPrepare * 1000 / frames:0.00} ms, draw {tDraw * 1000 / frames:0.00} ms, overlay {tOverlay * 1000 / frames:0.00} ms, present {tPresent * 1000 / frames:0.00} ms, waiting for the tick {tWait * 1000 / frames:0.00} ms; collect {renderer.Stats.CollectMs / frames:0.00} ms, upload {renderer.Stats.UploadMs / frames:0.00} ms, shadow {renderer.Stats.ShadowMs / frames:0.00} ms, opaque {renderer.Stats.OpaqueMs / frames:0.00} ms, transparent {renderer.Stats.TransparentMs / frames:0.00} ms, flush {renderer.Stats.FlushMs / frames:0.00} ms"));
         if (rt.Profiler is { } fp) Console.Write(fp.Report());
         if (_options.Frames is not null)
             Console.WriteLine("fps: " + MeasuredFps.ToString("0.0", CultureInfo.InvariantCulture));
@@ -163,17 +187,27 @@ public sealed class DesktopHost
 
     /// <summary>Sleeps most of the time left in the frame and spins the rest; returns the next deadline.</summary>
     /// <summary>
-    /// Runs the next frame's tick after this frame's drawing is submitted and before it is
-    /// presented, so the simulation overlaps the GL threads' rasterising (a frame of extra
-    /// latency for a shorter frame). Off: tick, draw, present in turn.
+    /// Runs the next frame's tick while this frame is drawn and presented (a frame of extra
+    /// latency for a shorter frame). Off: the tick finishes before the drawing starts.
     /// </summary>
     public bool Pipelined { get; set; } = true;
 
+    private double _tickSeconds;
+    private volatile bool _toggleDebugView;
+
+    /// <summary>One engine tick with the plugins' hooks, on the simulation thread.</summary>
     private void Tick(HostContext ctx, EngineRuntime rt)
     {
+        long start = Stopwatch.GetTimestamp();
+        if (_toggleDebugView) { _toggleDebugView = false; DebugDraw.Enabled = !DebugDraw.Enabled; }
         foreach (var p in _plugins) Guard(p, "BeforeTick", () => p.BeforeTick(ctx));
         rt.Tick(ctx.FrameTime);
         foreach (var p in _plugins) Guard(p, "AfterTick", () => p.AfterTick(ctx));
+        // The debug view's switch and lines belong to the engine's thread: hand the lines over here.
+        ctx.DebugLines.Clear();
+        ctx.DebugLines.AddRange(DebugDraw.Collect());
+        DebugDraw.Clear();
+        _tickSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     private static double Pace(Stopwatch clock, double deadline, double period)
@@ -186,10 +220,10 @@ public sealed class DesktopHost
         return deadline + period;
     }
 
-    private static void HandleHostKeys()
+    private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _toggleDebugView = true;
     }
 
     private static void UpdateScreenSize(HostContext ctx)

@@ -29,6 +29,9 @@ public sealed class HostContext
 
     /// <summary>The camera the 3D pass used this frame (null when the scene has none).</summary>
     public Camera? RenderCamera { get; set; }
+
+    /// <summary>The debug view's lines of the last tick, gathered on the simulation thread.</summary>
+    public List<DebugDraw.DebugLine> DebugLines { get; } = new();
 }
 
 /// <summary>Command-line options of the program.</summary>

@@ -7,7 +7,8 @@ namespace Wandstorm.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's keyboard and mouse into the engine's input system, merged with a virtual
-/// overlay that scripted play drives, and applies the engine's pointer lock and visibility.
+/// overlay that scripted play drives, and applies the engine's pointer lock and visibility. The
+/// window is read between ticks on its own thread; the tick reads that copy.
 /// </summary>
 public sealed class RaylibInputPlugin : HostPlugin
 {
@@ -23,8 +24,9 @@ public sealed class RaylibInputPlugin : HostPlugin
 
     public override void Init(HostContext host) => host.Runtime.GetModule<InputSystem>().Backend = _backend;
 
-    public override void BeforeTick(HostContext host)
+    public override void Record(HostContext host)
     {
+        _backend.Capture();
         var input = host.Runtime.GetModule<InputSystem>();
         if (input.CursorLock != _appliedLock)
         {
@@ -74,19 +76,27 @@ internal sealed class RaylibInputBackend : IInputBackend
         return m.ToArray();
     }
 
+    private readonly InputFrame _window = new();
+
+    /// <summary>Copies the window's input state; runs on the window's thread between ticks.</summary>
+    public void Capture()
+    {
+        var w = _window;
+        w.Clear();
+        foreach (var (key, rk) in Map) w.SetKey(key, Raylib.IsKeyDown(rk));
+        w.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        w.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        w.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        w.SetKey(KeyCode.Mouse3, Raylib.IsMouseButtonDown(MouseButton.Side));
+        w.SetKey(KeyCode.Mouse4, Raylib.IsMouseButtonDown(MouseButton.Extra));
+        w.MousePosition = Raylib.GetMousePosition();
+        w.MouseDelta = Raylib.GetMouseDelta();
+        w.Scroll = Raylib.GetMouseWheelMoveV();
+    }
+
     public void Poll(InputFrame frame)
     {
-        frame.Clear();
-        foreach (var (key, rk) in Map) frame.SetKey(key, Raylib.IsKeyDown(rk));
-        frame.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        frame.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        frame.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        frame.SetKey(KeyCode.Mouse3, Raylib.IsMouseButtonDown(MouseButton.Side));
-        frame.SetKey(KeyCode.Mouse4, Raylib.IsMouseButtonDown(MouseButton.Extra));
-        frame.MousePosition = Raylib.GetMousePosition();
-        frame.MouseDelta = Raylib.GetMouseDelta();
-        frame.Scroll = Raylib.GetMouseWheelMoveV();
-
+        frame.CopyFrom(_window);
         RaylibInputPlugin.Overlay.Poll(_overlay);
         for (int i = 0; i < KeyNames.Size; i++)
             if (_overlay.GetKey((KeyCode)i)) frame.SetKey((KeyCode)i, true);

@@ -8,8 +8,8 @@ using EColor = Wandstorm.Engine.Color;
 namespace Wandstorm.Desktop.Rendering;
 
 /// <summary>
-/// Camera-facing geometry built on the CPU each frame and sent through rlgl's batch with the
-/// default (unlit) shader: particles, line strips and world text.
+/// Camera-facing geometry built on the CPU each frame into a <see cref="QuadList"/>, later sent
+/// through rlgl's batch with the default (unlit) shader: particles, line strips and world text.
 /// </summary>
 internal sealed unsafe class ImmediateDrawer : IDisposable
 {
@@ -64,22 +64,19 @@ internal sealed unsafe class ImmediateDrawer : IDisposable
 
     // ------------------------------------------------------------------ particles
 
-    public void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up)
+    public void RecordParticles(QuadList q, ParticleSystem ps, Vector3 right, Vector3 up)
     {
         var mat = ps.sharedMaterial;
         var tex = mat?.mainTexture ?? _dot;
         var tint = mat?.color ?? EColor.white;
-        Rlgl.SetBlendMode(mat?.renderMode == SurfaceMode.Transparent ? BlendMode.Alpha : BlendMode.Additive);
-        if (mat is null) Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(GpuTextures.GetId(tex));
+        var blend = mat is null || mat.renderMode == SurfaceMode.Transparent ? BlendMode.Alpha : BlendMode.Additive;
+        q.Use(GpuTextures.GetId(tex), blend);
         var parts = ps.Particles;
         bool world = ps.simulationSpace == ParticleSimulationSpace.World;
         var m = ps.transform.localToWorldMatrix;
         float scale = world ? 1f : MathF.Abs(ps.transform.lossyScale.X);
-        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < parts.Length; i++)
         {
-            if ((i & 255) == 0) Rlgl.CheckRenderBatchLimit(4 * 256);
             ref readonly var p = ref parts[i];
             var pos = world ? p.position : Vector3.Transform(p.position, m);
             float h = ps.SizeOf(p) * scale * 0.5f;
@@ -91,32 +88,14 @@ internal sealed unsafe class ImmediateDrawer : IDisposable
                 float cs = MathF.Cos(p.rotation * Mathf.Deg2Rad), sn = MathF.Sin(p.rotation * Mathf.Deg2Rad);
                 (r, u) = (r * cs + u * sn, u * cs - r * sn);
             }
-            Quad(pos, r, u, c, 0, 0, 1, 1);
+            // Wound clockwise as seen by the camera.
+            q.Quad(pos - r + u, new Vector2(0, 1), pos - r - u, new Vector2(0, 0), pos + r - u, new Vector2(1, 0), pos + r + u, new Vector2(1, 1), c);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    /// <summary>A quad centred on p, spanning ±r and ±u, wound clockwise as seen by the camera.</summary>
-    private static void Quad(Vector3 p, Vector3 r, Vector3 u, EColor c, float u0, float v0, float u1, float v1)
-    {
-        Color32 b = c;
-        Rlgl.Color4ub(b.r, b.g, b.b, b.a);
-        Vertex(p - r + u, u0, v1);
-        Vertex(p - r - u, u0, v0);
-        Vertex(p + r - u, u1, v0);
-        Vertex(p + r + u, u1, v1);
-    }
-
-    private static void Vertex(Vector3 v, float s, float t)
-    {
-        Rlgl.TexCoord2f(s, t);
-        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     // ------------------------------------------------------------------ lines
 
-    public void DrawLine(LineRenderer lr, Vector3 camPos)
+    public void RecordLine(QuadList q, LineRenderer lr, Vector3 camPos)
     {
         int n = lr.positionCount;
         if (n < 2) return;
@@ -130,13 +109,10 @@ internal sealed unsafe class ImmediateDrawer : IDisposable
 
         var mat = lr.sharedMaterial;
         var tint = mat?.color ?? EColor.white;
-        Rlgl.SetBlendMode(mat?.renderMode == SurfaceMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        Rlgl.SetTexture(mat?.mainTexture is { } tex ? GpuTextures.GetId(tex) : Rlgl.GetTextureIdDefault());
+        q.Use(mat?.mainTexture is { } tex ? GpuTextures.GetId(tex) : 0, mat?.renderMode == SurfaceMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var off = mat?.mainTextureOffset ?? Vector2.Zero;
         var sc = mat?.mainTextureScale ?? Vector2.One;
 
-        Rlgl.CheckRenderBatchLimit(count * 4);
-        Rlgl.Begin(DrawMode.Quads);
         float along = 0f;
         Vector3 prevL = default, prevR = default;
         float prevU = 0f;
@@ -155,24 +131,15 @@ internal sealed unsafe class ImmediateDrawer : IDisposable
             float u = (lr.textureMode == LineTextureMode.Tile ? along : t) * sc.X + off.X;
             var c = lr.ColorAt(t) * tint;
             if (i > 0)
-            {
-                Color32 a = prevC, b = c;
-                Rlgl.Color4ub(a.r, a.g, a.b, a.a);
-                Vertex(prevL, prevU, off.Y);
-                Vertex(prevR, prevU, off.Y + sc.Y);
-                Rlgl.Color4ub(b.r, b.g, b.b, b.a);
-                Vertex(r, u, off.Y + sc.Y);
-                Vertex(l, u, off.Y);
-            }
+                q.Quad(prevL, new Vector2(prevU, off.Y), prevC, prevR, new Vector2(prevU, off.Y + sc.Y), prevC,
+                    r, new Vector2(u, off.Y + sc.Y), c, l, new Vector2(u, off.Y), c);
             prevL = l; prevR = r; prevU = u; prevC = c;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     // ------------------------------------------------------------------ text
 
-    public void DrawText(TextMesh tm, Vector3 camRight, Vector3 camUp)
+    public void RecordText(QuadList q, TextMesh tm, Vector3 camRight, Vector3 camUp)
     {
         var t = tm.transform;
         var scale = t.lossyScale;
@@ -188,23 +155,21 @@ internal sealed unsafe class ImmediateDrawer : IDisposable
         int col = (int)tm.anchor % 3, row = (int)tm.anchor / 3;
         float top = row switch { 0 => 0f, 1 => totalH * 0.5f, _ => totalH };
 
-        if (tm.alwaysOnTop) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthTest(); }
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        // Text on top ignores depth.
+        q.Use(_font.Texture.Id, BlendMode.Alpha, noDepth: tm.alwaysOnTop);
         if (tm.outlineColor.a > 0.01f)
         {
             float o = lineHeight * 0.045f;
             ReadOnlySpan<Vector2> offs = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
             foreach (var d in offs)
-                DrawLines(lines, t.position + (right * d.X + up * d.Y) * o, right, up, px, lineHeight, top, col, tm.outlineColor);
+                RecordLines(q, lines, t.position + (right * d.X + up * d.Y) * o, right, up, px, lineHeight, top, col, tm.outlineColor);
         }
-        DrawLines(lines, t.position, right, up, px, lineHeight, top, col, tm.color);
-        if (tm.alwaysOnTop) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthTest(); }
+        RecordLines(q, lines, t.position, right, up, px, lineHeight, top, col, tm.color);
     }
 
-    private void DrawLines(string[] lines, Vector3 origin, Vector3 right, Vector3 up, float px, float lineHeight, float top, int col, EColor color)
+    private void RecordLines(QuadList q, string[] lines, Vector3 origin, Vector3 right, Vector3 up, float px, float lineHeight, float top, int col, EColor color)
     {
         var tex = _font.Texture;
-        Rlgl.SetTexture(tex.Id);
         Color32 c = color;
         for (int li = 0; li < lines.Length; li++)
         {
@@ -213,9 +178,6 @@ internal sealed unsafe class ImmediateDrawer : IDisposable
             float x0 = col switch { 0 => 0f, 1 => -width * 0.5f, _ => -width };
             float yTop = top - li * lineHeight;
             float x = x0;
-            Rlgl.CheckRenderBatchLimit(line.Length * 4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
             for (int i = 0; i < line.Length; i++)
             {
                 int cp = char.ConvertToUtf32(line, i);
@@ -233,16 +195,11 @@ internal sealed unsafe class ImmediateDrawer : IDisposable
                     var br = tr - up * h;
                     float u0 = rec.X / tex.Width, u1 = (rec.X + rec.Width) / tex.Width;
                     float v0 = rec.Y / tex.Height, v1 = (rec.Y + rec.Height) / tex.Height;
-                    Vertex(tl, u0, v0);
-                    Vertex(bl, u0, v1);
-                    Vertex(br, u1, v1);
-                    Vertex(tr, u1, v0);
+                    q.Quad(tl, new Vector2(u0, v0), bl, new Vector2(u0, v1), br, new Vector2(u1, v1), tr, new Vector2(u1, v0), c);
                 }
                 x += (g.AdvanceX != 0 ? g.AdvanceX : rec.Width) * px;
             }
-            Rlgl.End();
         }
-        Rlgl.SetTexture(0);
     }
 
     public void Dispose()

@@ -75,20 +75,32 @@ public sealed class SceneRenderer : IDisposable
 
     // ------------------------------------------------------------------ frame
 
-    /// <summary>Draws the frame's 3D part; <paramref name="draw3D"/> runs inside the pass with the camera's matrices set.</summary>
-    public void Render(HostContext ctx, Action<HostContext> draw3D)
+    private readonly QuadList _quads = new();
+    private readonly List<DebugDraw.DebugLine> _debugLines = new();
+    private bool _hasCamera, _shadowsOn, _drawSky;
+    private Matrix4x4 _view, _proj, _lightViewProj;
+    private Vector3 _camPos;
+    private EColor _background;
+    private CameraClearFlags _clearFlags;
+    private readonly Vector3[] _sky = new Vector3[8];
+    private readonly Color32[] _skyColors = new Color32[3];
+
+    /// <summary>
+    /// Reads what the frame draws from the scene: culls and batches the renderers, records
+    /// particles, lines and world text, and copies the debug lines. Runs while the simulation
+    /// waits; <see cref="Submit"/> then draws from this copy alone, so it may run beside the next tick.
+    /// </summary>
+    public void Prepare(HostContext ctx, IReadOnlyList<DebugDraw.DebugLine>? debugLines = null)
     {
         _frame++;
         Stats.Reset();
+        _quads.Clear();
+        _debugLines.Clear();
         var cam = Camera.main;
         ctx.RenderCamera = cam;
-        if (cam is null)
-        {
-            Raylib.ClearBackground(new RColor(24, 26, 32, 255));
-            DebugDraw.Clear();
-            EndFrame();
-            return;
-        }
+        _hasCamera = cam is not null;
+        if (cam is null) return;
+        if (debugLines is not null) _debugLines.AddRange(debugLines);
         var registry = EngineRuntime.Current.GetModule<RenderRegistry>();
 
         var view = cam.worldToCameraMatrix;
@@ -109,30 +121,48 @@ public sealed class SceneRenderer : IDisposable
             shadowVolume = new Frustum(lightViewProj);
         }
         _lighting = Lighting(viewProj, lightViewProj, camPos, sun, shadows);
+        _view = view; _proj = proj; _lightViewProj = lightViewProj; _shadowsOn = shadows; _camPos = camPos;
+        _background = cam.backgroundColor;
+        _clearFlags = cam.clearFlags;
+        _drawSky = cam.clearFlags == CameraClearFlags.Skybox;
+        if (_drawSky) PrepareSky(_background, cam);
 
         _pixelsPerUnitAtOne = cam.orthographic ? float.PositiveInfinity : proj.M22 * ctx.ScreenHeight * 0.5f;
         _viewProj = viewProj; _projX = proj.M11; _projY = proj.M22; _orthographic = cam.orthographic;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(registry, cam, frustum, shadows, shadowVolume, camPos, camRot);
+        Stats.CollectMs += (System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    /// <summary>
+    /// Draws the prepared frame's 3D part; <paramref name="draw3D"/> runs inside the pass with the
+    /// camera's matrices set. Touches no scene object.
+    /// </summary>
+    public void Submit(HostContext ctx, Action<HostContext>? draw3D = null)
+    {
+        if (!_hasCamera)
+        {
+            Raylib.ClearBackground(new RColor(24, 26, 32, 255));
+            EndFrame();
+            return;
+        }
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Upload();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (shadows) DrawShadowMap(lightViewProj);
+        if (_shadowsOn) DrawShadowMap(_lightViewProj);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Stats.CollectMs += (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Stats.UploadMs += (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Stats.ShadowMs += (t3 - t2) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
-        var bg = cam.backgroundColor;
-        switch (cam.clearFlags)
+        switch (_clearFlags)
         {
-            case CameraClearFlags.Skybox: Raylib.ClearBackground(ToRay(bg)); break; // the sky is drawn after the solids
-            case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRay(bg)); break;
+            case CameraClearFlags.Skybox: Raylib.ClearBackground(ToRay(_background)); break; // the sky is drawn after the solids
+            case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRay(_background)); break;
             case CameraClearFlags.Depth: Rlgl.ClearScreenBuffers(); break;
         }
         Rlgl.DrawRenderBatchActive();
 
-        Begin3D(view, proj);
+        Begin3D(_view, _proj);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         long o0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -141,8 +171,8 @@ public sealed class SceneRenderer : IDisposable
         // One scene boundary: llvmpipe rasterises the solids on its threads while the rest of the frame is built.
         Gl.Flush();
         Stats.FlushMs += (System.Diagnostics.Stopwatch.GetTimestamp() - o1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(bg, cam);
-        DrawTransparent(camPos, camRot);
+        if (_drawSky) DrawSky();
+        DrawTransparent();
         long o2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Stats.OpaqueMs += (o1 - o0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Stats.TransparentMs += (o2 - o1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
@@ -153,13 +183,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        draw3D(ctx);
-        var lines = DebugDraw.Collect();
-        foreach (var l in lines) Raylib.DrawLine3D(l.From, l.To, ToRay(l.Color));
-        DebugDraw.Clear();
+        draw3D?.Invoke(ctx);
+        foreach (var l in _debugLines) Raylib.DrawLine3D(l.From, l.To, ToRay(l.Color));
         End3D();
         Rlgl.EnableBackfaceCulling();
         EndFrame();
+    }
+
+    /// <summary>Prepares and draws in one go (tools and single-threaded hosts).</summary>
+    public void Render(HostContext ctx, Action<HostContext>? draw3D = null, IReadOnlyList<DebugDraw.DebugLine>? debugLines = null)
+    {
+        Prepare(ctx, debugLines);
+        Submit(ctx, draw3D);
     }
 
     private void UpdateShadowBudget()
@@ -239,13 +274,8 @@ public sealed class SceneRenderer : IDisposable
     /// A gradient from a deeper zenith to a hazy horizon, following the camera's pitch. Drawn
     /// after the solids at the far plane, so it only shades pixels nothing else covered.
     /// </summary>
-    private static void DrawSky(EColor bg, Camera cam)
+    private void PrepareSky(EColor bg, Camera cam)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableShader();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
         var zenith = new EColor(bg.r * 0.62f, bg.g * 0.72f, MathF.Min(1f, bg.b * 0.95f + 0.04f));
         // With fog on, the horizon takes the fog colour so distant ground melts into the sky.
         var horizon = RenderSettings.fog ? RenderSettings.fogColor : EColor.Lerp(bg, new EColor(0.95f, 0.93f, 0.9f), 0.35f);
@@ -263,10 +293,30 @@ public sealed class SceneRenderer : IDisposable
             return EColor.Lerp(horizon, zenith, MathF.Sqrt(Mathf.Clamp01(elevation / (MathF.PI * 0.3f))));
         }
         var bottom = centre - u * hy; var mid = centre; var top = centre + u * hy;
+        var half = r * hx;
+        _skyColors[0] = At(bottom - o); _skyColors[1] = At(mid - o); _skyColors[2] = At(top - o);
+        _sky[0] = bottom - half; _sky[1] = bottom + half; _sky[2] = mid + half; _sky[3] = mid - half;
+        _sky[4] = mid - half; _sky[5] = mid + half; _sky[6] = top + half; _sky[7] = top - half;
+    }
+
+    private void DrawSky()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableShader();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        SkyBand(bottom, mid, r * hx, At(bottom - o), At(mid - o));
-        SkyBand(mid, top, r * hx, At(mid - o), At(top - o));
+        for (int band = 0; band < 2; band++)
+        {
+            Color32 a = _skyColors[band], b = _skyColors[band + 1];
+            int k = band * 4;
+            Rlgl.Color4ub(a.r, a.g, a.b, 255);
+            SkyVertex(_sky[k], 0, 0); SkyVertex(_sky[k + 1], 1, 0);
+            Rlgl.Color4ub(b.r, b.g, b.b, 255);
+            SkyVertex(_sky[k + 2], 1, 1); SkyVertex(_sky[k + 3], 0, 1);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -274,15 +324,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void SkyBand(Vector3 low, Vector3 high, Vector3 halfWidth, EColor c0, EColor c1)
+    private static void SkyVertex(Vector3 v, float s, float t)
     {
-        Color32 a = c0, b = c1;
-        Rlgl.Color4ub(a.r, a.g, a.b, 255);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(low.X - halfWidth.X, low.Y - halfWidth.Y, low.Z - halfWidth.Z);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(low.X + halfWidth.X, low.Y + halfWidth.Y, low.Z + halfWidth.Z);
-        Rlgl.Color4ub(b.r, b.g, b.b, 255);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(high.X + halfWidth.X, high.Y + halfWidth.Y, high.Z + halfWidth.Z);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(high.X - halfWidth.X, high.Y - halfWidth.Y, high.Z - halfWidth.Z);
+        Rlgl.TexCoord2f(s, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     // ------------------------------------------------------------------ collection
@@ -322,7 +367,8 @@ public sealed class SceneRenderer : IDisposable
         public ItemKind Kind;
         public float Distance;
         public int Order;
-        public Renderer Renderer;
+        /// <summary>Recorded quads of a particle, line or text item: segments [SegFrom, SegTo).</summary>
+        public int SegFrom, SegTo;
         public GpuMesh? Mesh;
         public InstanceData Instance;
         public uint Texture;
@@ -357,6 +403,8 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         var renderers = registry.Renderers;
         Stats.Renderers = renderers.Count;
+        var camRight = Vector3.Transform(Vector3.UnitX, camRot);
+        var camUp = Vector3.Transform(Vector3.UnitY, camRot);
         int casters = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -401,7 +449,9 @@ public sealed class SceneRenderer : IDisposable
                     if (ps.particleCount == 0) continue;
                     var b = ps.bounds;
                     if (!frustum.Intersects(b)) continue;
-                    _transparent.Add(new TransparentItem { Kind = ItemKind.Particles, Renderer = ps, Distance = Vector3.DistanceSquared(b.center, camPos), Order = ps.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
+                    int s0 = _quads.Seal();
+                    _immediate.RecordParticles(_quads, ps, camRight, camUp);
+                    _transparent.Add(new TransparentItem { Kind = ItemKind.Particles, SegFrom = s0, SegTo = _quads.Seal(), Distance = Vector3.DistanceSquared(b.center, camPos), Order = ps.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
                     Stats.Particles += ps.particleCount;
                     break;
                 }
@@ -410,7 +460,9 @@ public sealed class SceneRenderer : IDisposable
                     if (lr.positionCount < 2) continue;
                     var b = lr.bounds;
                     if (!frustum.Intersects(b)) continue;
-                    _transparent.Add(new TransparentItem { Kind = ItemKind.Line, Renderer = lr, Distance = Vector3.DistanceSquared(b.center, camPos), Order = lr.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
+                    int s0 = _quads.Seal();
+                    _immediate.RecordLine(_quads, lr, camPos);
+                    _transparent.Add(new TransparentItem { Kind = ItemKind.Line, SegFrom = s0, SegTo = _quads.Seal(), Distance = Vector3.DistanceSquared(b.center, camPos), Order = lr.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
                     break;
                 }
                 case TextMesh tm:
@@ -420,7 +472,9 @@ public sealed class SceneRenderer : IDisposable
                     if (!frustum.Intersects(tb)) continue;
                     float d = tm.alwaysOnTop ? -1f : Vector3.DistanceSquared(tm.transform.position, camPos);
                     // Text on top ignores depth, so it is kept in order against everything.
-                    _transparent.Add(new TransparentItem { Kind = ItemKind.Text, Renderer = tm, Distance = d, Order = tm.sortingOrder, Rect = tm.alwaysOnTop ? ScreenRect.Full : RectOf(tb.center, tb.extents.Length()) });
+                    int s0 = _quads.Seal();
+                    _immediate.RecordText(_quads, tm, camRight, camUp);
+                    _transparent.Add(new TransparentItem { Kind = ItemKind.Text, SegFrom = s0, SegTo = _quads.Seal(), Distance = d, Order = tm.sortingOrder, Rect = tm.alwaysOnTop ? ScreenRect.Full : RectOf(tb.center, tb.extents.Length()) });
                     break;
                 }
             }
@@ -482,7 +536,7 @@ public sealed class SceneRenderer : IDisposable
             g.Pending++;
             _transparent.Add(new TransparentItem
             {
-                Kind = ItemKind.Mesh, Renderer = r, Mesh = g, Texture = texId, Flags = flags, Mode = mat.renderMode,
+                Kind = ItemKind.Mesh, Mesh = g, Texture = texId, Flags = flags, Mode = mat.renderMode,
                 Instance = new InstanceData { Model = world, Color = color.ToVector4(), Emission = emission, Uv = uv },
                 Distance = Vector3.DistanceSquared(center, camPos), Order = r.sortingOrder + mat.renderQueue,
                 Rect = RectOf(center, radius),
@@ -680,14 +734,12 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableTexture(texture);
     }
 
-    private void DrawTransparent(Vector3 camPos, Quaternion camRot)
+    private void DrawTransparent()
     {
         if (_tDrawCount == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.EnableColorBlend();
         bool litBound = false, first = true;
-        var right = Vector3.Transform(Vector3.UnitX, camRot);
-        var up = Vector3.Transform(Vector3.UnitY, camRot);
         for (int di = 0; di < _tDrawCount; di++)
         {
             var draw = _tDraws[di];
@@ -714,12 +766,8 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.DisableBackfaceCulling();
                 litBound = false;
             }
-            switch (it.Kind)
-            {
-                case ItemKind.Particles: _immediate.DrawParticles((ParticleSystem)it.Renderer, right, up); break;
-                case ItemKind.Line: _immediate.DrawLine((LineRenderer)it.Renderer, camPos); break;
-                case ItemKind.Text: _immediate.DrawText((TextMesh)it.Renderer, right, up); break;
-            }
+            _quads.Replay(it.SegFrom, it.SegTo);
+            Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);

@@ -4,20 +4,24 @@ using Wandstorm.Desktop.Host;
 using Wandstorm.Desktop.Rendering;
 using Wandstorm.Engine;
 using EColor = Wandstorm.Engine.Color;
-using RColor = Raylib_cs.Color;
 using Image = Wandstorm.Engine.Image;
 
 namespace Wandstorm.Desktop.UI;
 
 /// <summary>
 /// Draws the engine's UI draw list over the 3D view: images (plain, rounded, pictures, fills),
-/// texts with real font metrics, clipped by masks. Geometry is drawn in each element's local
-/// canvas space under its world matrix, so scale and rotation come for free.
+/// texts with real font metrics, clipped by masks. Between ticks every element is turned into
+/// screen-space quads (its local canvas geometry under its world matrix, so scale and rotation
+/// come for free); the overlay is drawn from those while the next tick runs.
 /// </summary>
 public sealed unsafe class UiDrawPlugin : HostPlugin
 {
     private FontAtlas? _fonts;
-    private readonly List<int> _codepoints = new();
+    private readonly QuadList _quads = new();
+    private Rect? _clip;
+
+    /// <summary>Depth of the overlay's vertices, inside the 2D projection's near and far planes.</summary>
+    private const float Depth = -0.5f;
 
     public override int Order => 100;
 
@@ -27,76 +31,77 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         TextMetrics.Source = _fonts;
     }
 
-    public override void Draw2D(HostContext host)
+    public override void Record(HostContext host)
     {
+        _quads.Clear();
         if (_fonts is null) return;
         _fonts.Refresh();
         var ui = host.Runtime.GetModule<UiSystem>();
         // The tick's late layout is current unless the window changed size since.
         if (ui.LastLayout != (host.Runtime.Clock.FrameCount, Camera.ScreenWidth, Camera.ScreenHeight)) ui.UpdateLayout();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rect? scissor = null;
         foreach (var item in ui.DrawList)
         {
             if (item.Graphic.IsDestroyed) continue;
-            if (item.Clip != scissor)
-            {
-                if (scissor is not null) Raylib.EndScissorMode();
-                scissor = item.Clip;
-                if (scissor is { } c) Raylib.BeginScissorMode((int)c.x, (int)c.y, (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
-            }
+            _clip = item.Clip;
             try
             {
                 switch (item.Graphic)
                 {
-                    case Image img: DrawImage(img, item); break;
-                    case Text txt: DrawText(txt, item); break;
+                    case Image img: RecordImage(img, item); break;
+                    case Text txt: RecordText(txt, item); break;
                 }
             }
             catch (Exception e) { Log.Exception(e, $"Drawing UI '{item.Graphic.gameObject.name}'"); }
         }
-        if (scissor is not null) Raylib.EndScissorMode();
+    }
+
+    public override void Draw2D(HostContext host)
+    {
+        if (_quads.SegmentCount == 0) return;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _quads.Replay(0, _quads.SegmentCount);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static RColor ToRaylib(EColor c)
+    private static Color32 ToColor32(EColor c)
         => new((byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
 
-    // A pushed modelview matrix is applied by rlgl to each vertex on the CPU, so elements share
-    // one batch: flushing per element cost a buffer upload and a draw call each.
-    private static void PushWorld(Matrix4x4 m)
+    private static Vector3 At(Vector2 p, in Matrix4x4 world)
     {
-        Rlgl.PushMatrix();
-        // Row-vector matrices stored row by row are what OpenGL's column-major load expects.
-        Rlgl.MultMatrixf((float*)&m);
+        var v = Vector2.Transform(p, world);
+        return new Vector3(v.X, v.Y, Depth);
     }
 
-    private static void PopWorld() => Rlgl.PopMatrix();
+    private void Use(uint texture) => _quads.Use(texture, BlendMode.Alpha, false, _clip);
 
-    private static void DrawImage(Image img, in UiDrawItem item)
+    private void RecordImage(Image img, in UiDrawItem item)
     {
-        var color = ToRaylib(item.Color);
-        if (color.A == 0) return;
+        var color = ToColor32(item.Color);
+        if (color.a == 0) return;
         var r = img.GetDrawRect();
-        PushWorld(item.World);
+        var world = item.World;
         if (img.sprite is null && img.type != ImageType.Filled && img.cornerRadius > 0.5f)
         {
-            var rec = new Rectangle(r.x, r.y, r.width, r.height);
-            float roundness = Math.Clamp(img.cornerRadius * 2f / MathF.Max(1f, MathF.Min(r.width, r.height)), 0f, 1f);
-            int segments = CornerSegments(img.cornerRadius, item.World);
-            RoundedFan(r, MathF.Min(img.cornerRadius, MathF.Min(r.width, r.height) * 0.5f), segments, color);
-            if (img.outlineWidth > 0) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, img.outlineWidth, ToRaylib(img.outlineColor * item.Color.a));
+            int segments = CornerSegments(img.cornerRadius, world);
+            float radius = MathF.Min(img.cornerRadius, MathF.Min(r.width, r.height) * 0.5f);
+            RoundedFan(r, radius, segments, color, world);
+            if (img.outlineWidth > 0 && radius > 0f)
+            {
+                // Rounded outlines lie outside the rectangle.
+                float w = img.outlineWidth;
+                RoundedRing(new Rect(r.x - w, r.y - w, r.width + 2 * w, r.height + 2 * w), radius + w, r, radius, segments, ToColor32(img.outlineColor * item.Color.a), world);
+            }
         }
         else
         {
             var poly = img.GetFillPolygon();
-            if (poly.Length >= 3) Fan(poly, r, img.sprite, color);
+            if (poly.Length >= 3) Fan(poly, r, img.sprite, color, world);
             if (img.outlineWidth > 0 && img.type != ImageType.Filled)
-                Raylib.DrawRectangleLinesEx(new Rectangle(r.x, r.y, r.width, r.height), img.outlineWidth, ToRaylib(img.outlineColor * item.Color.a));
+                Frame(r, img.outlineWidth, ToColor32(img.outlineColor * item.Color.a), world);
         }
-        PopWorld();
     }
 
     /// <summary>Segments per rounded corner from its size on screen: a few pixels' corner needs two, a large one eight.</summary>
@@ -106,20 +111,11 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         return Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(0f, radius * scale)) * 1.5f), 2, 8);
     }
 
-    // Every element is drawn in rlgl's quad mode, as glyphs are: a change of mode starts a new
-    // entry in the batch, and a few hundred entries overflow it into extra draws. Triangles of a
-    // fan are quads with the last corner repeated.
-
-    /// <summary>
-    /// A filled rounded rectangle: its outline as a convex polygon, covered by quads that each
-    /// take two fan triangles from the first corner point (no degenerate triangles).
-    /// </summary>
-    private static void RoundedFan(Rect r, float radius, int segments, RColor color)
+    /// <summary>The outline of a rounded rectangle as a convex polygon: four corner arcs, bottom-left first.</summary>
+    private static int Outline(Rect r, float radius, int segments, Span<Vector2> pts)
     {
         var arc = Arc(segments);
-        Span<Vector2> pts = stackalloc Vector2[4 * (segments + 1)];
         int n = 0;
-        // Corners in turn (bottom-left, bottom-right, top-right, top-left), each an arc of segments steps.
         for (int corner = 0; corner < 4; corner++)
         {
             float cx = corner is 1 or 2 ? r.xMax - radius : r.xMin + radius;
@@ -130,19 +126,57 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
                 pts[n++] = new Vector2(cx + d.X * radius, cy + d.Y * radius);
             }
         }
-        BeginQuads(0);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(0f, 0f);   // rlgl repeats the current colour and coordinate for every vertex
-        var p0 = pts[0];
+        return n;
+    }
+
+    /// <summary>A filled rounded rectangle: quads that each take two fan triangles from the first outline point.</summary>
+    private void RoundedFan(Rect r, float radius, int segments, Color32 color, in Matrix4x4 world)
+    {
+        Span<Vector2> pts = stackalloc Vector2[4 * (segments + 1)];
+        int n = Outline(r, radius, segments, pts);
+        Use(0);
+        var uv = Vector2.Zero;
+        var p0 = At(pts[0], world);
         for (int i = 1; i + 1 < n; i += 2)
         {
             var c = i + 2 < n ? pts[i + 2] : pts[i + 1];
-            Rlgl.Vertex2f(p0.X, p0.Y);
-            Rlgl.Vertex2f(pts[i].X, pts[i].Y);
-            Rlgl.Vertex2f(pts[i + 1].X, pts[i + 1].Y);
-            Rlgl.Vertex2f(c.X, c.Y);
+            _quads.Quad(p0, uv, At(pts[i], world), uv, At(pts[i + 1], world), uv, At(c, world), uv, color);
         }
-        Rlgl.End();
+    }
+
+    /// <summary>The band between two rounded outlines with the same number of points.</summary>
+    private void RoundedRing(Rect outer, float outerRadius, Rect inner, float innerRadius, int segments, Color32 color, in Matrix4x4 world)
+    {
+        int count = 4 * (segments + 1);
+        Span<Vector2> o = stackalloc Vector2[count];
+        Span<Vector2> i = stackalloc Vector2[count];
+        Outline(outer, outerRadius, segments, o);
+        Outline(inner, innerRadius, segments, i);
+        Use(0);
+        var uv = Vector2.Zero;
+        for (int k = 0; k < count; k++)
+        {
+            int next = (k + 1) % count;
+            _quads.Quad(At(i[k], world), uv, At(o[k], world), uv, At(o[next], world), uv, At(i[next], world), uv, color);
+        }
+    }
+
+    /// <summary>A sharp outline inside the rectangle: four bars.</summary>
+    private void Frame(Rect r, float thick, Color32 color, in Matrix4x4 world)
+    {
+        if (thick > r.width || thick > r.height) thick = MathF.Min(r.width, r.height) * 0.5f;
+        Use(0);
+        Bar(new Rect(r.x, r.y, r.width, thick), color, world);
+        Bar(new Rect(r.x, r.y + r.height - thick, r.width, thick), color, world);
+        Bar(new Rect(r.x, r.y + thick, thick, r.height - thick * 2f), color, world);
+        Bar(new Rect(r.x + r.width - thick, r.y + thick, thick, r.height - thick * 2f), color, world);
+    }
+
+    private void Bar(Rect b, Color32 color, in Matrix4x4 world)
+    {
+        var uv = Vector2.Zero;
+        _quads.Quad(At(new Vector2(b.xMin, b.yMin), world), uv, At(new Vector2(b.xMin, b.yMax), world), uv,
+            At(new Vector2(b.xMax, b.yMax), world), uv, At(new Vector2(b.xMax, b.yMin), world), uv, color);
     }
 
     private static readonly Vector2[]?[] Arcs = new Vector2[]?[9];
@@ -164,15 +198,8 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         return Arcs[segments] = a;
     }
 
-    private static void BeginQuads(uint texture)
-    {
-        Rlgl.Begin(DrawMode.Quads);
-        // The entry may still hold the last glyph's atlas: bind what this element samples.
-        Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
-    }
-
-    /// <summary>Draws a convex polygon as a fan, textured by the sprite's rectangle when given.</summary>
-    private static void Fan(Vector2[] poly, Rect r, Sprite? sprite, RColor color)
+    /// <summary>A convex polygon as a fan of quads (a triangle repeats its last corner), textured by the sprite's rectangle when given.</summary>
+    private void Fan(Vector2[] poly, Rect r, Sprite? sprite, Color32 color, in Matrix4x4 world)
     {
         Vector4 uv = new(0, 0, 1, 1);
         uint texture = 0;
@@ -181,33 +208,28 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
             texture = GpuTextures.GetId(sprite.texture);
             uv = sprite.uvRect;
         }
-        BeginQuads(texture);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Use(texture);
         if (poly.Length == 4)
         {
-            for (int i = 0; i < 4; i++) Vertex(poly[i], r, uv);
+            _quads.Quad(At(poly[0], world), Uv(poly[0], r, uv), At(poly[1], world), Uv(poly[1], r, uv),
+                At(poly[2], world), Uv(poly[2], r, uv), At(poly[3], world), Uv(poly[3], r, uv), color);
+            return;
         }
-        else
+        for (int i = 1; i + 1 < poly.Length; i++)
         {
-            for (int i = 1; i + 1 < poly.Length; i++)
-            {
-                Vertex(poly[0], r, uv);
-                Vertex(poly[i], r, uv);
-                Vertex(poly[i + 1], r, uv);
-                Vertex(poly[i + 1], r, uv);
-            }
+            var c = At(poly[i + 1], world);
+            var cu = Uv(poly[i + 1], r, uv);
+            _quads.Quad(At(poly[0], world), Uv(poly[0], r, uv), At(poly[i], world), Uv(poly[i], r, uv), c, cu, c, cu, color);
         }
-        Rlgl.End();
     }
 
-    private static void Vertex(Vector2 p, Rect r, Vector4 uv)
+    private static Vector2 Uv(Vector2 p, Rect r, Vector4 uv)
     {
         float u = r.width > 0 ? (p.X - r.x) / r.width : 0, v = r.height > 0 ? (p.Y - r.y) / r.height : 0;
-        Rlgl.TexCoord2f(uv.X + (uv.Z - uv.X) * u, uv.Y + (uv.W - uv.Y) * v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        return new Vector2(uv.X + (uv.Z - uv.X) * u, uv.Y + (uv.W - uv.Y) * v);
     }
 
-    private void DrawText(Text t, in UiDrawItem item)
+    private void RecordText(Text t, in UiDrawItem item)
     {
         if (item.Color.a <= 0.001f || _fonts is null) return;
         var layout = t.GetLayout();
@@ -215,7 +237,6 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         var r = t.rectTransform.rect;
         // Text space: origin at the rectangle's top-left, +Y down, in canvas units.
         var textSpace = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(r.xMin, r.yMax, 0f) * item.World;
-        PushWorld(textSpace);
         float size = layout.FontSize;
         float alpha = item.Color.a / MathF.Max(1e-4f, t.color.a);
         var tint = t.tint;
@@ -226,24 +247,38 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
                 var c = run.Color * tint;
                 c.a *= alpha;
                 if (t.shadowOffset != Vector2.Zero)
-                    DrawRun(run, new Vector2(line.X + run.X + t.shadowOffset.X, line.Top - t.shadowOffset.Y), size, ToRaylib(t.shadowColor.WithAlpha(t.shadowColor.a * c.a)));
-                DrawRun(run, new Vector2(line.X + run.X, line.Top), size, ToRaylib(c));
+                    RecordRun(run, new Vector2(line.X + run.X + t.shadowOffset.X, line.Top - t.shadowOffset.Y), size, ToColor32(t.shadowColor.WithAlpha(t.shadowColor.a * c.a)), textSpace);
+                RecordRun(run, new Vector2(line.X + run.X, line.Top), size, ToColor32(c), textSpace);
             }
         }
-        PopWorld();
     }
 
-    private void DrawRun(TextRun run, Vector2 at, float size, RColor color)
+    private void RecordRun(TextRun run, Vector2 at, float size, Color32 color, in Matrix4x4 space)
     {
         float x = at.X;
         float top = at.Y + size * 0.1f;
         foreach (var rune in run.Text.EnumerateRunes())
         {
             int cp = rune.Value;
-            var font = _fonts!.FontFor(cp, run.Bold);
-            if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, top), size, color);
-            x += _fonts.Advance(cp, size, run.Bold);
+            if (cp != ' ') Glyph(_fonts!.FontFor(cp, run.Bold), cp, new Vector2(x, top), size, color, space);
+            x += _fonts!.Advance(cp, size, run.Bold);
         }
+    }
+
+    /// <summary>One glyph's quad, placed as raylib places a codepoint: offsets and padding scaled to the size.</summary>
+    private void Glyph(Raylib_cs.Font font, int cp, Vector2 at, float size, Color32 color, in Matrix4x4 space)
+    {
+        int index = Raylib.GetGlyphIndex(font, cp);
+        var g = font.Glyphs[index];
+        var rec = font.Recs[index];
+        float scale = size / font.BaseSize, pad = font.GlyphPadding;
+        float x = at.X + (g.OffsetX - pad) * scale, y = at.Y + (g.OffsetY - pad) * scale;
+        float w = (rec.Width + 2f * pad) * scale, h = (rec.Height + 2f * pad) * scale;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        Use(font.Texture.Id);
+        _quads.Quad(At(new Vector2(x, y), space), new Vector2(u0, v0), At(new Vector2(x, y + h), space), new Vector2(u0, v1),
+            At(new Vector2(x + w, y + h), space), new Vector2(u1, v1), At(new Vector2(x + w, y), space), new Vector2(u1, v0), color);
     }
 
     public override void Shutdown(HostContext host)
