@@ -42,12 +42,14 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
             Populate(count);
         };
         (double collect, double opaque, double transparent, double flush) atWarmup = default, atEnd = default;
+        (int g0, int g1, int g2, long bytes) gcAtWarmup = default, gcAtEnd = default;
         host.FrameCompleted = (ctx, dt) =>
         {
             var rs = host.Renderer!.Stats;
             if (ctx.Frame == warmup) atWarmup = (rs.CollectMs, rs.OpaqueMs, rs.TransparentMs, rs.FlushMs);
             if (ctx.Frame == warmup + frames) atEnd = (rs.CollectMs, rs.OpaqueMs, rs.TransparentMs, rs.FlushMs);
-            if (ctx.Frame == warmup) EngineRuntime.Current.Profiler?.Reset();
+            if (ctx.Frame == warmup) { EngineRuntime.Current.Profiler?.Reset(); gcAtWarmup = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes()); }
+            if (ctx.Frame == warmup + frames) gcAtEnd = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
             if (ctx.Frame <= warmup) return;
             times.Add(dt);
             if (timer is not null) ticks.Add(timer.LastTick);
@@ -67,6 +69,10 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
         Report.Figure("sandbox-crowd mean transparent draws", (atEnd.transparent - atWarmup.transparent) / frames, "ms");
         Report.Figure("sandbox-crowd mean flush", (atEnd.flush - atWarmup.flush) / frames, "ms");
         Report.Figure("sandbox-crowd units alive at end", alive, "units");
+        Report.Figure("sandbox-crowd allocated per frame", (gcAtEnd.bytes - gcAtWarmup.bytes) / 1024.0 / frames, "KiB");
+        Report.Figure("sandbox-crowd gen0 collections", gcAtEnd.g0 - gcAtWarmup.g0, "collections");
+        Report.Figure("sandbox-crowd gen1 collections", gcAtEnd.g1 - gcAtWarmup.g1, "collections");
+        Report.Figure("sandbox-crowd gen2 collections", gcAtEnd.g2 - gcAtWarmup.g2, "collections");
         Report.Figure("sandbox-crowd draw calls", stats.DrawCalls, "calls");
         Report.Figure("sandbox-crowd triangles", stats.Triangles, "triangles");
         Report.Figure("sandbox-crowd renderers", stats.Renderers, "renderers");
