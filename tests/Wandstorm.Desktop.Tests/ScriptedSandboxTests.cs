@@ -36,7 +36,8 @@ public class ScriptedSandboxTests
         L("wait 25");
         for (int i = 0; i < 10; i++) { L("click Add"); L("wait 2"); Look(120, 0); }
         L("expect Spawned: 10");
-        Look(-60, -50);
+        // A little further out than the toilets, so the agents land on open ground and not on a toilet.
+        Look(-60, -25);
         L("click Spawn menu");
         L("wait 3");
         L("click Agents");
@@ -44,6 +45,7 @@ public class ScriptedSandboxTests
         L("click OK");
         L("wait 25");
         for (int i = 0; i < 10; i++) { L("click Add"); L("wait 2"); Look(-120, 0); }
+        L("expect Spawned: 20");
         L($"screenshot {Path.Combine(dir, "spawned.png")}");
         // Release: now they fight, and deaths lower the count.
         L("click Freeze All");

@@ -175,6 +175,9 @@ public sealed class SandboxCatalogue
         probe._rayOrigin = ground.transform;
         probe._layerMask = Physics.DefaultRaycastLayers & ~(1 << SandboxLayers.Player);
         foreach (var melee in copy.GetComponents<BasicAttack>()) melee._attackDamage *= ChaserStrikeScale;
+        // A frozen unit that is hit wakes up, alone: the release button then counts the others.
+        if (copy.GetComponent<PauseObject>() is not null && copy.GetComponent<UnPauseOnDamage>() is null)
+            copy.AddComponent<UnPauseOnDamage>().unPauseOnlySelf = true;
         WandMe w = copy.GetComponent<Nextbot>() is not null ? copy.AddComponent<NextbotWandMe>()
             : copy.GetComponent<Toilet>() is not null ? copy.AddComponent<ToiletWandMe>()
             : copy.GetComponent<ShooterContext>() is not null ? copy.AddComponent<ShooterContextWandMe>()

@@ -80,7 +80,9 @@ public static class ToiletTemplate
         toilet.toiletCrashed = crashed;
         toilet.heads = headList;
 
-        root.AddComponent<PauseObject>().pauseComponents = [target, handler];
+        // Freezing stops the toilet's walk and bite as well as its targeting and damage.
+        var behaviour = root.AddComponent<ToiletBehaviourToggle>();
+        root.AddComponent<PauseObject>().pauseComponents = [behaviour, target, handler];
         var bar = root.AddComponent<UnitHealthBar>();
         bar.height = 2.1f;
         bar.barColor = new Color(0.95f, 0.55f, 0.2f);

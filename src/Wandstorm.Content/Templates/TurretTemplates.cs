@@ -73,7 +73,9 @@ public static class TurretTemplates
         view.fireSound = weapon is null ? sound : null;
         root.AddComponent<StateController>();
         root.AddComponent<PassiveTurretBehaviour>()._info = info;
-        root.AddComponent<PauseObject>().pauseComponents = [target, handler];
+        // Freezing stops the turret's fire as well as its targeting and damage.
+        var behaviour = root.AddComponent<TurretBehaviourToggle>();
+        root.AddComponent<PauseObject>().pauseComponents = [behaviour, target, handler];
         var bar = root.AddComponent<UnitHealthBar>();
         bar.height = 1.9f;
         bar.barColor = side == MobCategory.Ally ? new Color(0.35f, 0.75f, 1f) : new Color(0.95f, 0.3f, 0.3f);

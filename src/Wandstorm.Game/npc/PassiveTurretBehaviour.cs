@@ -36,7 +36,12 @@ public class PassiveTurretBehaviour : Component
         OnStart();
     }
 
-    public virtual void OnStart() => States.SwitchState<SeekPTBS>();
+    /// <summary>Watches for targets, unless a behaviour switch beside it holds the turret idle (frozen).</summary>
+    public virtual void OnStart()
+    {
+        if (GetComponent<TurretBehaviourToggle>() is { IsDisabled: true }) States.SwitchState<IdlePTBS>();
+        else States.SwitchState<SeekPTBS>();
+    }
 
     private void OnDeath()
     {

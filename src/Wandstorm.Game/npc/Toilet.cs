@@ -7,8 +7,9 @@ namespace Wandstorm;
 
 /// <summary>
 /// A walking toilet with interchangeable heads. Same four-state brain as the nextbot, but it
-/// chases paused targets too, has no pause toggle of its own, and bursts into pieces on death:
-/// the object is destroyed, never returned to its pool.
+/// chases paused targets too, has no pause toggle of its own (a <see cref="ToiletBehaviourToggle"/>
+/// beside it, when there is one, stops and restarts it), and bursts into pieces on death: the
+/// object is destroyed, never returned to its pool.
 /// </summary>
 public class Toilet : Component
 {
@@ -38,6 +39,15 @@ public class Toilet : Component
     public ToiletMovement? Movement => _movement ? _movement : _movement = GetComponent<ToiletMovement>();
     public HealthController? Health => _health ? _health : _health = GetComponent<HealthController>();
     public PoolEntry? PoolEntry => _poolEntry ? _poolEntry : _poolEntry = GetComponent<PoolEntry>();
+    public ToiletBehaviourToggle? BehaviourToggle => _toggle ? _toggle : _toggle = GetComponent<ToiletBehaviourToggle>();
+    [NonSerialized] private ToiletBehaviourToggle? _toggle;
+
+    /// <summary>Starts from idle, unless its switch holds it still (frozen or in the wand's grip).</summary>
+    private void Begin()
+    {
+        if (BehaviourToggle is { IsDisabled: true }) StopBehaviour();
+        else States?.SwitchState<IdleToiletState>();
+    }
 
     public Collider? MainCollider
     {
@@ -73,7 +83,7 @@ public class Toilet : Component
 
     public void Revive()
     {
-        States?.SwitchState<IdleToiletState>();
+        Begin();
         Health?.Reset();
         transform.rotation = Quaternion.Identity;
     }
@@ -86,7 +96,7 @@ public class Toilet : Component
             health.DeathEvent += OnDeath;
             _subscribedHealth = health;
         }
-        States?.SwitchState<IdleToiletState>();
+        Begin();
         health?.Init(100);
     }
 

@@ -188,3 +188,69 @@ public class SandboxCatalogueTests
         Assert.Equal(cat.Entries.Count, cat.Entries.Select(e => e.Id).Distinct().Count());
     }
 }
+
+[Collection("Sandbox Legacy")]
+public class SandboxFreezeTests
+{
+    [Fact]
+    public void Freezing_holds_spawned_toilets_still_until_one_is_hit_or_all_are_released()
+    {
+        using var rt = SandboxFightTests.StartLegacy();
+        var pause = PauseObjectsStateController.Instance!;
+        var body = PlayerController.Instance!.CharacterTransform!.position;
+        // Frozen before they exist: each starts frozen as it registers.
+        pause.SetPauseActive(true);
+        var a = SandboxFightTests.SpawnAt(SandboxCatalogue.Current.Toilet, body + new Vector3(-3f, 0f, 9f))!;
+        var b = SandboxFightTests.SpawnAt(SandboxCatalogue.Current.Toilet, body + new Vector3(3f, 0f, 9f))!;
+        rt.Run(90, 1f / 60f);
+        Vector3 pa = a.transform.position, pb = b.transform.position;
+        rt.Run(120, 1f / 60f);
+        Assert.True(Vector3.Distance(pa, a.transform.position) < 0.05f, $"frozen toilet A walked {Vector3.Distance(pa, a.transform.position)} m");
+        Assert.True(Vector3.Distance(pb, b.transform.position) < 0.05f, $"frozen toilet B walked {Vector3.Distance(pb, b.transform.position)} m");
+
+        // A hit wakes only the toilet hit; the release button then counts the other one.
+        a.GetComponent<DamageHandler>()!.TakeDamage(1f);
+        rt.Run(90, 1f / 60f);
+        Assert.True(Vector3.Distance(pa, a.transform.position) > 1f, "the toilet that was hit did not wake");
+        Assert.True(Vector3.Distance(pb, b.transform.position) < 0.05f, "a hit on one toilet woke the other");
+        Assert.Equal(1, pause.GetPausedByControllerCount);
+
+        // Carried and dropped by the wand while frozen, it lands frozen.
+        var toilet = (ToiletWandMe)b;
+        toilet.OnGrab();
+        toilet.ResetBehaviour();
+        pb = b.transform.position;
+        rt.Run(90, 1f / 60f);
+        Assert.True(Vector3.Distance(pb, b.transform.position) < 0.05f, "a frozen toilet walked off after landing");
+
+        pause.UnPausePaused();
+        rt.Run(90, 1f / 60f);
+        Assert.True(Vector3.Distance(pb, b.transform.position) > 1f, "the released toilet did not walk");
+    }
+    [Fact]
+    public void A_turret_frozen_by_the_global_pause_holds_its_fire_until_released()
+    {
+        using var rt = SandboxFightTests.StartLegacy();
+        var pause = PauseObjectsStateController.Instance!;
+        var body = PlayerController.Instance!.CharacterTransform!.position;
+        var turret = SandboxFightTests.SpawnAt(SandboxCatalogue.Current.Find("enemy_turret"), body + new Vector3(0f, 0f, 6f))!;
+        var states = turret.GetComponent<MyNpc.StateController>()!;
+        var attack = turret.GetComponent<MyNpc.Attack>()!;
+        int shots = 0;
+        attack.AttackEndEvent += () => shots++;
+        rt.Run(240, 1f / 60f);
+        Assert.True(shots > 0, "the turret never fired at the player in range");
+
+        pause.SetPauseActive(true);
+        rt.Run(2, 1f / 60f);
+        Assert.IsType<MyNpc.IdlePTBS>(states.CurrentState);
+        shots = 0;
+        rt.Run(240, 1f / 60f);
+        Assert.Equal(0, shots);
+        Assert.IsType<MyNpc.IdlePTBS>(states.CurrentState);
+
+        pause.SetPauseActive(false);
+        rt.Run(240, 1f / 60f);
+        Assert.True(shots > 0, "the released turret did not fire again");
+    }
+}
