@@ -47,11 +47,19 @@ public class ScriptedSandboxTests
         for (int i = 0; i < 10; i++) { L("click Add"); L("wait 2"); Look(-120, 0); }
         L("expect Spawned: 20");
         L($"screenshot {Path.Combine(dir, "spawned.png")}");
+        // Back to the last agent (frozen where it landed), aim at its chest, grab it, lift it and swing it aside.
+        Look(120, -20);
+        L("down Q");
+        L("wait 3");
+        L("key L"); L("wait 1"); L("mouse 0 -60"); L("wait 10"); L("mouse 150 0"); L("wait 10");
+        L($"screenshot {Path.Combine(dir, "carry.png")}");
+        L("key L"); L("wait 1");
+        L("up Q");
+        L("wait 40");
         // Release: now they fight, and deaths lower the count.
         L("click Freeze All");
         L("wait 120");
         L($"screenshot {Path.Combine(dir, "fight.png")}");
-        L("hold Q 30");
         L("click Freeze All");
         L("wait 10");
         L($"screenshot {Path.Combine(dir, "frozen.png")}");
@@ -89,7 +97,7 @@ public class ScriptedSandboxTests
 
             var lines = output.Split('\n').Select(l => l.Trim()).ToArray();
             Assert.True(code == 0 && lines.Contains("script: ok"), $"exit {code}\n{output}");
-            foreach (var shot in new[] { "menu.png", "spawned.png", "fight.png", "frozen.png", "cleared.png" })
+            foreach (var shot in new[] { "menu.png", "spawned.png", "carry.png", "fight.png", "frozen.png", "cleared.png" })
                 Assert.True(new FileInfo(Path.Combine(dir.FullName, shot)).Length > 10_000, $"the screenshot {shot} is missing or empty");
             // The HUD's rounded buttons are filled with their own colours (not a glyph atlas or nothing).
             var hud = Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(dir.FullName, "cleared.png")))!;
@@ -98,6 +106,13 @@ public class ScriptedSandboxTests
             Assert.True(freeze.b > 180 && freeze.r < 120, $"Freeze button fill is {freeze}");
             var add = At(1150, 640);
             Assert.True(add.g > 150 && add.r < 120 && add.b < 160, $"Add button fill is {add}");
+            // While carrying, the wand's tip glows in a wide disc around its end (a bare tip is a small dot).
+            var carry = Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(dir.FullName, "carry.png")))!;
+            foreach (var (x, y) in new[] { (745, 475), (776, 443), (806, 475) })
+            {
+                var glow = carry.GetPixel(x, carry.height - 1 - y);
+                Assert.True(glow.r > 200 && glow.g > 200 && glow.b > 200, $"no beam glow at ({x}, {y}) beside the wand tip while carrying: {glow}");
+            }
         }
         finally
         {

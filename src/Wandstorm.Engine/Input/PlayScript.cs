@@ -7,7 +7,8 @@ public enum PlayScriptStatus { Running, Succeeded, Failed }
 /// <summary>
 /// Drives a running game from a text script, one command a line, stepped once per frame after the
 /// engine tick. Commands: <c>wait N</c>, <c>waitscene NAME [N]</c>, <c>click TEXT</c>, <c>key NAME</c>,
-/// <c>hold NAME N</c>, <c>mouse DX DY</c>, <c>expect TEXT</c>, <c>screenshot FILE.png</c>, <c>quit</c>.
+/// <c>hold NAME N</c>, <c>down NAME</c> and <c>up NAME</c> (held across the commands between them),
+/// <c>mouse DX DY</c>, <c>expect TEXT</c>, <c>screenshot FILE.png</c>, <c>quit</c>.
 /// Blank lines and lines starting with # are skipped. Input goes through a virtual back end.
 /// </summary>
 public sealed class PlayScript
@@ -114,6 +115,14 @@ public sealed class PlayScript
                 if (frames is null or <= 0) { Fail(line, $"hold needs a frame count, got '{arg}'"); return true; }
                 _input.Hold(key, frames.Value);
                 _waitFrames = frames.Value + 1;
+                return true;
+            }
+            case "down":
+            case "up":
+            {
+                if (!KeyNames.TryParse(arg, out var key)) { Fail(line, $"unknown key '{arg}'"); return true; }
+                _input.SetKey(key, cmd == "down");
+                _waitFrames = 1;
                 return true;
             }
             case "mouse":

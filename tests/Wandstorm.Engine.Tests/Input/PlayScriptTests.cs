@@ -36,7 +36,13 @@ public class PlayScriptTests
         status.text = "Ready";
         int space = 0, holdFrames = 0;
         var probe = new SceneObject("Probe").AddComponent<InputProbe>();
-        probe.OnFrame = () => { if (Engine.Input.GetKeyDown(KeyCode.Space)) space++; if (Engine.Input.GetKey(KeyCode.W)) holdFrames++; };
+        int latched = 0;
+        probe.OnFrame = () =>
+        {
+            if (Engine.Input.GetKeyDown(KeyCode.Space)) space++;
+            if (Engine.Input.GetKey(KeyCode.W)) holdFrames++;
+            if (Engine.Input.GetKey(KeyCode.Q)) latched++;
+        };
         string? shot = null;
         var s = new PlayScript("""
             # menu
@@ -46,7 +52,10 @@ public class PlayScriptTests
             click Play Button
             key space
             hold W 5
+            down Q
             mouse 10 -4
+            wait 3
+            up Q
             expect Read
             screenshot out.png
             waitscene UI 3
@@ -57,6 +66,8 @@ public class PlayScriptTests
         for (int i = 0; i < 100 && s.Status == PlayScriptStatus.Running; i++) { f.Rt.Tick(1 / 60f); s.Step(); }
         Assert.Equal("script: ok", s.Result);
         Assert.Equal((2, 1, 5), (clicks, space, holdFrames));
+        // Down from the frame after "down Q" through the mouse move and the wait, up with "up Q".
+        Assert.Equal(1 + 1 + 3, latched);
         Assert.Equal("out.png", shot);
     }
 
@@ -69,6 +80,7 @@ public class PlayScriptTests
     [InlineData("hold W", 1, "hold needs a frame count, got 'W'")]
     [InlineData("wait x", 1, "wait needs a frame count, got 'x'")]
     [InlineData("mouse 1", 1, "mouse needs DX DY, got '1'")]
+    [InlineData("down Nokey", 1, "unknown key 'Nokey'")]
     [InlineData("# c\njump", 2, "unknown command 'jump'")]
     public void Failures_name_the_line_and_the_reason(string script, int line, string reason)
     {
