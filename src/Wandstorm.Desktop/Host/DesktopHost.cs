@@ -125,6 +125,9 @@ public sealed class DesktopHost
                 next = clock.Elapsed.TotalSeconds + period;
             }
             bool lastFrame = _options.Frames is { } n && frames + 1 >= n;
+            // The window's size as of the last poll: this frame is drawn at it, the next tick sees it.
+            HandleHostKeys();
+            UpdateScreenSize(ctx);
 
             // The simulation waits: copy what this frame draws.
             double t0 = clock.Elapsed.TotalSeconds;
@@ -134,8 +137,6 @@ public sealed class DesktopHost
             double t1 = clock.Elapsed.TotalSeconds;
             if (drawing) { Raylib.EndDrawing(); drawing = false; }
             double t2 = clock.Elapsed.TotalSeconds;
-            HandleHostKeys();
-            UpdateScreenSize(ctx);
             foreach (var p in _plugins) Guard(p, "Record", () => p.Record(ctx));
             bool more = !lastFrame && ctx.RequestedExit is null;
             if (more)

@@ -79,7 +79,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DebugDraw.DebugLine> _debugLines = new();
     private bool _hasCamera, _shadowsOn, _drawSky;
     private Matrix4x4 _view, _proj, _lightViewProj;
-    private Vector3 _camPos;
     private EColor _background;
     private CameraClearFlags _clearFlags;
     private readonly Vector3[] _sky = new Vector3[8];
@@ -121,7 +120,7 @@ public sealed class SceneRenderer : IDisposable
             shadowVolume = new Frustum(lightViewProj);
         }
         _lighting = Lighting(viewProj, lightViewProj, camPos, sun, shadows);
-        _view = view; _proj = proj; _lightViewProj = lightViewProj; _shadowsOn = shadows; _camPos = camPos;
+        _view = view; _proj = proj; _lightViewProj = lightViewProj; _shadowsOn = shadows;
         _background = cam.backgroundColor;
         _clearFlags = cam.clearFlags;
         _drawSky = cam.clearFlags == CameraClearFlags.Skybox;
@@ -188,13 +187,6 @@ public sealed class SceneRenderer : IDisposable
         End3D();
         Rlgl.EnableBackfaceCulling();
         EndFrame();
-    }
-
-    /// <summary>Prepares and draws in one go (tools and single-threaded hosts).</summary>
-    public void Render(HostContext ctx, Action<HostContext>? draw3D = null, IReadOnlyList<DebugDraw.DebugLine>? debugLines = null)
-    {
-        Prepare(ctx, debugLines);
-        Submit(ctx, draw3D);
     }
 
     private void UpdateShadowBudget()
