@@ -17,6 +17,8 @@ public class TextLocalization : Component
 
     public void UpdateView()
     {
+        // No key yet: the component was added to a shown label before its key was set.
+        if (string.IsNullOrEmpty(_itemName)) return;
         var text = LocalizationManager.GetText(_itemName);
         if (_isUpperCase) text = text.ToUpper(CultureInfo.CurrentCulture);
         if (_textUI is null || !_textUI) _textUI = GetComponent<Text>();

@@ -138,6 +138,22 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_label_localized_after_it_is_shown_logs_nothing_until_its_key_is_set()
+    {
+        using var profile = new Profile(SystemLanguage.English);
+        LocalizationManager.SetData(new LocalizationData { LocalizationItems = [new("exit", "Exit", "", "", "", "", "", "", "", "")] });
+        using var cap = Log.Capture();
+        var label = new SceneObject("label").AddComponent<Text>();
+        label.text = "placeholder";
+        var loc = label.gameObject.AddComponent<TextLocalization>(); // enabled at once, key still empty
+        Assert.Equal("placeholder", label.text);
+        Assert.Empty(cap.Lines);
+        loc._itemName = "exit";
+        loc.UpdateView();
+        Assert.Equal("Exit", label.text);
+    }
+
+    [Fact]
     public void SheetRowsBecomeItemsAndBrokenAnswersAreRejected()
     {
         var body = """
