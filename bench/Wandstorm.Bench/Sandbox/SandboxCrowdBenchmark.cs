@@ -20,11 +20,12 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
     public void Run(string[] args)
     {
         if (!DesktopHost.HasDisplay()) { Console.Error.WriteLine("sandbox-crowd: no display; run under xvfb-run"); return; }
-        int count = 300, frames = 600, warmup = 120;
+        int count = 300, frames = 600, warmup = 120, worst = 0;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--count") count = int.Parse(args[i + 1]);
             if (args[i] == "--bench-frames") frames = int.Parse(args[i + 1]);
+            if (args[i] == "--worst") worst = int.Parse(args[i + 1]);
         }
         var opts = HostOptionsParser.Parse(args, out var error) ?? throw new ArgumentException(error);
         opts.Scene = SandboxScenes.Legacy;
@@ -32,6 +33,7 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
         opts.TargetFps = 0;
         var host = new DesktopHost(opts);
         var times = new List<double>();
+        var gcs = new List<int>();
         var ticks = new List<double>();
         int alive = 0;
         TickTimer? timer = null;
@@ -43,19 +45,24 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
         };
         (double collect, double opaque, double transparent, double flush) atWarmup = default, atEnd = default;
         (int g0, int g1, int g2, long bytes) gcAtWarmup = default, gcAtEnd = default;
+        TimeSpan pauseAtWarmup = default, pauseAtEnd = default;
         host.FrameCompleted = (ctx, dt) =>
         {
             var rs = host.Renderer!.Stats;
             if (ctx.Frame == warmup) atWarmup = (rs.CollectMs, rs.OpaqueMs, rs.TransparentMs, rs.FlushMs);
             if (ctx.Frame == warmup + frames) atEnd = (rs.CollectMs, rs.OpaqueMs, rs.TransparentMs, rs.FlushMs);
-            if (ctx.Frame == warmup) { EngineRuntime.Current.Profiler?.Reset(); gcAtWarmup = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes()); }
-            if (ctx.Frame == warmup + frames) gcAtEnd = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
+            if (ctx.Frame == warmup) { EngineRuntime.Current.Profiler?.Reset(); gcAtWarmup = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes()); pauseAtWarmup = GC.GetTotalPauseDuration(); }
+            if (ctx.Frame == warmup + frames) { gcAtEnd = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes()); pauseAtEnd = GC.GetTotalPauseDuration(); }
             if (ctx.Frame <= warmup) return;
             times.Add(dt);
+            gcs.Add(GC.CollectionCount(0));
             if (timer is not null) ticks.Add(timer.LastTick);
             if (ctx.Frame == warmup + frames) alive = SpawnMeManager.Instance?.SpawnedWandMeCount ?? 0;
         };
         host.Run();
+        // --worst N: the longest frames, with the tick that ran beside them and whether the collector ran.
+        foreach (var (t, i) in times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(worst))
+            Console.WriteLine($"worst frame {i + warmup + 1}: {t * 1000:0.0} ms, tick {(i < ticks.Count ? ticks[i] * 1000 : 0):0.0} ms, collection {(i > 0 && gcs[i] != gcs[i - 1] ? "yes" : "no")}");
         var (mean, p50, p99) = Report.Stats(times);
         var (tickMean, tickP50, _) = Report.Stats(ticks);
         var stats = host.Renderer!.Stats;
@@ -73,6 +80,7 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
         Report.Figure("sandbox-crowd gen0 collections", gcAtEnd.g0 - gcAtWarmup.g0, "collections");
         Report.Figure("sandbox-crowd gen1 collections", gcAtEnd.g1 - gcAtWarmup.g1, "collections");
         Report.Figure("sandbox-crowd gen2 collections", gcAtEnd.g2 - gcAtWarmup.g2, "collections");
+        Report.Figure("sandbox-crowd collector pauses", (pauseAtEnd - pauseAtWarmup).TotalMilliseconds, "ms in all");
         Report.Figure("sandbox-crowd draw calls", stats.DrawCalls, "calls");
         Report.Figure("sandbox-crowd triangles", stats.Triangles, "triangles");
         Report.Figure("sandbox-crowd renderers", stats.Renderers, "renderers");
