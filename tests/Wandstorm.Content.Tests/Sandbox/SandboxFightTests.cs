@@ -254,3 +254,22 @@ public class SandboxFreezeTests
         Assert.True(shots > 0, "the released turret did not fire again");
     }
 }
+
+[Collection("Sandbox Legacy")]
+public class SandboxSpawnEffectTests
+{
+    [Fact]
+    public void A_wand_spawn_sets_off_a_sparkle_at_the_new_thing_that_clears_itself()
+    {
+        using var rt = SandboxFightTests.StartLegacy();
+        var body = PlayerController.Instance!.CharacterTransform!.position;
+        var crate = SandboxFightTests.SpawnAt(SandboxCatalogue.Current.Find("crate"), body + new Vector3(0f, 0f, 6f))!;
+        rt.Run(2, 1f / 60f);
+        var sparkles = EngineObject.FindObjectsByType<ParticleSystem>().Where(p => p.name.StartsWith("Spawn Sparkle")).ToList();
+        var sparkle = Assert.Single(sparkles);
+        Assert.True(sparkle.particleCount > 10, $"only {sparkle.particleCount} sparkles");
+        Assert.True(Vector3.Distance(sparkle.transform.position, crate.transform.position) < 1f);
+        rt.Run(120, 1f / 60f);
+        Assert.True(sparkle.IsDestroyed, "the sparkle outlived its particles");
+    }
+}

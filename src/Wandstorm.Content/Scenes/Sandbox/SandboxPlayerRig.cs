@@ -2,6 +2,7 @@ using System.Numerics;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.ProvingGround;
+using Wandstorm.Content.Templates;
 using Wandstorm.Content.Weapons;
 using Wandstorm.Engine;
 
@@ -101,6 +102,11 @@ internal static class SandboxPlayerRig
         start.transform.localScale = new Vector3(2.2f);
         start.SetActive(false);
         drawer._startFX = start;
+
+        var sparkle = wandObj.AddComponent<WandSpawnSparkle>();
+        sparkle.wand = wand;
+        using (EngineRuntime.Current.Scenes.BuildTemplates())
+            sparkle.effect = EffectTemplates.SpawnSparkle(BeamColor, new Color(0.8f, 0.5f, 1f));
         return wand;
     }
 
