@@ -9,10 +9,10 @@ namespace Wandstorm.Desktop.Host;
 
 /// <summary>
 /// The program's main loop: opens the window, creates the engine, loads the start scene, and each
-/// frame copies what it draws from the scene, starts the next tick on the simulation thread with
-/// the measured frame time, draws the copy and the plugins' overlays meanwhile, presents, waits
-/// for the tick and paces itself to the target rate. The engine only runs on the simulation
-/// thread; this thread reads it only while that thread waits.
+/// frame starts the next tick on the simulation thread with the measured frame time, draws the
+/// copy of the scene the tick before made and the plugins' overlays meanwhile, waits for the tick,
+/// presents and paces itself to the target rate. The engine only runs on the simulation thread;
+/// this thread reads it only while that thread waits.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -106,11 +106,17 @@ public sealed class DesktopHost
         double tPrepare = 0, tDraw = 0, tOverlay = 0, tPresent = 0, tWait = 0;
         _tickSeconds = 0;
         if (profile) rt.Profiler = new FrameProfiler();
-        Action tick = () => Tick(ctx, rt);
+        // Each tick ends by copying what its frame draws (on the simulation thread, which owns the scene).
+        Action tick = () =>
+        {
+            Tick(ctx, rt);
+            renderer.Prepare(ctx, ctx.DebugLines);
+        };
 
         // The first tick loads the start scene; later ones run beside the drawing of the frame
-        // before. Each frame: copy the scene for drawing while the GL threads finish the last
-        // frame, present that one, read the devices, start the next tick, draw.
+        // before. Each frame, while the simulation waits: present the frame before (the GL threads
+        // had the whole wait to rasterise it), read the devices, hand the copied frame to the
+        // renderer; then start the next tick and draw the copy meanwhile.
         foreach (var p in _plugins) Guard(p, "Record", () => p.Record(ctx));
         ctx.FrameTime = frameTime;
         sim.Run(tick);
@@ -125,18 +131,16 @@ public sealed class DesktopHost
                 next = clock.Elapsed.TotalSeconds + period;
             }
             bool lastFrame = _options.Frames is { } n && frames + 1 >= n;
-            // The window's size as of the last poll: this frame is drawn at it, the next tick sees it.
+
+            double t0 = clock.Elapsed.TotalSeconds;
+            if (drawing) { Raylib.EndDrawing(); drawing = false; }
+            double t1 = clock.Elapsed.TotalSeconds;
+            // The window's size as of that poll: the next tick sees it.
             HandleHostKeys();
             UpdateScreenSize(ctx);
-
-            // The simulation waits: copy what this frame draws.
-            double t0 = clock.Elapsed.TotalSeconds;
-            renderer.Prepare(ctx, ctx.DebugLines);
+            renderer.Resolve();
             string? shot = ctx.ScreenshotRequest ?? (lastFrame ? _options.Screenshot : null);
             ctx.ScreenshotRequest = null;
-            double t1 = clock.Elapsed.TotalSeconds;
-            if (drawing) { Raylib.EndDrawing(); drawing = false; }
-            double t2 = clock.Elapsed.TotalSeconds;
             foreach (var p in _plugins) Guard(p, "Record", () => p.Record(ctx));
             bool more = !lastFrame && ctx.RequestedExit is null;
             if (more)
@@ -145,7 +149,7 @@ public sealed class DesktopHost
                 sim.Start(tick);
                 if (!Pipelined) sim.Wait();
             }
-            double t3 = clock.Elapsed.TotalSeconds;
+            double t2 = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
             drawing = true;
@@ -153,17 +157,17 @@ public sealed class DesktopHost
             {
                 foreach (var p in _plugins) Guard(p, "Draw3D", () => p.Draw3D(ctx2));
             });
-            double t4 = clock.Elapsed.TotalSeconds;
+            double t3 = clock.Elapsed.TotalSeconds;
             foreach (var p in _plugins) Guard(p, "Draw2D", () => p.Draw2D(ctx));
             if (shot is not null) SaveScreenshot(shot);
             Rlgl.DrawRenderBatchActive();
-            // The GL threads rasterise this frame while the next one is prepared; it is presented then.
+            // The GL threads rasterise this frame while the next tick runs; it is presented after it.
             Gl.Flush();
-            double t5 = clock.Elapsed.TotalSeconds;
+            double t4 = clock.Elapsed.TotalSeconds;
             if (!more) { Raylib.EndDrawing(); drawing = false; }
             sim.Wait();
-            double t6 = clock.Elapsed.TotalSeconds;
-            tPrepare += t1 - t0 + t3 - t2; tPresent += t2 - t1 + (more ? 0 : t6 - t5); tDraw += t4 - t3; tOverlay += t5 - t4; tWait += more ? t6 - t5 : 0;
+            double t5 = clock.Elapsed.TotalSeconds;
+            tPresent += t1 - t0 + (more ? 0 : t5 - t4); tPrepare += t2 - t1; tDraw += t3 - t2; tOverlay += t4 - t3; tWait += more ? t5 - t4 : 0;
             frames++;
             ctx.Frame = frames;
 
@@ -179,7 +183,7 @@ public sealed class DesktopHost
         MeasuredFps = elapsed > 0 ? frames / elapsed : 0;
         if (profile && frames > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"profile: tick {_tickSeconds * 1000 / (frames + 1):0.00} ms (simulation thread); prepare {tPrepare * 1000 / frames:0.00} ms, draw {tDraw * 1000 / frames:0.00} ms, overlay {tOverlay * 1000 / frames:0.00} ms, present {tPresent * 1000 / frames:0.00} ms, waiting for the tick {tWait * 1000 / frames:0.00} ms; collect {renderer.Stats.CollectMs / frames:0.00} ms, upload {renderer.Stats.UploadMs / frames:0.00} ms, shadow {renderer.Stats.ShadowMs / frames:0.00} ms, opaque {renderer.Stats.OpaqueMs / frames:0.00} ms, transparent {renderer.Stats.TransparentMs / frames:0.00} ms, flush {renderer.Stats.FlushMs / frames:0.00} ms"));
+                $"profile: tick {_tickSeconds * 1000 / (frames + 1):0.00} ms and its copy {renderer.Stats.CollectMs / frames:0.00} ms (simulation thread); hand-over {tPrepare * 1000 / frames:0.00} ms, draw {tDraw * 1000 / frames:0.00} ms, overlay {tOverlay * 1000 / frames:0.00} ms, present {tPresent * 1000 / frames:0.00} ms, waiting for the tick {tWait * 1000 / frames:0.00} ms; upload {renderer.Stats.UploadMs / frames:0.00} ms, shadow {renderer.Stats.ShadowMs / frames:0.00} ms, opaque {renderer.Stats.OpaqueMs / frames:0.00} ms, transparent {renderer.Stats.TransparentMs / frames:0.00} ms, flush {renderer.Stats.FlushMs / frames:0.00} ms"));
         if (rt.Profiler is { } fp) Console.Write(fp.Report());
         if (_options.Frames is not null)
             Console.WriteLine("fps: " + MeasuredFps.ToString("0.0", CultureInfo.InvariantCulture));

@@ -27,6 +27,8 @@ internal struct BatchVertex
 /// </summary>
 internal sealed class DynamicBatch
 {
+    /// <summary>The engine texture it samples (none for the plain one); <see cref="Texture"/> is its GL id, resolved on the window's thread.</summary>
+    public Engine.Texture2D? Source;
     public uint Texture;
     public int Flags;
     public float Cutoff;

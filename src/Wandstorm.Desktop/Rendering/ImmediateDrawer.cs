@@ -70,7 +70,7 @@ internal sealed unsafe class ImmediateDrawer : IDisposable
         var tex = mat?.mainTexture ?? _dot;
         var tint = mat?.color ?? EColor.white;
         var blend = mat is null || mat.renderMode == SurfaceMode.Transparent ? BlendMode.Alpha : BlendMode.Additive;
-        q.Use(GpuTextures.GetId(tex), blend);
+        q.Use(tex, blend);
         var parts = ps.Particles;
         bool world = ps.simulationSpace == ParticleSimulationSpace.World;
         var m = ps.transform.localToWorldMatrix;
@@ -109,7 +109,7 @@ internal sealed unsafe class ImmediateDrawer : IDisposable
 
         var mat = lr.sharedMaterial;
         var tint = mat?.color ?? EColor.white;
-        q.Use(mat?.mainTexture is { } tex ? GpuTextures.GetId(tex) : 0, mat?.renderMode == SurfaceMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        q.Use(mat?.mainTexture, mat?.renderMode == SurfaceMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var off = mat?.mainTextureOffset ?? Vector2.Zero;
         var sc = mat?.mainTextureScale ?? Vector2.One;
 

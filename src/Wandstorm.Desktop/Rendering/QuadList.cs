@@ -23,6 +23,8 @@ internal sealed class QuadList
     {
         public int First, Count;
         public uint Texture;
+        /// <summary>An engine texture whose GL id <see cref="ResolveTextures"/> puts into <see cref="Texture"/>.</summary>
+        public Engine.Texture2D? Source;
         public BlendMode Blend;
         public bool NoDepth;
         /// <summary>Scissor rectangle in screen pixels (top-left origin); width below zero for none.</summary>
@@ -52,17 +54,24 @@ internal sealed class QuadList
 
     /// <summary>Starts a run of quads with this state, or goes on with the last run when it matches.</summary>
     public void Use(uint texture, BlendMode blend = BlendMode.Alpha, bool noDepth = false, Rect? clip = null)
+        => Use(texture, null, blend, noDepth, clip);
+
+    /// <summary>As the other overload with an engine texture, resolved to its GL id later (none: the plain texture).</summary>
+    public void Use(Engine.Texture2D? texture, BlendMode blend = BlendMode.Alpha, bool noDepth = false, Rect? clip = null)
+        => Use(0, texture, blend, noDepth, clip);
+
+    private void Use(uint texture, Engine.Texture2D? source, BlendMode blend, bool noDepth, Rect? clip)
     {
         var c = clip ?? NoClip;
         if (_segmentCount > 0 && !_sealed)
         {
             ref var last = ref _segments[_segmentCount - 1];
-            if (last.Texture == texture && last.Blend == blend && last.NoDepth == noDepth && last.Clip == c) return;
-            if (last.Count == 0) { last.Texture = texture; last.Blend = blend; last.NoDepth = noDepth; last.Clip = c; return; }
+            if (last.Texture == texture && ReferenceEquals(last.Source, source) && last.Blend == blend && last.NoDepth == noDepth && last.Clip == c) return;
+            if (last.Count == 0) { last.Texture = texture; last.Source = source; last.Blend = blend; last.NoDepth = noDepth; last.Clip = c; return; }
         }
         _sealed = false;
         if (_segmentCount == _segments.Length) Array.Resize(ref _segments, _segmentCount * 2);
-        _segments[_segmentCount++] = new Segment { First = _vertexCount, Texture = texture, Blend = blend, NoDepth = noDepth, Clip = c };
+        _segments[_segmentCount++] = new Segment { First = _vertexCount, Texture = texture, Source = source, Blend = blend, NoDepth = noDepth, Clip = c };
     }
 
     /// <summary>Adds a quad (corners in drawing order) to the current run.</summary>
@@ -80,6 +89,13 @@ internal sealed class QuadList
         v[3] = new Vertex { Position = d, Uv = ud, Color = cd };
         _vertexCount += 4;
         _segments[_segmentCount - 1].Count += 4;
+    }
+
+    /// <summary>Looks up the GL id of every segment's engine texture (on the window's thread, which owns GL).</summary>
+    public void ResolveTextures(Func<Engine.Texture2D, uint> id)
+    {
+        for (int i = 0; i < _segmentCount; i++)
+            if (_segments[i].Source is { } t) _segments[i].Texture = id(t);
     }
 
     /// <summary>Draws segments [from, to) through rlgl's batch; texture 0 means rlgl's plain white texture.</summary>

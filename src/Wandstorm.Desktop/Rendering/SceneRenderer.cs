@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wandstorm.Desktop.Host;
@@ -31,16 +32,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly DynamicBatchBuffers _dynamicBuffers = new();
     private readonly ShadowMap _shadow = new(2048);
     private readonly ImmediateDrawer _immediate;
-    private readonly Dictionary<BatchKey, InstancedBatch> _instancedByKey = new();
-    private readonly List<InstancedBatch> _instanced = new();
-    private readonly Dictionary<(uint, int), DynamicBatch> _dynamicByKey = new();
-    private readonly List<DynamicBatch> _dynamic = new();
-    private DynamicBatch? _lastBatch;
     private readonly List<GpuMesh> _touched = new();
-    private readonly List<TransparentItem> _transparent = new();
     private readonly Mesh _quad = PrimitiveMeshes.Get(PrimitiveType.Quad);
-    private FrameLighting _lighting;
-    private uint _defaultTexture;
+    private readonly uint _defaultTexture;
     private float _pixelsPerUnitAtOne;
     private int _frame;
 
@@ -71,35 +65,67 @@ public sealed class SceneRenderer : IDisposable
         _depthInstanced = new DepthProgram(Shaders.DepthVertex);
         _depthBatched = new DepthProgram(Shaders.BatchedDepthVertex);
         _immediate = new ImmediateDrawer();
+        _defaultTexture = Rlgl.GetTextureIdDefault();
     }
 
     // ------------------------------------------------------------------ frame
 
-    private readonly QuadList _quads = new();
-    private readonly List<DebugDraw.DebugLine> _debugLines = new();
-    private bool _hasCamera, _shadowsOn, _drawSky;
-    private Matrix4x4 _view, _proj, _lightViewProj;
-    private EColor _background;
-    private CameraClearFlags _clearFlags;
-    private readonly Vector3[] _sky = new Vector3[8];
-    private readonly Color32[] _skyColors = new Color32[3];
+    /// <summary>What one frame draws, copied from the scene. Two alternate: one is filled while the other is drawn.</summary>
+    private sealed class FrameData
+    {
+        public readonly Dictionary<BatchKey, InstancedBatch> InstancedByKey = new();
+        public readonly List<InstancedBatch> Instanced = new();
+        public readonly Dictionary<BatchKey, DynamicBatch> DynamicByKey = new();
+        public readonly List<DynamicBatch> Dynamic = new();
+        public DynamicBatch? LastBatch;
+        public readonly List<TransparentItem> Transparent = new();
+        public readonly QuadList Quads = new();
+        public readonly List<DebugDraw.DebugLine> DebugLines = new();
+        public FrameLighting Lighting;
+        public bool HasCamera, ShadowsOn, DrawSky;
+        public Matrix4x4 View, Proj, LightViewProj;
+        public EColor Background;
+        public CameraClearFlags ClearFlags;
+        public readonly Vector3[] Sky = new Vector3[8];
+        public readonly Color32[] SkyColors = new Color32[3];
+        /// <summary>Counts the fills, so a batch knows whether it was reset for this one.</summary>
+        public int Stamp;
+        public int Renderers, Particles, ShadowCasters;
+        public double CollectMs;
+
+        public void Begin()
+        {
+            Stamp++;
+            Instanced.Clear();
+            Dynamic.Clear();
+            LastBatch = null;
+            Transparent.Clear();
+            Quads.Clear();
+            DebugLines.Clear();
+            Renderers = Particles = ShadowCasters = 0;
+            CollectMs = 0;
+            HasCamera = false;
+        }
+    }
+
+    // _g is filled by Prepare (on the simulation thread, at the end of a tick); _d is drawn by Submit.
+    private FrameData _g = new(), _d = new();
 
     /// <summary>
-    /// Reads what the frame draws from the scene: culls and batches the renderers, records
-    /// particles, lines and world text, and copies the debug lines. Runs while the simulation
-    /// waits; <see cref="Submit"/> then draws from this copy alone, so it may run beside the next tick.
+    /// Reads what the frame draws from the scene into the frame being filled: culls, batches and
+    /// transforms the renderers, records particles, lines and world text, and copies the debug
+    /// lines. Runs on the engine's thread at the end of a tick and makes no GL call; the host then
+    /// hands the frame over with <see cref="Resolve"/> and draws it with <see cref="Submit"/>,
+    /// beside the next tick, while that tick fills the other frame.
     /// </summary>
     public void Prepare(HostContext ctx, IReadOnlyList<DebugDraw.DebugLine>? debugLines = null)
     {
-        _frame++;
-        Stats.Reset();
-        _quads.Clear();
-        _debugLines.Clear();
+        _g.Begin();
         var cam = Camera.main;
         ctx.RenderCamera = cam;
-        _hasCamera = cam is not null;
+        _g.HasCamera = cam is not null;
         if (cam is null) return;
-        if (debugLines is not null) _debugLines.AddRange(debugLines);
+        if (debugLines is not null) _g.DebugLines.AddRange(debugLines);
         var registry = EngineRuntime.Current.GetModule<RenderRegistry>();
 
         var view = cam.worldToCameraMatrix;
@@ -119,27 +145,63 @@ public sealed class SceneRenderer : IDisposable
             lightViewProj = ShadowMap.LightMatrix(sun!.direction, camPos + cam.transform.forward * (ShadowDistance * 0.4f), ShadowDistance, _shadow.Size);
             shadowVolume = new Frustum(lightViewProj);
         }
-        _lighting = Lighting(viewProj, lightViewProj, camPos, sun, shadows);
-        _view = view; _proj = proj; _lightViewProj = lightViewProj; _shadowsOn = shadows;
-        _background = cam.backgroundColor;
-        _clearFlags = cam.clearFlags;
-        _drawSky = cam.clearFlags == CameraClearFlags.Skybox;
-        if (_drawSky) PrepareSky(_background, cam);
+        _g.Lighting = Lighting(viewProj, lightViewProj, camPos, sun, shadows);
+        _g.View = view; _g.Proj = proj; _g.LightViewProj = lightViewProj; _g.ShadowsOn = shadows;
+        _g.Background = cam.backgroundColor;
+        _g.ClearFlags = cam.clearFlags;
+        _g.DrawSky = cam.clearFlags == CameraClearFlags.Skybox;
+        if (_g.DrawSky) PrepareSky(_g.Background, cam);
 
         _pixelsPerUnitAtOne = cam.orthographic ? float.PositiveInfinity : proj.M22 * ctx.ScreenHeight * 0.5f;
         _viewProj = viewProj; _projX = proj.M11; _projY = proj.M22; _orthographic = cam.orthographic;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(registry, cam, frustum, shadows, shadowVolume, camPos, camRot);
-        Stats.CollectMs += (System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        _g.CollectMs = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
     /// <summary>
-    /// Draws the prepared frame's 3D part; <paramref name="draw3D"/> runs inside the pass with the
+    /// Hands the frame Prepare filled to Submit, on the window's thread while the simulation waits:
+    /// resolves its textures and GPU meshes (uploading new or changed ones) and starts its stats.
+    /// </summary>
+    public void Resolve()
+    {
+        (_g, _d) = (_d, _g);
+        _frame++;
+        Stats.Reset();
+        Stats.Renderers = _d.Renderers;
+        Stats.Particles = _d.Particles;
+        Stats.ShadowCasters = _d.ShadowCasters;
+        Stats.CollectMs += _d.CollectMs;
+        _touched.Clear();
+        if (!_d.HasCamera) return;
+        foreach (var b in _d.Dynamic) b.Texture = TextureId(b.Source);
+        foreach (var b in _d.Instanced)
+        {
+            b.Texture = TextureId(b.TexRef);
+            b.Mesh = TouchGpu(b.Source);
+            b.Mesh.Pending += b.Count;
+        }
+        var items = CollectionsMarshal.AsSpan(_d.Transparent);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref var it = ref items[i];
+            if (it.Kind != ItemKind.Mesh) continue;
+            it.Texture = TextureId(it.TexRef);
+            it.Mesh = TouchGpu(it.Source!);
+            it.Mesh.Pending++;
+        }
+        _d.Quads.ResolveTextures(GpuTextures.GetId);
+    }
+
+    private uint TextureId(Engine.Texture2D? texture) => texture is null ? _defaultTexture : GpuTextures.GetId(texture);
+
+    /// <summary>
+    /// Draws the handed-over frame's 3D part; <paramref name="draw3D"/> runs inside the pass with the
     /// camera's matrices set. Touches no scene object.
     /// </summary>
     public void Submit(HostContext ctx, Action<HostContext>? draw3D = null)
     {
-        if (!_hasCamera)
+        if (!_d.HasCamera)
         {
             Raylib.ClearBackground(new RColor(24, 26, 32, 255));
             EndFrame();
@@ -148,20 +210,20 @@ public sealed class SceneRenderer : IDisposable
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Upload();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_shadowsOn) DrawShadowMap(_lightViewProj);
+        if (_d.ShadowsOn) DrawShadowMap(_d.LightViewProj);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         Stats.UploadMs += (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Stats.ShadowMs += (t3 - t2) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
-        switch (_clearFlags)
+        switch (_d.ClearFlags)
         {
-            case CameraClearFlags.Skybox: Raylib.ClearBackground(ToRay(_background)); break; // the sky is drawn after the solids
-            case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRay(_background)); break;
+            case CameraClearFlags.Skybox: Raylib.ClearBackground(ToRay(_d.Background)); break; // the sky is drawn after the solids
+            case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRay(_d.Background)); break;
             case CameraClearFlags.Depth: Rlgl.ClearScreenBuffers(); break;
         }
         Rlgl.DrawRenderBatchActive();
 
-        Begin3D(_view, _proj);
+        Begin3D(_d.View, _d.Proj);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         long o0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -170,7 +232,7 @@ public sealed class SceneRenderer : IDisposable
         // One scene boundary: llvmpipe rasterises the solids on its threads while the rest of the frame is built.
         Gl.Flush();
         Stats.FlushMs += (System.Diagnostics.Stopwatch.GetTimestamp() - o1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        if (_drawSky) DrawSky();
+        if (_d.DrawSky) DrawSky();
         DrawTransparent();
         long o2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Stats.OpaqueMs += (o1 - o0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
@@ -183,7 +245,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         draw3D?.Invoke(ctx);
-        foreach (var l in _debugLines) Raylib.DrawLine3D(l.From, l.To, ToRay(l.Color));
+        foreach (var l in _d.DebugLines) Raylib.DrawLine3D(l.From, l.To, ToRay(l.Color));
         End3D();
         Rlgl.EnableBackfaceCulling();
         EndFrame();
@@ -286,9 +348,9 @@ public sealed class SceneRenderer : IDisposable
         }
         var bottom = centre - u * hy; var mid = centre; var top = centre + u * hy;
         var half = r * hx;
-        _skyColors[0] = At(bottom - o); _skyColors[1] = At(mid - o); _skyColors[2] = At(top - o);
-        _sky[0] = bottom - half; _sky[1] = bottom + half; _sky[2] = mid + half; _sky[3] = mid - half;
-        _sky[4] = mid - half; _sky[5] = mid + half; _sky[6] = top + half; _sky[7] = top - half;
+        _g.SkyColors[0] = At(bottom - o); _g.SkyColors[1] = At(mid - o); _g.SkyColors[2] = At(top - o);
+        _g.Sky[0] = bottom - half; _g.Sky[1] = bottom + half; _g.Sky[2] = mid + half; _g.Sky[3] = mid - half;
+        _g.Sky[4] = mid - half; _g.Sky[5] = mid + half; _g.Sky[6] = top + half; _g.Sky[7] = top - half;
     }
 
     private void DrawSky()
@@ -302,12 +364,12 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         for (int band = 0; band < 2; band++)
         {
-            Color32 a = _skyColors[band], b = _skyColors[band + 1];
+            Color32 a = _d.SkyColors[band], b = _d.SkyColors[band + 1];
             int k = band * 4;
             Rlgl.Color4ub(a.r, a.g, a.b, 255);
-            SkyVertex(_sky[k], 0, 0); SkyVertex(_sky[k + 1], 1, 0);
+            SkyVertex(_d.Sky[k], 0, 0); SkyVertex(_d.Sky[k + 1], 1, 0);
             Rlgl.Color4ub(b.r, b.g, b.b, 255);
-            SkyVertex(_sky[k + 2], 1, 1); SkyVertex(_sky[k + 3], 0, 1);
+            SkyVertex(_d.Sky[k + 2], 1, 1); SkyVertex(_d.Sky[k + 3], 0, 1);
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -324,20 +386,24 @@ public sealed class SceneRenderer : IDisposable
 
     // ------------------------------------------------------------------ collection
 
-    private readonly struct BatchKey(GpuMesh mesh, uint texture, int flags) : IEquatable<BatchKey>
+    /// <summary>A batch's mesh (none for merged batches), texture (none for the plain one) and flags, compared by identity.</summary>
+    private readonly struct BatchKey(Mesh? mesh, Engine.Texture2D? texture, int flags) : IEquatable<BatchKey>
     {
-        public readonly GpuMesh Mesh = mesh;
-        public readonly uint Texture = texture;
+        public readonly Mesh? Mesh = mesh;
+        public readonly Engine.Texture2D? Texture = texture;
         public readonly int Flags = flags;
-        public bool Equals(BatchKey o) => ReferenceEquals(Mesh, o.Mesh) && Texture == o.Texture && Flags == o.Flags;
+        public bool Equals(BatchKey o) => ReferenceEquals(Mesh, o.Mesh) && ReferenceEquals(Texture, o.Texture) && Flags == o.Flags;
         public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(Mesh, Texture, Flags);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Texture), Flags);
     }
 
     private const int FlagCutout = 1, FlagDoubleSided = 2, FlagCasts = 4, FlagShadowOnly = 8;
 
     private sealed class InstancedBatch
     {
+        public Mesh Source = null!;
+        public Engine.Texture2D? TexRef;
+        /// <summary>Resolved on the window's thread.</summary>
         public GpuMesh Mesh = null!;
         public uint Texture;
         public int Flags;
@@ -361,6 +427,9 @@ public sealed class SceneRenderer : IDisposable
         public int Order;
         /// <summary>Recorded quads of a particle, line or text item: segments [SegFrom, SegTo).</summary>
         public int SegFrom, SegTo;
+        public Mesh? Source;
+        public Engine.Texture2D? TexRef;
+        /// <summary>Resolved on the window's thread.</summary>
         public GpuMesh? Mesh;
         public InstanceData Instance;
         public uint Texture;
@@ -388,13 +457,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(RenderRegistry registry, Camera cam, in Frustum frustum, bool shadows, in Frustum shadowVolume, Vector3 camPos, Quaternion camRot)
     {
-        _defaultTexture = Rlgl.GetTextureIdDefault();
-        _instanced.Clear();
-        _dynamic.Clear();
-        _touched.Clear();
-        _transparent.Clear();
         var renderers = registry.Renderers;
-        Stats.Renderers = renderers.Count;
+        _g.Renderers = renderers.Count;
         var camRight = Vector3.Transform(Vector3.UnitX, camRot);
         var camUp = Vector3.Transform(Vector3.UnitY, camRot);
         int casters = 0;
@@ -441,10 +505,10 @@ public sealed class SceneRenderer : IDisposable
                     if (ps.particleCount == 0) continue;
                     var b = ps.bounds;
                     if (!frustum.Intersects(b)) continue;
-                    int s0 = _quads.Seal();
-                    _immediate.RecordParticles(_quads, ps, camRight, camUp);
-                    _transparent.Add(new TransparentItem { Kind = ItemKind.Particles, SegFrom = s0, SegTo = _quads.Seal(), Distance = Vector3.DistanceSquared(b.center, camPos), Order = ps.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
-                    Stats.Particles += ps.particleCount;
+                    int s0 = _g.Quads.Seal();
+                    _immediate.RecordParticles(_g.Quads, ps, camRight, camUp);
+                    _g.Transparent.Add(new TransparentItem { Kind = ItemKind.Particles, SegFrom = s0, SegTo = _g.Quads.Seal(), Distance = Vector3.DistanceSquared(b.center, camPos), Order = ps.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
+                    _g.Particles += ps.particleCount;
                     break;
                 }
                 case LineRenderer lr:
@@ -452,9 +516,9 @@ public sealed class SceneRenderer : IDisposable
                     if (lr.positionCount < 2) continue;
                     var b = lr.bounds;
                     if (!frustum.Intersects(b)) continue;
-                    int s0 = _quads.Seal();
-                    _immediate.RecordLine(_quads, lr, camPos);
-                    _transparent.Add(new TransparentItem { Kind = ItemKind.Line, SegFrom = s0, SegTo = _quads.Seal(), Distance = Vector3.DistanceSquared(b.center, camPos), Order = lr.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
+                    int s0 = _g.Quads.Seal();
+                    _immediate.RecordLine(_g.Quads, lr, camPos);
+                    _g.Transparent.Add(new TransparentItem { Kind = ItemKind.Line, SegFrom = s0, SegTo = _g.Quads.Seal(), Distance = Vector3.DistanceSquared(b.center, camPos), Order = lr.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
                     break;
                 }
                 case TextMesh tm:
@@ -464,17 +528,17 @@ public sealed class SceneRenderer : IDisposable
                     if (!frustum.Intersects(tb)) continue;
                     float d = tm.alwaysOnTop ? -1f : Vector3.DistanceSquared(tm.transform.position, camPos);
                     // Text on top ignores depth, so it is kept in order against everything.
-                    int s0 = _quads.Seal();
-                    _immediate.RecordText(_quads, tm, camRight, camUp);
-                    _transparent.Add(new TransparentItem { Kind = ItemKind.Text, SegFrom = s0, SegTo = _quads.Seal(), Distance = d, Order = tm.sortingOrder, Rect = tm.alwaysOnTop ? ScreenRect.Full : RectOf(tb.center, tb.extents.Length()) });
+                    int s0 = _g.Quads.Seal();
+                    _immediate.RecordText(_g.Quads, tm, camRight, camUp);
+                    _g.Transparent.Add(new TransparentItem { Kind = ItemKind.Text, SegFrom = s0, SegTo = _g.Quads.Seal(), Distance = d, Order = tm.sortingOrder, Rect = tm.alwaysOnTop ? ScreenRect.Full : RectOf(tb.center, tb.extents.Length()) });
                     break;
                 }
             }
         }
         _lastCasters = casters;
-        BuildDynamic(camPos, _lighting.SunDir);
+        BuildDynamic(camPos, _g.Lighting.SunDir);
         // Small things first, large (ground) last: the depth test then rejects hidden ground pixels before shading.
-        _dynamic.Sort(static (a, b) => a.MaxRadius.CompareTo(b.MaxRadius));
+        _g.Dynamic.Sort(static (a, b) => a.MaxRadius.CompareTo(b.MaxRadius));
     }
 
     private (DynamicBatch batch, int entry)[] _work = new (DynamicBatch, int)[256];
@@ -483,7 +547,7 @@ public sealed class SceneRenderer : IDisposable
     private void BuildDynamic(Vector3 camPos, Vector3 sunDir)
     {
         int n = 0;
-        foreach (var b in _dynamic)
+        foreach (var b in _g.Dynamic)
         {
             b.Prepare();
             if (_work.Length < n + b.EntryCount) Array.Resize(ref _work, Math.Max(n + b.EntryCount, _work.Length * 2));
@@ -498,7 +562,7 @@ public sealed class SceneRenderer : IDisposable
                 int end = Math.Min(n, (c + 1) * chunk);
                 for (int i = c * chunk; i < end; i++) _work[i].batch.BuildEntry(_work[i].entry, camPos, sunDir);
             });
-        foreach (var b in _dynamic) b.Finish();
+        foreach (var b in _g.Dynamic) b.Finish();
     }
 
     /// <summary>Level of detail from the on-screen radius of the bounds (pixels): 0 above 64, 1 above 24, 2 above 10, 3 above 4, else 4.</summary>
@@ -516,37 +580,36 @@ public sealed class SceneRenderer : IDisposable
     private static Material? _spriteMaterial;
     private static Material DefaultSpriteMaterial => _spriteMaterial ??= new Material { name = "Sprite", renderMode = SurfaceMode.Transparent, unlit = true, doubleSided = true };
 
+    // Runs on the simulation thread: textures and GPU meshes are looked up later, in Resolve.
     private void AddMesh(Renderer r, Mesh mesh, in Matrix4x4 world, Material mat, EColor color, Vector4 uv, bool casts, bool visible,
         Vector3 center, float radius, Vector3 camPos, Engine.Texture2D? texture, bool doubleSided)
     {
-        uint texId = texture is null ? _defaultTexture : GpuTextures.GetId(texture);
         int flags = (mat.renderMode == SurfaceMode.Cutout ? FlagCutout : 0) | (doubleSided ? FlagDoubleSided : 0) | (casts ? FlagCasts : 0) | (visible ? 0 : FlagShadowOnly);
         var emission = new Vector4(mat.emissionColor.r, mat.emissionColor.g, mat.emissionColor.b, mat.unlit ? -1f : Mathf.Clamp01(mat.smoothness));
         if (mat.isTransparent)
         {
-            var g = TouchGpu(mesh);
-            g.Pending++;
-            _transparent.Add(new TransparentItem
+            _g.Transparent.Add(new TransparentItem
             {
-                Kind = ItemKind.Mesh, Mesh = g, Texture = texId, Flags = flags, Mode = mat.renderMode,
+                Kind = ItemKind.Mesh, Source = mesh, TexRef = texture, Flags = flags, Mode = mat.renderMode,
                 Instance = new InstanceData { Model = world, Color = color.ToVector4(), Emission = emission, Uv = uv },
                 Distance = Vector3.DistanceSquared(center, camPos), Order = r.sortingOrder + mat.renderQueue,
                 Rect = RectOf(center, radius),
             });
             return;
         }
-        if (casts) Stats.ShadowCasters++;
+        if (casts) _g.ShadowCasters++;
         if (mesh.vertexCount <= MergeVertexLimit)
         {
-            var key = (texId, flags & (FlagCutout | FlagDoubleSided));
+            int batchFlags = flags & (FlagCutout | FlagDoubleSided);
             // Consecutive renderers mostly share a batch: check the last one before the map.
-            var db = _lastBatch;
-            if (db is null || db.Texture != key.texId || db.Flags != key.Item2)
+            var db = _g.LastBatch;
+            if (db is null || !ReferenceEquals(db.Source, texture) || db.Flags != batchFlags)
             {
-                if (!_dynamicByKey.TryGetValue(key, out db)) { db = new DynamicBatch { Texture = texId, Flags = key.Item2 }; _dynamicByKey[key] = db; }
-                _lastBatch = db;
+                var key = new BatchKey(null, texture, batchFlags);
+                if (!_g.DynamicByKey.TryGetValue(key, out db)) { db = new DynamicBatch { Source = texture, Flags = batchFlags }; _g.DynamicByKey[key] = db; }
+                _g.LastBatch = db;
             }
-            if (db.Frame != _frame) { db.Frame = _frame; db.Reset(); _dynamic.Add(db); }
+            if (db.Frame != _g.Stamp) { db.Frame = _g.Stamp; db.Reset(); _g.Dynamic.Add(db); }
             db.Cutoff = mat.alphaCutoff;
             var e = mat.emissionColor;
             uint em = DynamicBatch.Pack(new EColor(e.r, e.g, e.b, 0f)) | (mat.unlit ? 0u : (uint)(1 + Mathf.Clamp01(mat.smoothness) * 254f) << 24);
@@ -554,11 +617,9 @@ public sealed class SceneRenderer : IDisposable
             db.Add(Data(mesh), world, DynamicBatch.Pack(color), em, uv, visible, casts, doubleSided);
             return;
         }
-        var gm = TouchGpu(mesh);
-        gm.Pending++;
-        var bk = new BatchKey(gm, texId, flags);
-        if (!_instancedByKey.TryGetValue(bk, out var batch)) { batch = new InstancedBatch { Mesh = gm, Texture = texId, Flags = flags }; _instancedByKey[bk] = batch; }
-        if (batch.Frame != _frame) { batch.Frame = _frame; batch.Count = 0; _instanced.Add(batch); }
+        var bk = new BatchKey(mesh, texture, flags);
+        if (!_g.InstancedByKey.TryGetValue(bk, out var batch)) { batch = new InstancedBatch { Source = mesh, TexRef = texture, Flags = flags }; _g.InstancedByKey[bk] = batch; }
+        if (batch.Frame != _g.Stamp) { batch.Frame = _g.Stamp; batch.Count = 0; _g.Instanced.Add(batch); }
         batch.Cutoff = mat.alphaCutoff;
         batch.Add(new InstanceData { Model = world, Color = color.ToVector4(), Emission = emission, Uv = uv });
     }
@@ -597,27 +658,27 @@ public sealed class SceneRenderer : IDisposable
 
     private void Upload()
     {
-        _dynamicBuffers.Upload(_dynamic);
-        foreach (var b in _dynamic) Stats.Instances += b.Instances;
+        _dynamicBuffers.Upload(_d.Dynamic);
+        foreach (var b in _d.Dynamic) Stats.Instances += b.Instances;
         foreach (var g in _touched) g.Reserve(g.Pending);
-        foreach (var b in _instanced)
+        foreach (var b in _d.Instanced)
         {
             b.First = b.Mesh.UploadInstances(b.Items.AsSpan(0, b.Count));
             Stats.Instances += b.Count;
         }
         UploadTransparent();
-        Stats.Batches = _dynamic.Count + _instanced.Count;
-        Stats.Transparent = _transparent.Count;
+        Stats.Batches = _d.Dynamic.Count + _d.Instanced.Count;
+        Stats.Transparent = _d.Transparent.Count;
     }
 
     /// <summary>Sorts the transparent items back to front, groups them and uploads each mesh group's instances together.</summary>
     private void UploadTransparent()
     {
         _tDrawCount = 0;
-        int n = _transparent.Count;
+        int n = _d.Transparent.Count;
         if (n == 0) return;
         // Far to near by sorting order; always-on-top text last.
-        _transparent.Sort(static (a, b) =>
+        _d.Transparent.Sort(static (a, b) =>
         {
             bool ta = a.Distance < 0, tb = b.Distance < 0;
             if (ta != tb) return ta ? 1 : -1;
@@ -631,7 +692,7 @@ public sealed class SceneRenderer : IDisposable
             _tRects = new ScreenRect[cap]; _tInstances = new InstanceData[cap]; _tDraws = new TransparentDraw[cap];
         }
         _transparentKeys.Clear();
-        var span = CollectionsMarshal.AsSpan(_transparent);
+        var span = CollectionsMarshal.AsSpan(_d.Transparent);
         for (int i = 0; i < n; i++)
         {
             ref var it = ref span[i];
@@ -673,9 +734,9 @@ public sealed class SceneRenderer : IDisposable
         _shadow.Begin();
         Rlgl.DisableBackfaceCulling();
         _depthBatched.Begin(lightViewProj);
-        foreach (var b in _dynamic) Stats.DrawCalls += _dynamicBuffers.Draw(b, shadow: true);
+        foreach (var b in _d.Dynamic) Stats.DrawCalls += _dynamicBuffers.Draw(b, shadow: true);
         _depthInstanced.Begin(lightViewProj);
-        foreach (var b in _instanced)
+        foreach (var b in _d.Instanced)
         {
             if ((b.Flags & FlagCasts) == 0) continue;
             b.Mesh.Draw(b.First, b.Count);
@@ -692,14 +753,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Gl.CullFaceFront);
         LitProgram? bound = null;
-        foreach (var b in _dynamic)
+        foreach (var b in _d.Dynamic)
         {
             var prog = Use((b.Flags & FlagCutout) != 0 ? _litBatchedCutout : _litBatched, ref bound);
             ApplyState(prog, b.Flags, b.Cutoff, b.Texture);
             Stats.DrawCalls += _dynamicBuffers.Draw(b);
             Stats.Triangles += b.IndexCount / 3;
         }
-        foreach (var b in _instanced)
+        foreach (var b in _d.Instanced)
         {
             if ((b.Flags & FlagShadowOnly) != 0) continue;
             var prog = Use((b.Flags & FlagCutout) != 0 ? _litInstancedCutout : _litInstanced, ref bound);
@@ -714,7 +775,7 @@ public sealed class SceneRenderer : IDisposable
 
     private LitProgram Use(LitProgram p, ref LitProgram? bound)
     {
-        if (!ReferenceEquals(p, bound)) { p.Begin(_lighting); bound = p; }
+        if (!ReferenceEquals(p, bound)) { p.Begin(_d.Lighting); bound = p; }
         return p;
     }
 
@@ -735,7 +796,7 @@ public sealed class SceneRenderer : IDisposable
         for (int di = 0; di < _tDrawCount; di++)
         {
             var draw = _tDraws[di];
-            var it = _transparent[draw.Item];
+            var it = _d.Transparent[draw.Item];
             bool wasFirst = first;
             first = false;
             if (it.Kind == ItemKind.Mesh)
@@ -743,7 +804,7 @@ public sealed class SceneRenderer : IDisposable
                 if (!litBound)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    _litInstancedCutout.Begin(_lighting);
+                    _litInstancedCutout.Begin(_d.Lighting);
                     litBound = true;
                 }
                 Rlgl.SetBlendMode(it.Mode == SurfaceMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
@@ -758,7 +819,7 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.DisableBackfaceCulling();
                 litBound = false;
             }
-            _quads.Replay(it.SegFrom, it.SegTo);
+            _d.Quads.Replay(it.SegFrom, it.SegTo);
             Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();

@@ -67,4 +67,18 @@ public class QuadListTests
         Assert.Equal(2000, q.SegmentCount);
         Assert.Equal(1999f, q.Vertices[q.Segments[1999].First].Position.X);
     }
+    [Fact]
+    public void Engine_textures_are_kept_apart_and_take_their_ids_when_resolved()
+    {
+        var q = new QuadList();
+        using var rt = new EngineRuntime();
+        Engine.Texture2D a = new(2, 2), b = new(2, 2);
+        q.Use(a); AddQuad(q);
+        q.Use(a); AddQuad(q);      // same texture: same run
+        q.Use(b); AddQuad(q);
+        q.Use(7); AddQuad(q);      // a GL id given directly stays as it is
+        q.ResolveTextures(t => ReferenceEquals(t, a) ? 11u : 12u);
+        Assert.Equal([11u, 12u, 7u], q.Segments.ToArray().Select(x => x.Texture));
+        Assert.Equal([8, 4, 4], q.Segments.ToArray().Select(x => x.Count));
+    }
 }
