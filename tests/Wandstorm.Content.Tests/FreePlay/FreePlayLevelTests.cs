@@ -108,7 +108,10 @@ public class FreePlayDeathTests
         Assert.True(score.Score > 0, "the score does not grow with play time");
 
         PlayerController.Instance!.Health!.Kill();
-        rt.Run(150, 1f / 60f);   // the panel follows the death after 2 s
+        rt.Run(30, 1f / 60f);
+        // While the body is down the ragdoll is watched, not an empty screen.
+        Assert.Equal("Death Camera", Camera.main?.gameObject.name);
+        rt.Run(120, 1f / 60f);   // the panel follows the death after 2 s
         var revive = EngineObject.FindFirstObjectByType<Scenes.FreePlay.RevivePanel>(true)!;
         Assert.True(revive.gameObject.activeInHierarchy, "no revive panel after the death");
         Assert.Equal(0f, Time.timeScale);

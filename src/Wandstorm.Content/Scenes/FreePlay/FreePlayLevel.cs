@@ -118,6 +118,7 @@ internal static class FreePlayLevel
         view.clearFlags = CameraClearFlags.SolidColor;
         view.backgroundColor = sky;
         root.AddComponent<PlayerBodyLink>().controller = controller;
+        RagdollDeathCamera.Build(root, view);
         root.SetActive(true);
         return controller;
     }

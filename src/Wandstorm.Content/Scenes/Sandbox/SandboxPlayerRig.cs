@@ -40,23 +40,9 @@ internal static class SandboxPlayerRig
         wand._playerTransform = body.transform;
         controller._wand = wand;
         root.AddComponent<SandboxToolInput>().character = rig.Character;
-        DeathCamera(root, cam);
+        RagdollDeathCamera.Build(root, cam);
         root.SetActive(true);
         return wand;
-    }
-
-    /// <summary>While the body is down a camera watches the ragdoll from above and behind.</summary>
-    private static void DeathCamera(SceneObject root, Camera view)
-    {
-        var go = new SceneObject("Death Camera", root.transform) { tag = "MainCamera" };
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.05f;
-        cam.farClipPlane = view.farClipPlane;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = RenderSettings.fogColor;
-        go.SetActive(false);
-        root.GetComponent<SandboxToolInput>()!.deathCamera = cam;
     }
 
     private static MagicWand BuildWand(Camera cam, Transform parent, SandboxCatalogue cat)

@@ -7,13 +7,11 @@ namespace Wandstorm.Content.Scenes.Sandbox;
 /// <summary>
 /// Beside the sandbox player's controller: while the wand is in hand the kit's weapon keys
 /// (fire, aim, reload, next weapon on Q, number keys, ...) are off, so the wand's own buttons
-/// reach only the wand. While the body is down a camera watches the ragdoll.
+/// reach only the wand.
 /// </summary>
 public sealed class SandboxToolInput : Component
 {
     public Character? character;
-    public Camera? deathCamera;
-    public Vector3 deathCameraOffset = new(0f, 3.5f, -4.5f);
 
     private static readonly string[] WeaponActions =
     [
@@ -29,7 +27,6 @@ public sealed class SandboxToolInput : Component
         _player ??= GetComponent<PlayerController>();
         if (_player is null) return;
         GateWeaponKeys(!_player.GetIsWand);
-        FollowRagdoll();
     }
 
     // The character's map re-enables every action whenever its body comes back, so this is re-applied each frame.
@@ -46,21 +43,5 @@ public sealed class SandboxToolInput : Component
             if (a.enabled == weapon) continue;
             if (weapon) a.Enable(); else a.Disable();
         }
-    }
-
-    private void FollowRagdoll()
-    {
-        if (!deathCamera) return;
-        var body = _player!.CharacterTransform;
-        bool down = body is not null && body && !body.gameObject.activeSelf;
-        var go = deathCamera!.gameObject;
-        if (go.activeSelf != down) go.SetActive(down);
-        if (!down) return;
-        var ragdoll = _player.Ragdoll;
-        var focus = ragdoll && ragdoll!.RootTransform is { } hips && hips ? hips.position : transform.position;
-        var from = focus + Vector3.Transform(deathCameraOffset, Quat.Euler(0f, Quat.ToEuler(body!.rotation).Y, 0f));
-        var t = deathCamera.transform;
-        t.position = Vector3.Lerp(t.position, from, Math.Min(1f, Time.deltaTime * 4f));
-        t.rotation = Quat.LookRotation(focus - t.position);
     }
 }
