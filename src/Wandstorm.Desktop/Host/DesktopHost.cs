@@ -110,7 +110,7 @@ public sealed class DesktopHost
         Action tick = () =>
         {
             Tick(ctx, rt);
-            renderer.Prepare(ctx, ctx.DebugLines);
+            renderer.Prepare(ctx);
         };
 
         // The first tick loads the start scene; later ones run beside the drawing of the frame
@@ -208,10 +208,6 @@ public sealed class DesktopHost
         foreach (var p in _plugins) Guard(p, "BeforeTick", () => p.BeforeTick(ctx));
         rt.Tick(ctx.FrameTime);
         foreach (var p in _plugins) Guard(p, "AfterTick", () => p.AfterTick(ctx));
-        // The debug view's switch and lines belong to the engine's thread: hand the lines over here.
-        ctx.DebugLines.Clear();
-        ctx.DebugLines.AddRange(DebugDraw.Collect());
-        DebugDraw.Clear();
         _tickSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 

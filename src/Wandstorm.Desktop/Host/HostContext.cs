@@ -27,11 +27,8 @@ public sealed class HostContext
     /// <summary>True when the host opened an audio device.</summary>
     public bool AudioDeviceReady { get; set; }
 
-    /// <summary>The camera the 3D pass used this frame (null when the scene has none).</summary>
+    /// <summary>The camera of the frame last copied for drawing, at the end of the latest tick (null when the scene has none).</summary>
     public Camera? RenderCamera { get; set; }
-
-    /// <summary>The debug view's lines of the last tick, gathered on the simulation thread.</summary>
-    public List<DebugDraw.DebugLine> DebugLines { get; } = new();
 }
 
 /// <summary>Command-line options of the program.</summary>

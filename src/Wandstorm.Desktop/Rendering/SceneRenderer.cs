@@ -118,14 +118,17 @@ public sealed class SceneRenderer : IDisposable
     /// hands the frame over with <see cref="Resolve"/> and draws it with <see cref="Submit"/>,
     /// beside the next tick, while that tick fills the other frame.
     /// </summary>
-    public void Prepare(HostContext ctx, IReadOnlyList<DebugDraw.DebugLine>? debugLines = null)
+    public void Prepare(HostContext ctx)
     {
         _g.Begin();
+        // The debug view's switch and lines belong to the engine's thread, as this copy does.
+        var debugLines = DebugDraw.Collect();
         var cam = Camera.main;
         ctx.RenderCamera = cam;
         _g.HasCamera = cam is not null;
+        if (cam is not null) _g.DebugLines.AddRange(debugLines);
+        DebugDraw.Clear();
         if (cam is null) return;
-        if (debugLines is not null) _g.DebugLines.AddRange(debugLines);
         var registry = EngineRuntime.Current.GetModule<RenderRegistry>();
 
         var view = cam.worldToCameraMatrix;
