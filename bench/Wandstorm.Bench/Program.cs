@@ -20,6 +20,6 @@ if (wanted.Count == 0)
     Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
     return 2;
 }
-Wandstorm.Engine.Log.EchoToConsole = false;
+Log.EchoToConsole = false;
 foreach (var b in wanted) b.Run(args.Skip(1).ToArray());
 return 0;

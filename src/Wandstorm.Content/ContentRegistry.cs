@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content;
 
 /// <summary>Registers every scene the content assembly provides; the program calls it once at start-up.</summary>

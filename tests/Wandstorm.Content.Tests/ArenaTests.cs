@@ -1,6 +1,5 @@
 using Wandstorm.Content.Scenes.Arena;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content.Tests;
 
 /// <summary>The arena played headless: every side kills, the spawners refill, nothing piles up.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wandstorm.Content.Templates;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content.Tests;
 
 /// <summary>How armed units hold their guns once the rig has posed them.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 using static Wandstorm.Desktop.Tests.ProgramRunner;
 
 namespace Wandstorm.Desktop.Tests;

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
 // Usage: Wandstorm.StoreStress FILE
 // Saves generation 1, 2, 3, ... to FILE and prints each generation once it is on disk, until killed.
 // Every generation is fully determined by its number, so a reader can tell a torn file from a whole one.

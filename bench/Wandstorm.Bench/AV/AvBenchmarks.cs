@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Bench.AV;
 
 internal static class Frames

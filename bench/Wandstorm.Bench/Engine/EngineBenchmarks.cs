@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Bench.Engine;
 
 internal sealed class Spinner : Component

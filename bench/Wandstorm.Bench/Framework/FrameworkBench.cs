@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using MyEventSystem;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
 namespace Wandstorm.Bench.Framework;
 
 /// <summary>Costs of the game framework's hot paths: pooled spawns, bus sends, profile reads, runtime statics.</summary>

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Wandstorm.Content;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Bench.FreePlay;
 
 /// <summary>

@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
 using Wandstorm.Content.Scenes.ProvingGround;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Bench.Kit;
+
+using Physics = Wandstorm.Engine.Physics.Physics;
 
 /// <summary>
 /// The Proving Ground headless with 50 armed NPCs fighting, 200 player bullets kept in flight and
@@ -17,7 +20,7 @@ public sealed class KitCombatBenchmark : IBenchmark
     public void Run(string[] args)
     {
         using var rt = new EngineRuntime();
-        Wandstorm.Engine.Physics.multithreaded = false;
+        Physics.multithreaded = false;
         var scene = rt.Scenes.CreateScene("bench");
         ProvingGroundScene.Build(scene, new ProvingGroundScene.Options { ShootersPerSide = 25, Hud = false });
         const float dt = 1f / 60f;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Diagnostics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm.Bench.Navigation;
 
 /// <summary>An axis-aligned solid box as static level geometry.</summary>

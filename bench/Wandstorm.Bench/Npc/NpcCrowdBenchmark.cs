@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using Wandstorm.Content;
 using Wandstorm.Content.Scenes.Arena;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm.Bench.Npc;
+
+using Physics = Wandstorm.Engine.Physics.Physics;
 
 /// <summary>
 /// A thousand NPCs of every family fighting in the Arena, headless, with full brains, navigation,
@@ -35,7 +37,7 @@ public sealed class NpcCrowdBenchmark : IBenchmark
         SceneManager.Register(scene, s => ArenaScene.Build(s, options));
         using var rt = new EngineRuntime();
         Rng.Seed(99);
-        Wandstorm.Engine.Physics.multithreaded = false;
+        Physics.multithreaded = false;
         ContentRegistry.RegisterAll();
         rt.Scenes.LoadNow(scene);
         using (Log.Capture()) rt.Run(180);   // fill, bake, first contact

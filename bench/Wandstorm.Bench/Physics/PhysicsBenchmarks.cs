@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Wandstorm.Engine;
-using PhysicsApi = Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using PhysicsApi = Wandstorm.Engine.Physics.Physics;
 
 namespace Wandstorm.Bench.Physics;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wandstorm.Desktop.Host;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Bench.Rendering;
 
 /// <summary>

@@ -3,8 +3,8 @@ using System.Numerics;
 using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.Sandbox;
 using Wandstorm.Desktop.Host;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Bench.Sandbox;
 
 /// <summary>

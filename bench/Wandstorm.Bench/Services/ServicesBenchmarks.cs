@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
 namespace Wandstorm.Bench.Services;
 
 /// <summary>Main-thread cost of one analytics event, written to the JSON-lines file in the background.</summary>

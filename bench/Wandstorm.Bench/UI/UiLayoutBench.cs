@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Diagnostics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Bench.UI;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Art;
 
 /// <summary>Small faces for the toilets' heads and the agents' gadget screens, painted like the nextbot pictures.</summary>

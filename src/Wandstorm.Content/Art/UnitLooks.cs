@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Art;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
 namespace Wandstorm.Content.Art;
 
 /// <summary>

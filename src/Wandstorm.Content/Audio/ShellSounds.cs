@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content;
 
 /// <summary>The shell's synthesized sounds, made once per process, and the mixer they play through.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Catalogue;
 
 /// <summary>

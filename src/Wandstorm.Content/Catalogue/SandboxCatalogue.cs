@@ -3,8 +3,11 @@ using MyNpc;
 using Wandstorm.Content.Data;
 using Wandstorm.Content.Templates;
 using Wandstorm.Content.Weapons;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Catalogue;
 
 /// <summary>

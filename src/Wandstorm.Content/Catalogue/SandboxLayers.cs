@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Physics;
 namespace Wandstorm.Content.Catalogue;
 
 /// <summary>Physics layers the sandbox scenes use.</summary>

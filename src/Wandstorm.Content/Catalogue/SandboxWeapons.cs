@@ -1,8 +1,9 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Weapons;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Catalogue;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using MyNpc;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content.Catalogue;
 
 /// <summary>Starts a wand-spawned nextbot or toilet the way their spawners would, where it appeared.</summary>

@@ -1,7 +1,8 @@
 using MyEventSystem;
 using Wandstorm.Content.Art;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Data;
 
 /// <summary>

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Data;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>The allied soldier of the ally spawner: an olive-clad rifleman run by the third-person kit's AI.</summary>

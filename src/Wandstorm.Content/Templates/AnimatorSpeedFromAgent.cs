@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>Feeds the agent's ground speed to the animator's "Speed" parameter, so the rig walks and runs.</summary>

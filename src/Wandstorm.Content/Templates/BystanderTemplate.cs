@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>A bystander of the crowd: stands around until told to run, then runs to its destination.</summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>Removes a short-lived object (a stray projectile) after its lifetime.</summary>

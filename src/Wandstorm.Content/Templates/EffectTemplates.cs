@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>One-shot particle effects; each destroys itself when its particles are gone.</summary>

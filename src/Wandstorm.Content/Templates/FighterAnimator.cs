@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>The state graph a fighter view drives: flags for standing, running, stance and death, six strikes by id.</summary>

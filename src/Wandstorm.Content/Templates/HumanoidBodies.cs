@@ -1,7 +1,8 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>Primitive humanoid bodies dressed with the shared unit materials, plus props on their bones.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>

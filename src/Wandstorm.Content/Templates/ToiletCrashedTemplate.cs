@@ -1,8 +1,10 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Data;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>The broken toilet: porcelain shards on free rigid bodies, flung apart on its first frame.</summary>

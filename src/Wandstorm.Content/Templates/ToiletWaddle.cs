@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>Rocks and bobs a toilet's body while it walks and leans it into a strike.</summary>

@@ -3,8 +3,10 @@ using MyNpc;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Data;
 using MyWeapon;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>Stationary turrets: a stubby striker with a plain attack and a gun turret that fires bursts.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using MyNpc;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>A turret's looks: a muzzle flash when it fires, the barrel drooping and the lamp going dark when destroyed.</summary>

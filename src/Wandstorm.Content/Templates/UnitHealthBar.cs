@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>Asks the scene's bar canvas for a health bar over this unit while the unit is enabled.</summary>

@@ -1,7 +1,6 @@
 using Wandstorm.Content.Data;
 using MyWeapon;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content.Templates;
 
 /// <summary>

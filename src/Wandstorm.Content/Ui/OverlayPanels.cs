@@ -1,5 +1,7 @@
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.UI;
 using static Wandstorm.Content.Ui.UiKit;
 
 namespace Wandstorm.Content.Ui;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Content.Weapons;

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
 namespace Wandstorm.Content.Weapons;
 
 /// <summary>Synthesized weapon and hazard sounds, built once and shared.</summary>

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Storage;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Content.Weapons;

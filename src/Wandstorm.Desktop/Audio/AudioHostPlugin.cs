@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Wandstorm.Desktop.Host;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Desktop.Audio;
 
 /// <summary>

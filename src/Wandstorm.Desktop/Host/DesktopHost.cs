@@ -3,8 +3,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Wandstorm.Desktop.Rendering;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Storage;
 namespace Wandstorm.Desktop.Host;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Desktop.Host;
 
 /// <summary>What the host shares with its plugins.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Desktop.Host;
 
 /// <summary>

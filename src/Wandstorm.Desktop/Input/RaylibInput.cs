@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Wandstorm.Desktop.Host;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 namespace Wandstorm.Desktop.Input;
 
 /// <summary>

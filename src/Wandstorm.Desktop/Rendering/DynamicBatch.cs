@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Wandstorm.Engine;
-using Mesh = Wandstorm.Engine.Mesh;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Rendering;
+using Mesh = Wandstorm.Engine.Rendering.Mesh;
 
 namespace Wandstorm.Desktop.Rendering;
 
@@ -28,7 +30,7 @@ internal struct BatchVertex
 internal sealed class DynamicBatch
 {
     /// <summary>The engine texture it samples (none for the plain one); <see cref="Texture"/> is its GL id, resolved on the window's thread.</summary>
-    public Engine.Texture2D? Source;
+    public Wandstorm.Engine.Rendering.Texture2D? Source;
     public uint Texture;
     public int Flags;
     public float Cutoff;
@@ -213,7 +215,7 @@ internal sealed class DynamicBatch
         return r | g << 8 | bl << 16 | al << 24;
     }
 
-    public static uint Pack(Engine.Color c)
+    public static uint Pack(Wandstorm.Engine.Core.Color c)
     {
         Color32 b = c;
         return (uint)(b.r | b.g << 8 | b.b << 16 | b.a << 24);

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Desktop.Rendering;
 
 /// <summary>Six planes of a view-projection (row vectors), for box culling.</summary>

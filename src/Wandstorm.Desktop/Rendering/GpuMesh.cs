@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Wandstorm.Engine;
-using Mesh = Wandstorm.Engine.Mesh;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Mesh = Wandstorm.Engine.Rendering.Mesh;
 
 namespace Wandstorm.Desktop.Rendering;
 
@@ -78,7 +79,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (idx.Count > 0) AddChunk(v, n, uv, col, idx.ToArray(), order.ToArray());
     }
 
-    private void AddChunk(Vector3[] v, Vector3[] n, Vector2[]? uv, Engine.Color[]? col, int[] tris, int[]? order)
+    private void AddChunk(Vector3[] v, Vector3[] n, Vector2[]? uv, Wandstorm.Engine.Core.Color[]? col, int[] tris, int[]? order)
     {
         int count = order?.Length ?? v.Length;
         var pos = new Vector3[count]; var nor = new Vector3[count]; var tex = new Vector2[count]; var c = new uint[count];
@@ -108,7 +109,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         _chunks.Add(ch);
     }
 
-    private static uint Pack(Engine.Color c)
+    private static uint Pack(Wandstorm.Engine.Core.Color c)
     {
         Color32 b = c;
         return (uint)(b.r | b.g << 8 | b.b << 16 | b.a << 24);

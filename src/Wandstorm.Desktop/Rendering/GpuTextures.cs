@@ -1,11 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of engine textures, refreshed when <see cref="Engine.Texture2D.version"/> changes.
+/// GPU copies of engine textures, refreshed when <see cref="Wandstorm.Engine.Rendering.Texture2D.version"/> changes.
 /// Rows are uploaded bottom first, so v = 0 is the bottom of the picture in 3D drawing; 2D code
 /// drawing these with raylib must flip the source rectangle (negative height).
 /// </summary>
@@ -13,11 +13,11 @@ public static unsafe class GpuTextures
 {
     private sealed class Entry { public uint Id; public int Version = -1; public int Width, Height; public int LastUsed; }
 
-    private static readonly Dictionary<Engine.Texture2D, Entry> Cache = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<Wandstorm.Engine.Rendering.Texture2D, Entry> Cache = new(ReferenceEqualityComparer.Instance);
     private static int _frame;
 
     /// <summary>The GL texture id for an engine texture (uploading or refreshing it as needed).</summary>
-    public static uint GetId(Engine.Texture2D texture)
+    public static uint GetId(Wandstorm.Engine.Rendering.Texture2D texture)
     {
         if (!Cache.TryGetValue(texture, out var e)) { e = new Entry(); Cache[texture] = e; }
         e.LastUsed = _frame;
@@ -85,7 +85,7 @@ public static unsafe class GpuTextures
     }
 
     /// <summary>A raylib texture handle for 2D drawing (remember: rows are bottom first).</summary>
-    public static Raylib_cs.Texture2D Get(Engine.Texture2D texture)
+    public static Raylib_cs.Texture2D Get(Wandstorm.Engine.Rendering.Texture2D texture)
         => new() { Id = GetId(texture), Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>Frees textures not used for a number of frames; the host calls it once a frame.</summary>
@@ -93,7 +93,7 @@ public static unsafe class GpuTextures
     {
         _frame++;
         if ((_frame & 63) != 0) return;
-        List<Engine.Texture2D>? stale = null;
+        List<Wandstorm.Engine.Rendering.Texture2D>? stale = null;
         foreach (var (t, e) in Cache) if (_frame - e.LastUsed > maxIdleFrames) (stale ??= new()).Add(t);
         if (stale is null) return;
         foreach (var t in stale) { Rlgl.UnloadTexture(Cache[t].Id); Cache.Remove(t); }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
-using Material = Wandstorm.Engine.Material;
+using Material = Wandstorm.Engine.Rendering.Material;
 using Font = Raylib_cs.Font;
-using Wandstorm.Engine;
-using EColor = Wandstorm.Engine.Color;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
+using EColor = Wandstorm.Engine.Core.Color;
 
 namespace Wandstorm.Desktop.Rendering;
 
@@ -13,14 +15,14 @@ namespace Wandstorm.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class ImmediateDrawer : IDisposable
 {
-    private readonly Engine.Texture2D _dot;
+    private readonly Wandstorm.Engine.Rendering.Texture2D _dot;
     private readonly Font _font;
     private readonly bool _ownsFont;
     private Vector3[] _points = new Vector3[64];
 
     public ImmediateDrawer()
     {
-        _dot = Engine.Texture2D.Generate(64, 64, (x, y) =>
+        _dot = Wandstorm.Engine.Rendering.Texture2D.Generate(64, 64, (x, y) =>
         {
             float dx = (x + 0.5f) / 32f - 1f, dy = (y + 0.5f) / 32f - 1f;
             float d = MathF.Sqrt(dx * dx + dy * dy);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Desktop.Rendering;
 
 /// <summary>Lighting, fog and shadow inputs shared by every lit draw of a frame.</summary>

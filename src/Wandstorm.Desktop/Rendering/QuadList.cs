@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Desktop.Rendering;
 
 /// <summary>
@@ -24,7 +25,7 @@ internal sealed class QuadList
         public int First, Count;
         public uint Texture;
         /// <summary>An engine texture whose GL id <see cref="ResolveTextures"/> puts into <see cref="Texture"/>.</summary>
-        public Engine.Texture2D? Source;
+        public Wandstorm.Engine.Rendering.Texture2D? Source;
         public BlendMode Blend;
         public bool NoDepth;
         /// <summary>Scissor rectangle in screen pixels (top-left origin); width below zero for none.</summary>
@@ -57,10 +58,10 @@ internal sealed class QuadList
         => Use(texture, null, blend, noDepth, clip);
 
     /// <summary>As the other overload with an engine texture, resolved to its GL id later (none: the plain texture).</summary>
-    public void Use(Engine.Texture2D? texture, BlendMode blend = BlendMode.Alpha, bool noDepth = false, Rect? clip = null)
+    public void Use(Wandstorm.Engine.Rendering.Texture2D? texture, BlendMode blend = BlendMode.Alpha, bool noDepth = false, Rect? clip = null)
         => Use(0, texture, blend, noDepth, clip);
 
-    private void Use(uint texture, Engine.Texture2D? source, BlendMode blend, bool noDepth, Rect? clip)
+    private void Use(uint texture, Wandstorm.Engine.Rendering.Texture2D? source, BlendMode blend, bool noDepth, Rect? clip)
     {
         var c = clip ?? NoClip;
         if (_segmentCount > 0 && !_sealed)
@@ -92,7 +93,7 @@ internal sealed class QuadList
     }
 
     /// <summary>Looks up the GL id of every segment's engine texture (on the window's thread, which owns GL).</summary>
-    public void ResolveTextures(Func<Engine.Texture2D, uint> id)
+    public void ResolveTextures(Func<Wandstorm.Engine.Rendering.Texture2D, uint> id)
     {
         for (int i = 0; i < _segmentCount; i++)
             if (_segments[i].Source is { } t) _segments[i].Texture = id(t);

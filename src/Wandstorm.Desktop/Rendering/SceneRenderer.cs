@@ -3,10 +3,14 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wandstorm.Desktop.Host;
-using Wandstorm.Engine;
-using EColor = Wandstorm.Engine.Color;
-using Material = Wandstorm.Engine.Material;
-using Mesh = Wandstorm.Engine.Mesh;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Storage;
+using Wandstorm.Engine.Tweening;
+using Wandstorm.Engine.UI;
+using EColor = Wandstorm.Engine.Core.Color;
+using Material = Wandstorm.Engine.Rendering.Material;
+using Mesh = Wandstorm.Engine.Rendering.Mesh;
 using RColor = Raylib_cs.Color;
 
 namespace Wandstorm.Desktop.Rendering;
@@ -196,7 +200,7 @@ public sealed class SceneRenderer : IDisposable
         _d.Quads.ResolveTextures(GpuTextures.GetId);
     }
 
-    private uint TextureId(Engine.Texture2D? texture) => texture is null ? _defaultTexture : GpuTextures.GetId(texture);
+    private uint TextureId(Wandstorm.Engine.Rendering.Texture2D? texture) => texture is null ? _defaultTexture : GpuTextures.GetId(texture);
 
     /// <summary>
     /// Draws the handed-over frame's 3D part; <paramref name="draw3D"/> runs inside the pass with the
@@ -390,10 +394,10 @@ public sealed class SceneRenderer : IDisposable
     // ------------------------------------------------------------------ collection
 
     /// <summary>A batch's mesh (none for merged batches), texture (none for the plain one) and flags, compared by identity.</summary>
-    private readonly struct BatchKey(Mesh? mesh, Engine.Texture2D? texture, int flags) : IEquatable<BatchKey>
+    private readonly struct BatchKey(Mesh? mesh, Wandstorm.Engine.Rendering.Texture2D? texture, int flags) : IEquatable<BatchKey>
     {
         public readonly Mesh? Mesh = mesh;
-        public readonly Engine.Texture2D? Texture = texture;
+        public readonly Wandstorm.Engine.Rendering.Texture2D? Texture = texture;
         public readonly int Flags = flags;
         public bool Equals(BatchKey o) => ReferenceEquals(Mesh, o.Mesh) && ReferenceEquals(Texture, o.Texture) && Flags == o.Flags;
         public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
@@ -405,7 +409,7 @@ public sealed class SceneRenderer : IDisposable
     private sealed class InstancedBatch
     {
         public Mesh Source = null!;
-        public Engine.Texture2D? TexRef;
+        public Wandstorm.Engine.Rendering.Texture2D? TexRef;
         /// <summary>Resolved on the window's thread.</summary>
         public GpuMesh Mesh = null!;
         public uint Texture;
@@ -431,7 +435,7 @@ public sealed class SceneRenderer : IDisposable
         /// <summary>Recorded quads of a particle, line or text item: segments [SegFrom, SegTo).</summary>
         public int SegFrom, SegTo;
         public Mesh? Source;
-        public Engine.Texture2D? TexRef;
+        public Wandstorm.Engine.Rendering.Texture2D? TexRef;
         /// <summary>Resolved on the window's thread.</summary>
         public GpuMesh? Mesh;
         public InstanceData Instance;
@@ -585,7 +589,7 @@ public sealed class SceneRenderer : IDisposable
 
     // Runs on the simulation thread: textures and GPU meshes are looked up later, in Resolve.
     private void AddMesh(Renderer r, Mesh mesh, in Matrix4x4 world, Material mat, EColor color, Vector4 uv, bool casts, bool visible,
-        Vector3 center, float radius, Vector3 camPos, Engine.Texture2D? texture, bool doubleSided)
+        Vector3 center, float radius, Vector3 camPos, Wandstorm.Engine.Rendering.Texture2D? texture, bool doubleSided)
     {
         int flags = (mat.renderMode == SurfaceMode.Cutout ? FlagCutout : 0) | (doubleSided ? FlagDoubleSided : 0) | (casts ? FlagCasts : 0) | (visible ? 0 : FlagShadowOnly);
         var emission = new Vector4(mat.emissionColor.r, mat.emissionColor.g, mat.emissionColor.b, mat.unlit ? -1f : Mathf.Clamp01(mat.smoothness));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Desktop.Rendering;
 
 /// <summary>A square depth texture rendered from the sun with an orthographic box.</summary>

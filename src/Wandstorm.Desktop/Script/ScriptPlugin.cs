@@ -1,7 +1,7 @@
 using Wandstorm.Desktop.Host;
 using Wandstorm.Desktop.Input;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 namespace Wandstorm.Desktop.Script;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 using Font = Raylib_cs.Font;
 
 namespace Wandstorm.Desktop.UI;

@@ -2,9 +2,11 @@ using System.Numerics;
 using Raylib_cs;
 using Wandstorm.Desktop.Host;
 using Wandstorm.Desktop.Rendering;
-using Wandstorm.Engine;
-using EColor = Wandstorm.Engine.Color;
-using Image = Wandstorm.Engine.Image;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
+using EColor = Wandstorm.Engine.Core.Color;
+using Image = Wandstorm.Engine.UI.Image;
 
 namespace Wandstorm.Desktop.UI;
 

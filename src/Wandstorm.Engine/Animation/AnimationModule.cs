@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.Animation;
 
 /// <summary>
 /// Advances every enabled animator once a frame after the updates and routines (so parameters set

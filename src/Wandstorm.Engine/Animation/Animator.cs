@@ -1,6 +1,10 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 using System.Reflection;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Animation;
 
 public enum AnimatorUpdateMode { Normal, UnscaledTime }
 

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.Animation;
 
 /// <summary>A snapshot of the state a layer plays. Normalized time counts loops (1.5 = halfway through the second).</summary>
 public readonly struct AnimatorStateInfo

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Animation;
 
 /// <summary>
 /// Procedural rig for non-human bodies: a body, an optional head and tail, and any number of legs.

@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.Animation;
 
 /// <summary>Body measurements in metres for a standing humanoid; scale them all with <see cref="Scaled"/>.</summary>
 public sealed record HumanoidProportions

@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.Animation;
 
 /// <summary>
 /// Poses child-object bones from an animator's parameters and states, once a frame after the

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Animation;
 
 /// <summary>
 /// A body pose as Euler offsets (degrees) from each bone's rest rotation plus a hips offset in

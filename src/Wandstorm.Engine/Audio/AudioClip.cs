@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Audio;
 
 /// <summary>
 /// Decoded sound: interleaved float samples in -1..1 with a sample rate and a channel count.

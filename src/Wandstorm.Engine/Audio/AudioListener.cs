@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Audio;
 
 /// <summary>
 /// The ears of the scene, usually on the main camera. The most recently enabled listener hears;

@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Audio;
 
 /// <summary>How a 3D sound fades with distance from the listener.</summary>
 public enum AudioRolloffMode

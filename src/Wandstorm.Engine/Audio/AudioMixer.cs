@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Audio;
 
 /// <summary>
 /// A tree of groups (channels) with volumes in decibels under a "Master" group, and named exposed

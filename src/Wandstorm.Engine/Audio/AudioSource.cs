@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Audio;
 
 /// <summary>
 /// Plays clips from a point in the scene. <see cref="spatialBlend"/> 0 is flat 2D sound, 1 is

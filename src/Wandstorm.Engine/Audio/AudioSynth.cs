@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Audio;
 
 public enum Waveform { Sine, Square, Triangle, Saw, Noise }
 

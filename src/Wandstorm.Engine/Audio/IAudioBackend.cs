@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Audio;
 
 /// <summary>
 /// A device that makes voices audible. The engine keeps every voice's play state and time itself,

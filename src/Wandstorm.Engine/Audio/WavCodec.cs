@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Audio;
 
 /// <summary>RIFF/WAVE reading (PCM 8/16/24/32, float 32/64, extensible) and 16-bit writing.</summary>
 internal static class WavCodec

@@ -1,9 +1,10 @@
+using Wandstorm.Engine.Storage;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Reflection;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// Facts about the running program: version, system language, the user's data folder, the frame

@@ -3,7 +3,7 @@ using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// Marks a field the template copier leaves alone: the copy keeps the value its constructor gave it.

@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>Linear RGBA colour with components in 0..1.</summary>
 public struct Color : IEquatable<Color>

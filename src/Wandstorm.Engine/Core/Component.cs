@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// A component on a scene object. The engine calls the lifecycle methods a subclass overrides:

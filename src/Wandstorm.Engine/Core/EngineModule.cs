@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// An engine facility that hooks the main loop (physics, navigation, animation, input, UI, audio).

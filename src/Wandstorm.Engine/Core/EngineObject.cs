@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// Base of scene objects and components. A destroyed instance compares equal to null, so a

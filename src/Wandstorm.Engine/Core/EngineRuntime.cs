@@ -1,6 +1,7 @@
+using Wandstorm.Engine.Navigation;
 using System.Collections.Concurrent;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// One running engine: clocks, scenes, routines, modules and the per-frame component lists.

@@ -1,8 +1,9 @@
+using Wandstorm.Engine.UI;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// Opt-in timing of a runtime's frames: every module phase and every component type's updates,

@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// A component that contributes solid static geometry to a scene (level colliders). Navigation

@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>Scalar helpers in the engine's float conventions (angles in degrees unless named Rad).</summary>
 public static class Mathf

@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>A half-line from an origin along a normalised direction.</summary>
 public readonly struct Ray

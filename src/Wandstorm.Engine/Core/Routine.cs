@@ -1,6 +1,8 @@
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Storage;
 using System.Collections;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>Something a routine can yield to wait on. A plain <c>yield return null</c> waits one frame.</summary>
 public abstract class RoutineWait { }

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Storage;
+
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// Scene registry and loading of the current engine. Scenes are registered builder functions;

@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// An object in a scene: a transform, a name, a tag, a layer, an active flag and components.

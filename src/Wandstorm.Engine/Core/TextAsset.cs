@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.UI;
+
+namespace Wandstorm.Engine.Core;
 
 /// <summary>A block of text shipped with the content (name lists, tables).</summary>
 public sealed class TextAsset : Asset

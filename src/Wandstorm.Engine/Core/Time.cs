@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// Frame clocks of the current engine. Scaled time stops at time scale 0; unscaled time does not.

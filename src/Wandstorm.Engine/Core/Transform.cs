@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Physics;
+
+namespace Wandstorm.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale relative to a parent. Conventions: +Y up, +Z forward, +X right;

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.UI;
+
+namespace Wandstorm.Engine.Input;
 
 /// <summary>
 /// The desktop controls players expect: WASD/arrows move, mouse look while the right button is held

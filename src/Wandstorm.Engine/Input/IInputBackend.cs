@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Input;
 
 /// <summary>The raw device state of one frame, filled by a back end at frame start.</summary>
 public sealed class InputFrame

@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
+
+namespace Wandstorm.Engine.Input;
 
 public enum InputActionType { Value, Button, PassThrough }
 

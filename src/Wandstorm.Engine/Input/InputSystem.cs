@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
+
+namespace Wandstorm.Engine.Input;
 
 /// <summary>
 /// The input facility of one runtime: takes the device snapshot at frame start, keeps the previous

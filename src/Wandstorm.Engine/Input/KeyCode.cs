@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+
+namespace Wandstorm.Engine.Input;
 
 /// <summary>Keyboard keys and mouse buttons. Letters and digits parse from their names ("W", "Alpha1").</summary>
 public enum KeyCode

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Input;
 
 /// <summary>
 /// A widget that feeds a control path of the input system (an on-screen stick or button), so

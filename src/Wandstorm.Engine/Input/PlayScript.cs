@@ -1,6 +1,8 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 using System.Globalization;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Input;
 
 public enum PlayScriptStatus { Running, Succeeded, Failed }
 

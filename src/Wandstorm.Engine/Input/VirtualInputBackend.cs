@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Input;
 
 /// <summary>
 /// Injected input for tests and scripted play. Presses and holds last a number of frames, counted

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Navigation;
 
 /// <summary>
 /// Local avoidance between agents: each agent bends its desired velocity away from neighbours it

@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Navigation;
 
 /// <summary>Nearest mesh boundary: a breadth-first walk over the grid from a span to the closest unlinked cell face.</summary>
 internal static class NavEdges

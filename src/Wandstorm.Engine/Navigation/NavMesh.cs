@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Navigation;
 
 /// <summary>
 /// Queries on the union of the baked navigation data of the loaded scenes. Area masks are bit

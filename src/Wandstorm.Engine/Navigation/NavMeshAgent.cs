@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Navigation;
 
 /// <summary>
 /// Moves its object over the navigation mesh toward a destination: plans a corridor, steers

@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.Navigation;
 
 /// <summary>
 /// Bakes navigation data from world triangles: rasterise into voxel spans, keep upward surfaces

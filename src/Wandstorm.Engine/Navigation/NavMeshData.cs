@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.Navigation;
 
 /// <summary>
 /// One baked navigation mesh. Walkable voxel spans (several per column for stacked floors) form a

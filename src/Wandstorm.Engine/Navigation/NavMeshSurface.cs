@@ -1,6 +1,7 @@
+using Wandstorm.Engine.Core;
 using System.Diagnostics;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Navigation;
 
 /// <summary>
 /// Bakes the walkable mesh of its scene from the static solid geometry (<see cref="IStaticGeometry"/>)

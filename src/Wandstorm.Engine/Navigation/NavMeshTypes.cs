@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Navigation;
 
 /// <summary>Result of a navigation query: the point found and how far it is from the query point.</summary>
 public struct NavMeshHit

@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Navigation;
 
 /// <summary>
 /// A* over the rectangles of one mesh (nodes sit at portal midpoints) and string pulling of the

@@ -1,6 +1,8 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using System.Diagnostics;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Navigation;
 
 /// <summary>
 /// The navigation facility of a runtime: the baked data in use, area costs, the static queries

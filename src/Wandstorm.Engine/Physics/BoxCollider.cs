@@ -1,7 +1,9 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>A box of <see cref="size"/> around <see cref="center"/>, in the object's local space.</summary>
 public sealed class BoxCollider : Collider

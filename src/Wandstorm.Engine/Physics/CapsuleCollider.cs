@@ -1,6 +1,8 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>A capsule of total <see cref="height"/> along <see cref="direction"/> (0 = X, 1 = Y, 2 = Z).</summary>
 public sealed class CapsuleCollider : Collider

@@ -1,8 +1,11 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Rendering;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>
 /// An upright capsule moved by code with collide-and-slide: <see cref="Move"/> sweeps it against

@@ -1,7 +1,9 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>
 /// A collision shape on a scene object. It belongs to the nearest <see cref="Rigidbody"/> on its

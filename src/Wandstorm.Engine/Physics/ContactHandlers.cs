@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>
 /// Receives solid contacts of the colliders on its object, or of its rigid body's colliders.

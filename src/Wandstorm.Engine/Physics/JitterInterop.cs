@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>Conversions between System.Numerics and Jitter2 maths types (same memory layout).</summary>
 internal static class J

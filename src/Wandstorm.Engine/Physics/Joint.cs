@@ -1,8 +1,9 @@
+using Wandstorm.Engine.Core;
 using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>
 /// Links the <see cref="Rigidbody"/> on this object to <see cref="connectedBody"/>. The anchor is in

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>
 /// A set of the 32 physics layers as a bit mask. Layer names are project-wide; "Default" is 0,

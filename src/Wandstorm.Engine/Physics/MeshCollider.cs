@@ -1,7 +1,9 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>
 /// A collider from a <see cref="Mesh"/>: exact triangles for static level geometry, or the mesh's

@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>
 /// Physics queries and settings of the current runtime's <see cref="PhysicsModule"/>. Queries see

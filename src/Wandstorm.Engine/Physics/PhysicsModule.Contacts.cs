@@ -1,10 +1,12 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 public sealed partial class PhysicsModule
 {

@@ -1,8 +1,11 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Rendering;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 public sealed partial class PhysicsModule
 {
@@ -84,7 +87,7 @@ public sealed partial class PhysicsModule
         hit = default;
         if (!Direction(direction, out var d)) return false;
         EnsureSynced();
-        SetFilter(Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore, self);
+        SetFilter(Physics.AllLayers, QueryTriggerInteraction.Ignore, self);
         if (!_world.DynamicTree.RayCast(J.V(origin), J.V(d), Limit(maxDistance), _rayPre, _rayPost, out var proxy, out var n, out float lambda))
             return false;
         hit = new RaycastHit { point = origin + d * lambda, normal = J.V(n), distance = lambda, collider = OwnerOf(proxy!) };

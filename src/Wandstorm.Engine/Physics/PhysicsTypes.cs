@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>How a force passed to <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> changes the velocity.</summary>
 public enum ForceMode

@@ -1,7 +1,9 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>
 /// Moves its object under physics. Colliders on the object and its children (down to the next

@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>Triangles and outlines of the primitive shapes, for navigation baking and the debug view.</summary>
 internal static class ShapeGeometry

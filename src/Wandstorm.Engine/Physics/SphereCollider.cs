@@ -1,6 +1,8 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Physics;
 
 /// <summary>A sphere around <see cref="center"/>; the largest axis of the object's scale sizes it.</summary>
 public sealed class SphereCollider : Collider

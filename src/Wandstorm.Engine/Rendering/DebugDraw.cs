@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Rendering;
 
 /// <summary>
 /// Debug geometry the desktop host draws when the debug view is on (a key toggles it). Facilities

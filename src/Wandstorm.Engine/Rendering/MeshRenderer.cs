@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Rendering;
 
 /// <summary>Draws a mesh with the object's transform; one material per slot (extra slots are ignored).</summary>
 public sealed class MeshRenderer : Renderer

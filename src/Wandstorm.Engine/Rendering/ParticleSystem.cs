@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Rendering;
 
 /// <summary>A value picked uniformly between two bounds for each particle; a plain float converts to a constant.</summary>
 public struct ParticleRange
@@ -129,7 +131,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The live particles (a view: valid until the next simulation step).</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    private Random Rng => _rng ??= randomSeed != 0 ? new Random(randomSeed) : new Random(Engine.Rng.Range(1, int.MaxValue));
+    private Random Rng => _rng ??= randomSeed != 0 ? new Random(randomSeed) : new Random(Core.Rng.Range(1, int.MaxValue));
 
     protected internal override void OnEnable()
     {

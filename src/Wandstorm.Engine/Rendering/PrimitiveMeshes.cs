@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Rendering;
 
 public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }
 

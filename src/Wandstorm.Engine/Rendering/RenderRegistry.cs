@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Rendering;
 
 /// <summary>
 /// Per-runtime list of live renderers, lights and particle systems. Components add themselves

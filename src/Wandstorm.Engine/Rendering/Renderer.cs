@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Rendering;
 
 /// <summary>
 /// Base of everything the host draws. A renderer is listed in the <see cref="RenderRegistry"/> while

@@ -1,6 +1,8 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 using System.Runtime.InteropServices;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Rendering;
 
 /// <summary>8-bit RGBA colour, the pixel format of textures.</summary>
 [StructLayout(LayoutKind.Sequential)]

@@ -1,6 +1,7 @@
+using Wandstorm.Engine.Core;
 using System.Runtime.InteropServices;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Storage;
 
 /// <summary>
 /// Whole-file replacement that never leaves a torn or empty file: write a temporary file beside

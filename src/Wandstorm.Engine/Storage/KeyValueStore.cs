@@ -1,8 +1,11 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
+using Wandstorm.Engine.Web;
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Storage;
 
 /// <summary>
 /// A persistent store of int, float and string values bound to one JSON file. Reads return the

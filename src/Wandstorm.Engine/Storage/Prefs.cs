@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store (int, float and string values) of the running program.

@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Tweening;
 
 /// <summary>Shapes of a tween's progress over its duration.</summary>
 public enum Ease

@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
+
+namespace Wandstorm.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks. Tweens added to it stop playing on their own and

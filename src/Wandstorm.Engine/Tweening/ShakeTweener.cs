@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Tweening;
 
 /// <summary>How shake directions are drawn: anywhere, or alternating back and forth about one axis.</summary>
 public enum ShakeRandomnessMode { Full, Harmonic }

@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.Tweening;
 
 /// <summary>How a rotation tween turns: the shortest way, or through the Euler angles as given (several turns allowed).</summary>
 public enum RotateMode { Fast, FastBeyond360 }

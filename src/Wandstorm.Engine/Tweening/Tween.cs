@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Tweening;
 
 /// <summary>How a tween repeats: from the start, back and forth, or continuing from where the last loop ended.</summary>
 public enum LoopType { Restart, Yoyo, Incremental }

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Tweening;
 
 /// <summary>
 /// Plays the runtime's top-level tweens once a frame, after the updates and routines, on scaled

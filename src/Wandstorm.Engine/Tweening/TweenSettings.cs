@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Tweening;
 
 /// <summary>Fluent configuration of tweens and sequences; each returns the tween for chaining.</summary>
 public static class TweenSettings

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Tweening;
 
 /// <summary>
 /// Tweens one value from where it is when the tween starts (after its delay) to an end value,

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.UI;
 
 /// <summary>
 /// Contextual shaping of Arabic into Presentation Forms-B (isolated, final, initial, medial and

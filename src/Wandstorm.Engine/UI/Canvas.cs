@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.UI;
 
 public enum RenderMode { ScreenSpaceOverlay }
 public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }

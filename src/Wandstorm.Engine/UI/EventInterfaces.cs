@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.UI;
 
 /// <summary>The state of the pointer handed to UI event handlers. Positions are screen pixels from the top-left.</summary>
 public sealed class PointerEventData

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.UI;
 
 /// <summary>
 /// A visible UI element: a colour, and whether it catches the pointer. Selectables tint it

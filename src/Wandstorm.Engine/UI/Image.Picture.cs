@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Rendering;
+
+namespace Wandstorm.Engine.UI;
 
 public sealed partial class Image
 {

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.UI;
 
 public enum ImageType { Simple, Sliced, Tiled, Filled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }

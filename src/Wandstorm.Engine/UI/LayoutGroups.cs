@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.UI;
 
 /// <summary>Size preferences of an element inside a layout group.</summary>
 public sealed class LayoutElement : Component

@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.UI;
 
 /// <summary>An axis-aligned 2D rectangle: position of the minimum corner and size.</summary>
 public struct Rect : IEquatable<Rect>

@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.UI;
 
 /// <summary>Tint colours of a selectable's states; the target graphic's colour is multiplied by the current one.</summary>
 [Serializable]

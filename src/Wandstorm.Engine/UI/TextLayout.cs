@@ -1,6 +1,7 @@
+using Wandstorm.Engine.Core;
 using System.Text;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.UI;
 
 /// <summary>Strips and parses the supported rich-text tags: &lt;color=#hex&gt;/&lt;color=name&gt;, &lt;b&gt;, &lt;i&gt;, &lt;size=N&gt; (ignored).</summary>
 public static class RichText

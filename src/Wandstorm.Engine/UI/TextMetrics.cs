@@ -1,4 +1,4 @@
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.UI;
 
 /// <summary>Glyph measurements for text layout. The desktop installs real font metrics; headless runs use an estimate.</summary>
 public interface IFontMetrics

@@ -1,4 +1,7 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+
+namespace Wandstorm.Engine.UI;
 
 public enum AxisOptions { Both, Horizontal, Vertical }
 

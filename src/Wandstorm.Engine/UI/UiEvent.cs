@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.UI;
 
 /// <summary>
 /// A listener list for widget notifications (click, value changed). Listeners are code: the

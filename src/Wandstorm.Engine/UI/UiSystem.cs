@@ -1,4 +1,9 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Tweening;
+
+namespace Wandstorm.Engine.UI;
 
 /// <summary>One visible graphic of a frame, in draw order.</summary>
 public struct UiDrawItem

@@ -1,9 +1,11 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 using System.Buffers;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 
-namespace Wandstorm.Engine;
+namespace Wandstorm.Engine.Web;
 
 /// <summary>
 /// HTTP requests for text and bytes. Only http and https addresses are fetched. A request runs in

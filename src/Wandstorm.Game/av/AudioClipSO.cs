@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>A sound as the game plays it: clip, volume, loop, mixer channel and how many copies may play at once.</summary>

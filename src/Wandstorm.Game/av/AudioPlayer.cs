@@ -1,6 +1,6 @@
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>

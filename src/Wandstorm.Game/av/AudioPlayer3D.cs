@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>A positional sound on the object that makes it; fully 3D and unlimited.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
 namespace Wandstorm;
 
 /// <summary>Shows and hides objects in a loop (warning lights, a car alarm).</summary>

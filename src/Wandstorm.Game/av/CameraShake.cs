@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Tweening;
 namespace Wandstorm;
 
 /// <summary>An endless shake: the view angle breathes in and out while the object's rotation trembles.</summary>

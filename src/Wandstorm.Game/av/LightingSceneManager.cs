@@ -1,5 +1,7 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Tweening;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Fades the scene's sun and ambient light together; a new fade starts from where the last one stopped.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
 namespace Wandstorm;
 
 /// <summary>Moves back and forth between its start and an end point, forever.</summary>

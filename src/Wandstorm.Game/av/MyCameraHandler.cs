@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm;
 
 /// <summary>A camera rig of one kind, switched on and off by the <see cref="CamerasManager"/>.</summary>

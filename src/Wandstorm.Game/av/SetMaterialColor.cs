@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm;
 
 /// <summary>Gives its renderer an own material with one colour property set.</summary>

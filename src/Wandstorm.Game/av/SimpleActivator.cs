@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Shows its object for a while; showing again only extends the time. Calls back once, when it hides.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Plays a source again and again with random pauses between.</summary>

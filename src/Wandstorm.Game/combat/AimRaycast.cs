@@ -1,7 +1,8 @@
 using System.Numerics;
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace MyCustomInput;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyNpc;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Signs a nextbot or toilet up as a chaser of a target; leaves every list when destroyed.</summary>

@@ -1,5 +1,3 @@
-using Wandstorm.Engine;
-
 namespace Wandstorm;
 
 /// <summary>A chaser whose death, while active, ends its chasing as destruction does.</summary>

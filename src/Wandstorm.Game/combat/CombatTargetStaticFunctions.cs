@@ -1,6 +1,4 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
 namespace Wandstorm;
 
 public static class CombatTargetStaticFunctions

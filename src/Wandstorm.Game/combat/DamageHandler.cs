@@ -1,5 +1,3 @@
-using Wandstorm.Engine;
-
 namespace Wandstorm;
 
 /// <summary>The single door for damage. While any client has switched it off, hits are dropped.</summary>

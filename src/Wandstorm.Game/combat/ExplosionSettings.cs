@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
 /// <summary>One blast: damage, radius, push and the layers it considers.</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
 /// <summary>A mine: inert for a moment after it is placed, then set off by what steps on it.</summary>

@@ -1,6 +1,5 @@
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyWeapon;
 
 /// <summary>The NPC gun's numbers.</summary>

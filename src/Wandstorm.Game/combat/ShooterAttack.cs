@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace MyNpc;
 
 /// <summary>An attack that fires its weapon's burst at the target's aim point; the weapon's pause is the cooldown.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>An explosive prop: once set off, it bursts after a random fuse, at most once per life.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
 /// <summary>The wreck left by an explosive and the blast effect on the ground beneath it.</summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
 /// <summary>Attaches its joint to one body while switched on and to another (or none) while off.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Plays a sound on every bounce of its trampoline.</summary>

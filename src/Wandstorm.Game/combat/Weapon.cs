@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
 namespace MyWeapon;
 
 /// <summary>

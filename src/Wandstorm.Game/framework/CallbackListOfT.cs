@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>A scene-wired callback list taking one argument; see <see cref="CallbackList"/>.</summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyEventSystem;
 
 /// <summary>A named event of the global bus. Events are matched by id, never by asset identity.</summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyEventSystem;
 
 /// <summary>Runs the wired calls of the entries matching a received event, while enabled.</summary>

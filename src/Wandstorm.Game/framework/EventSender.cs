@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyEventSystem;
 
 /// <summary>Sends its event on the bus; scene authors wire <see cref="Send()"/> to buttons and triggers.</summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Input;
 namespace Wandstorm;
 
 /// <summary>One keyboard shortcut: a key, a key combination or any key, and what it fires.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 namespace Wandstorm;
 
 /// <summary>Keyboard shortcut table, checked every frame in list order.</summary>

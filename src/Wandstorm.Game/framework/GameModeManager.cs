@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Holds the chosen free-play mode and level across scene switches (it lives in "Service").</summary>

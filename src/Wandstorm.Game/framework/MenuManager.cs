@@ -1,5 +1,3 @@
-using Wandstorm.Engine;
-
 namespace Wandstorm;
 
 /// <summary>The menu scene's manager: shows the menu panel once services are ready.</summary>

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Shared wait objects, one per duration, so routines do not allocate a wait each time.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Runs delayed actions as routines of the scene's instance.</summary>

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>

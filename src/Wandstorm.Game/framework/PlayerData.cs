@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Storage;
 namespace Wandstorm;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>A typed pool: creates objects from its template on demand and takes back the ones that kill themselves.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>A pooled scene object: shown and hidden by its pool, returned by <see cref="Kill"/>.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm;
 
 /// <summary>

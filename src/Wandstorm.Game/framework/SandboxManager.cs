@@ -1,5 +1,3 @@
-using Wandstorm.Engine;
-
 namespace Wandstorm;
 
 /// <summary>Every sandbox scene's manager.</summary>

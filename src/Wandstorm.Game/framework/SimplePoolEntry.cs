@@ -9,7 +9,7 @@ public class SimplePoolEntry : PoolEntry
     {
         get
         {
-            if (_activator is null || _activator is Engine.EngineObject { IsDestroyed: true })
+            if (_activator is null || _activator is Wandstorm.Engine.Core.EngineObject { IsDestroyed: true })
                 _activator = GetComponent<ISimpleActivator>();
             return _activator;
         }

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Input;
 namespace Wandstorm;
 
 /// <summary>A plain third-person scene's manager; it sends no snapshots.</summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Wakes a frozen unit that is hit: only itself, or everything the global pause froze.</summary>

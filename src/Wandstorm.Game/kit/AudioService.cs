@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Kit;
 
 /// <summary>The kit's one-shot sound playback: a clip at a point, or flat when no point is given.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Kit;
 
 /// <summary>A fireball mesh that swells to its size and collapses over its lifetime, then hides.</summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Kit;
 
 /// <summary>The weapons a character carries, one shown at a time.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Kit;
 
 /// <summary>The melee knife: the moment it comes out it stabs whatever damage handler is right in front of the camera.</summary>

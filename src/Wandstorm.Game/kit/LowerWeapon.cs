@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Kit;
 
 /// <summary>Lowers the weapon while the player asks for it (a relaxed pose); read by the character.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Kit;
 
 /// <summary>The magazine attachment: how many rounds a weapon holds.</summary>

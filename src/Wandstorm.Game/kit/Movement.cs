@@ -1,6 +1,4 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
 namespace Wandstorm.Kit;
 
 /// <summary>

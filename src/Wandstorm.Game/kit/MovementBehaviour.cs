@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm.Kit;
 
 /// <summary>

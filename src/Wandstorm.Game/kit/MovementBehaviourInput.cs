@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 namespace Wandstorm.Kit;
 
 /// <summary>Turns the six movement actions (Move, Look, Run, Jetpack, Jump, Dash) into a movement's input.</summary>

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Kit;
 
 /// <summary>The muzzle: where shots leave, the fire sound, and the flash of particles and light.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Kit;
 
 /// <summary>A pop-up practice target: a hit knocks its plate down, and it stands up again after a while.</summary>

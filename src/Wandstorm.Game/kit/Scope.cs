@@ -1,6 +1,7 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Storage;
 namespace Wandstorm.Kit;
 
 /// <summary>A sight; while not aiming its lens slot shows <see cref="materialHidden"/>.</summary>

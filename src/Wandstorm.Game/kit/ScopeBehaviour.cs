@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Kit;
 
 /// <summary>A sight on a weapon: aiming multipliers and what happens on aim.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Kit;
 
 /// <summary>Turns a third-person body toward where it moves, or toward where the camera looks.</summary>

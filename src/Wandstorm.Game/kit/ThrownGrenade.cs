@@ -1,6 +1,7 @@
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm.Kit;
 
 /// <summary>A thrown grenade: launched along its forward axis, bursts when its fuse runs out.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Storage;
 namespace Wandstorm.Kit;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Kit;
 
 /// <summary>Picks which scope, muzzle, laser, grip and magazine a weapon wears when it is created.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Keeps a fixed number of allied soldiers alive, each patrolling the given waypoint area.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyNpc;
 
 /// <summary>Attacking: turns towards the target at a capped rate until the attack ends or the target drops out.</summary>

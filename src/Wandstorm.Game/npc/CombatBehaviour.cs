@@ -1,6 +1,5 @@
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Physics;
 namespace MyNpc;
 
 /// <summary>

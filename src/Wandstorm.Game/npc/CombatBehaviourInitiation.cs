@@ -1,6 +1,5 @@
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyNpc;
 
 /// <summary>Applies a level-placed unit's numbers at creation.</summary>

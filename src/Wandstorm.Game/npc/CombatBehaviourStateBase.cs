@@ -1,5 +1,3 @@
-using Wandstorm.Engine;
-
 namespace MyNpc;
 
 /// <summary>A state of <see cref="CombatBehaviour"/>, which it finds on its own object.</summary>

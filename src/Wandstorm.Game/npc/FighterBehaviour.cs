@@ -1,6 +1,5 @@
 using MyNpc;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm;
 
 /// <summary>Melee NPC brain: a combat behaviour with a combat stance between strikes.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
 namespace MyNpc;
 
 /// <summary>Drives a fighter's animator: exactly one stance flag on, strikes by trigger with a random index.</summary>

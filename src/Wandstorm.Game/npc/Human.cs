@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>A plain human: death sounds and the experience popup shown when the player hits it.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>A reusable spawn place that frees itself some time after its occupant is gone.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm;
 
 /// <summary>Drives a creature's navigation agent: the movement nextbots and toilets share.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace MyNpc;
 
 /// <summary>Moves the unit with the navigation-mesh agent on its object.</summary>

@@ -1,8 +1,11 @@
 using System.Numerics;
 using MyEventSystem;
 using MyNpc;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Tweening;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>

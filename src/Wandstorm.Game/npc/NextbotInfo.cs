@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Looks, voice and health of one kind of nextbot.</summary>

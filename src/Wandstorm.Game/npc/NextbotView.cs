@@ -1,7 +1,7 @@
 using System.Numerics;
 using MyNpc;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
 namespace Wandstorm;
 
 /// <summary>View of nextbot-looking units driven by a combat behaviour: sounds and a topple on death.</summary>

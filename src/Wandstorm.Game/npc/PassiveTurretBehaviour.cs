@@ -1,6 +1,5 @@
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyNpc;
 
 /// <summary>A stationary NPC that attacks hostiles within attack range and turns towards them while attacking.</summary>

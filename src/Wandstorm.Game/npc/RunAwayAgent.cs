@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm;
 
 /// <summary>A bystander that runs to a fixed place when told.</summary>

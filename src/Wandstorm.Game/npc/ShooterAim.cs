@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wandstorm;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 using Wandstorm.Kit;
 
 namespace _Scripts.NPC.Shooter;

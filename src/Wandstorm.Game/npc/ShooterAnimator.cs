@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
 namespace _Scripts.NPC.Shooter;
 
 /// <summary>Drives a shooter's body animation: moving, dead and the shot trigger.</summary>

@@ -1,8 +1,6 @@
 using _Scripts.State_Machine;
 using MyNpc;
 using Wandstorm;
-using Wandstorm.Engine;
-
 namespace _Scripts.NPC.Shooter;
 
 /// <summary>The brain of an armed NPC: idle, follow, shoot, paused and dead states.</summary>

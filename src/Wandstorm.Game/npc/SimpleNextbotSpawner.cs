@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Spawns a batch of pooled nextbots at once, without a cap (scripted events).</summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyNpc;
 
 /// <summary>A state of a <see cref="StateController"/>: a component living on the unit while the state lasts.</summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyNpc;
 
 /// <summary>Runs one current state and any number of sub-states, each a component on this object.</summary>

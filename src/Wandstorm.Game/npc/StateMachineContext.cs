@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace _Scripts.State_Machine;
 
 /// <summary>A light state machine: one plain state object at a time, ticked every frame.</summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Wandstorm;
-using Wandstorm.Engine;
-
 namespace MyNpc;
 
 /// <summary>A unit that never moves and never reaches anything.</summary>

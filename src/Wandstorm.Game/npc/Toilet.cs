@@ -1,8 +1,8 @@
 using System.Numerics;
 using MyEventSystem;
 using MyNpc;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
 /// <summary>

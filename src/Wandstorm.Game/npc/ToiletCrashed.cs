@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
 /// <summary>The broken toilet left by a dead one: its pieces fly apart, and it is gone 5 seconds later.</summary>

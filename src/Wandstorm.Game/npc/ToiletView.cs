@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wandstorm;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
 namespace MyNpc;
 
 /// <summary>View of toilet-looking units driven by a combat behaviour: strikes, and a burst on death.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Keeps the number of live enemies at its target by taking toilets from the pool.</summary>

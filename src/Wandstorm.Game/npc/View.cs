@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace MyNpc;
 
 /// <summary>How an NPC brain shows what it does (animation and sound).</summary>

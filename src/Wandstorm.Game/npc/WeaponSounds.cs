@@ -1,4 +1,5 @@
-using Wandstorm.Engine;
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 using Wandstorm.Kit;
 
 namespace _Scripts.NPC.Shooter;

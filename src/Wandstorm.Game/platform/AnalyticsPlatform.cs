@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>The two analytics SDKs of this runtime: the local stand-ins by default, replaceable.</summary>

@@ -1,5 +1,3 @@
-using Wandstorm.Engine;
-
 namespace Wandstorm;
 
 /// <summary>The analytics SDK's stand-in: events go to the runtime's event log as source "analytics".</summary>

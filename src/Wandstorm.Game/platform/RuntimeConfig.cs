@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>

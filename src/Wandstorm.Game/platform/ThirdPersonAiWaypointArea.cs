@@ -1,6 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>The third-person kit's patrol area: a set of waypoints with some scatter around each.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
 /// <summary>Takes the generic pickups meant for it when its body touches them.</summary>

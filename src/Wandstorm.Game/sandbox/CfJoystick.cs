@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.UI;
 namespace MyCustomInput;
 
 /// <summary>Feeds a touch joystick's two axes into an input-system control every frame.</summary>

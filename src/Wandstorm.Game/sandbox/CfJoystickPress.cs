@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.UI;
 namespace MyCustomInput;
 
 /// <summary>Feeds whether a touch joystick is held (1 or 0) into an input-system control every frame.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
 /// <summary>A zone that stops the AI of kit soldiers entering it, each once, after a random delay.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
 /// <summary>

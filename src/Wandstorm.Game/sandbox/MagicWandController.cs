@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>The scene's owner of the wand's selected entry and of the unlock rule.</summary>

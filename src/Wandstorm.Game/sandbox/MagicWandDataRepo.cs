@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
 /// <summary>The catalogue, the always-unlocked entries and the aim's layers shared by the sandbox scenes.</summary>

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using MyCustomInput;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Physics;
 using Wandstorm.Kit;
 
 namespace Wandstorm;

@@ -1,5 +1,7 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm;
 
 /// <summary>Looks along the camera for an interactable object, shows its prompt, and uses it on E or the panel's button.</summary>

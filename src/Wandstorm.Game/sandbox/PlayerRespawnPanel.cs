@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>A plain panel shown after the player's death where no revive offer exists: one button respawns.</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Shows a newly unlocked entry for a while of real time, paused or not.</summary>

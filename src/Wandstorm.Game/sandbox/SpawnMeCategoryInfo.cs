@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm;
 
 /// <summary>One tab of the spawn menu: an icon and its types in menu order.</summary>

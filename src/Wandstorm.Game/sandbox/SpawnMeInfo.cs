@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm;
 
 /// <summary>One spawnable catalogue entry; the same entry may be listed under several types.</summary>

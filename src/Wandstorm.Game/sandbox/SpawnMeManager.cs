@@ -1,6 +1,5 @@
 using MyEventSystem;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>The scene's registry of things the wand spawned, with remove-all.</summary>

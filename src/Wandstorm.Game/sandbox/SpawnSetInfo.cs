@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>The root of the spawn catalogue: categories in menu order and the scene-start entry.</summary>

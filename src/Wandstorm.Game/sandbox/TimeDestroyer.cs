@@ -1,6 +1,5 @@
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Destroys a spawned prop some seconds after it was last released; holding it again cancels that.</summary>

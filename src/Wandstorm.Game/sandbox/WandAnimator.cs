@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Plays the wand model's take-out and take-away animations as the wand is shown and put away.</summary>

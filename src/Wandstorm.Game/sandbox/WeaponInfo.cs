@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>A weapon the player can hold: its index in the kit's inventory and the damage record of its projectiles.</summary>

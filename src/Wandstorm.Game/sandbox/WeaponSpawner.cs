@@ -1,6 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Keeps a random weapon pickup on every spawn point, refilling a point 60 s after its pickup was taken.</summary>

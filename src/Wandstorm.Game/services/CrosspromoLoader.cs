@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Text.Json;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
+using Wandstorm.Engine.Web;
 namespace Wandstorm;
 
 /// <summary>

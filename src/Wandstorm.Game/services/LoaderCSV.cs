@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Text.Json;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.UI;
+using Wandstorm.Engine.Web;
 namespace Wandstorm;
 
 /// <summary>

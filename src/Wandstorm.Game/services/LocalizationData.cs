@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
 namespace Wandstorm;
 
 /// <summary>The localization table: every text key with its translations, in sheet order.</summary>

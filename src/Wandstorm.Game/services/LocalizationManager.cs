@@ -1,8 +1,9 @@
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
+using Wandstorm.Engine.Web;
 namespace Wandstorm;
 
 /// <summary>

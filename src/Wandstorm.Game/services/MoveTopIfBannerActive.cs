@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Pushes a UI rectangle's top edge down by the banner's height while the banner is active.</summary>

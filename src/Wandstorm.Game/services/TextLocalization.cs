@@ -1,6 +1,7 @@
 using System.Globalization;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Puts the localized text of its key into a label each time it is enabled.</summary>

@@ -1,7 +1,7 @@
 using MyEventSystem;
 using System.Globalization;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Game over in the free-play scene: the run's score against the best, and a new record.</summary>

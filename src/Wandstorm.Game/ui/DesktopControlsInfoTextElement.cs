@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>A control hint such as "[E] Interact": keeps the key part of its text and appends the localized action.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Counts frames per real second and shows the last count in the top-left corner.</summary>

@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Heads-up panel of the free-play scene: shooter controls, or the nextbot's sound toggle.</summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Level choice of the free-play modes.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Base of buttons that do one thing when clicked.</summary>

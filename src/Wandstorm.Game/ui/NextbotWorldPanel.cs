@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>The nextbot choice screen of the nextbot mode; its choose action opens the levels panel.</summary>

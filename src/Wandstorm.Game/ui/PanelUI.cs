@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>A screen or overlay under the <see cref="UIManager"/>; its visibility is its object's activity.</summary>

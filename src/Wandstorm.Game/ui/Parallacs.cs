@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>A strip of layers drifting right and left at speeds growing per layer.</summary>

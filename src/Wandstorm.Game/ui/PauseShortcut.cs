@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 namespace Wandstorm;
 
 /// <summary>Escape opens the pause panel over a heads-up panel, and closes it again.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Heads-up panel of the tutorial levels.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>A block that can be shown, shown for a while (real time), and hidden with a callback.</summary>

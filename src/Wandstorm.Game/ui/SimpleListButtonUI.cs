@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>A list entry standing for some object: icon, caption, selection, lock and reward badges.</summary>

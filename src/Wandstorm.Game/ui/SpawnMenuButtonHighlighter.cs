@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Draws a new player's eye to the spawn menu button until it is first pressed.</summary>

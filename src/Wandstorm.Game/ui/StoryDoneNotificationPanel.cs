@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Shown from the menu once the whole story is complete; play starts it over.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>Story level complete: marks the progress strip and continues to the next level.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
+using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>

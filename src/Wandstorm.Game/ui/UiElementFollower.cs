@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Moves a pointer (a hand, an arrow) onto a UI element and keeps it there.</summary>

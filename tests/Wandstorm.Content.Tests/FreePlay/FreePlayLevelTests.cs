@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Tests.FreePlay;
 
 /// <summary>Every free-play level in every mode, played headless: the mode's sides are switched on and fight.</summary>

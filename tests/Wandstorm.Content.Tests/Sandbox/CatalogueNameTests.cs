@@ -1,6 +1,6 @@
 using Wandstorm.Content.Catalogue;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Tests.Sandbox;
 
 /// <summary>Every spawn menu card reads its own caption, translated into every supported language.</summary>

@@ -1,7 +1,9 @@
 using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.Sandbox;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Tests.Sandbox;
 
 /// <summary>"Sandbox Legacy" played headless: units placed with the wand fight each other.</summary>

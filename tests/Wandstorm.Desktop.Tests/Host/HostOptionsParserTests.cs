@@ -41,9 +41,9 @@ public class HostOptionsParserTests
     public void StartSceneIsTheOptionElseMenuWhenRegisteredElseTheShowcase()
     {
         Content.ContentRegistry.RegisterAll();
-        Assert.True(Wandstorm.Engine.SceneManager.IsRegistered(Content.ContentRegistry.ShowcaseScene));
+        Assert.True(Wandstorm.Engine.Core.SceneManager.IsRegistered(Content.ContentRegistry.ShowcaseScene));
         Assert.Equal("Somewhere", DesktopHost.StartScene(new HostOptions { Scene = "Somewhere" }));
-        var expected = Wandstorm.Engine.SceneManager.IsRegistered("Menu") ? "Menu" : Content.ContentRegistry.ShowcaseScene;
+        var expected = Wandstorm.Engine.Core.SceneManager.IsRegistered("Menu") ? "Menu" : Content.ContentRegistry.ShowcaseScene;
         Assert.Equal(expected, DesktopHost.StartScene(new HostOptions()));
     }
 }

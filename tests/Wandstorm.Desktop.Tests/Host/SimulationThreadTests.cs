@@ -1,6 +1,5 @@
 using Wandstorm.Desktop.Host;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Desktop.Tests.Host;
 
 public class SimulationThreadTests

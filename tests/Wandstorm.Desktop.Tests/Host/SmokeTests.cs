@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Rendering;
 using static Wandstorm.Desktop.Tests.ProgramRunner;
 
 namespace Wandstorm.Desktop.Tests.Host;

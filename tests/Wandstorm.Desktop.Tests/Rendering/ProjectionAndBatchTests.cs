@@ -1,6 +1,6 @@
 using Wandstorm.Desktop.Rendering;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Desktop.Tests.Rendering;
 
 /// <summary>The maths the renderer relies on, checked without a GPU.</summary>

@@ -1,7 +1,8 @@
 using Raylib_cs;
 using Wandstorm.Desktop.Rendering;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Desktop.Tests.Rendering;
 
 public class QuadListTests
@@ -72,7 +73,7 @@ public class QuadListTests
     {
         var q = new QuadList();
         using var rt = new EngineRuntime();
-        Engine.Texture2D a = new(2, 2), b = new(2, 2);
+        Wandstorm.Engine.Rendering.Texture2D a = new(2, 2), b = new(2, 2);
         q.Use(a); AddQuad(q);
         q.Use(a); AddQuad(q);      // same texture: same run
         q.Use(b); AddQuad(q);

@@ -1,6 +1,7 @@
 using System.IO.Compression;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Desktop.Tests.Rendering;
 
 public class TextureTests

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Engine.Tests.Animation;
 
 public class AnimatorTests

@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Engine.Tests.Animation;
 
 public class CreatureRigTests

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Engine.Tests.Audio;
 
 public class AudioTests

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Engine.Tests.Audio;
 
 public class ClipTests

@@ -1,6 +1,5 @@
 using System.Collections;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Engine.Tests.Core;
 
 public class Host : Component { }

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm.Engine.Tests.Core;
 
 public sealed class SharedData : Asset { public int Value; }

@@ -1,6 +1,9 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Engine.Tests.Input;
+
+using Input = Wandstorm.Engine.Input.Input;
 
 public class InputTests
 {
@@ -8,13 +11,13 @@ public class InputTests
     public void Keys_report_down_held_and_up_on_the_right_frames()
     {
         using var rt = new EngineRuntime();
-        var v = Engine.Input.Virtual;
+        var v = Input.Virtual;
         v.Hold(KeyCode.Space, 2);
         var seen = new List<string>();
         for (int i = 0; i < 4; i++)
         {
             rt.Tick(1 / 60f);
-            seen.Add($"{Engine.Input.GetKeyDown(KeyCode.Space)}{Engine.Input.GetKey(KeyCode.Space)}{Engine.Input.GetKeyUp(KeyCode.Space)}");
+            seen.Add($"{Input.GetKeyDown(KeyCode.Space)}{Input.GetKey(KeyCode.Space)}{Input.GetKeyUp(KeyCode.Space)}");
         }
         Assert.Equal(new[] { "TrueTrueFalse", "FalseTrueFalse", "FalseFalseTrue", "FalseFalseFalse" }, seen);
     }
@@ -29,14 +32,14 @@ public class InputTests
         a.performed += c => phases.Add(c.phase);
         a.canceled += c => phases.Add(c.phase);
         a.Enable();
-        Engine.Input.Virtual.Hold(KeyCode.Space, 3);
+        Input.Virtual.Hold(KeyCode.Space, 3);
         rt.Tick(1 / 60f);
         Assert.True(a.WasPressedThisFrame());
         Assert.True(a.ReadValue<bool>());
         rt.Run(4);
         Assert.Equal(new[] { InputActionPhase.Started, InputActionPhase.Performed, InputActionPhase.Canceled }, phases);
         a.Disable();
-        Engine.Input.Virtual.Press(KeyCode.Space);
+        Input.Virtual.Press(KeyCode.Space);
         rt.Run(2);
         Assert.Equal(3, phases.Count);
     }
@@ -48,7 +51,7 @@ public class InputTests
         var controls = new DefaultControls().Enable();
         int performed = 0;
         controls.Move.performed += _ => performed++;
-        var v = Engine.Input.Virtual;
+        var v = Input.Virtual;
         v.SetKey(KeyCode.W, true);
         rt.Tick(1 / 60f);
         Assert.Equal(new Vector2(0, 1), controls.Move.ReadValue<Vector2>());

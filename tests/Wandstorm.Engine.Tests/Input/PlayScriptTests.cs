@@ -1,7 +1,11 @@
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.UI;
 using Wandstorm.Engine.Tests.UI;
 
 namespace Wandstorm.Engine.Tests.Input;
+
+using Input = Wandstorm.Engine.Input.Input;
 
 public class PlayScriptTests
 {
@@ -39,9 +43,9 @@ public class PlayScriptTests
         int latched = 0;
         probe.OnFrame = () =>
         {
-            if (Engine.Input.GetKeyDown(KeyCode.Space)) space++;
-            if (Engine.Input.GetKey(KeyCode.W)) holdFrames++;
-            if (Engine.Input.GetKey(KeyCode.Q)) latched++;
+            if (Input.GetKeyDown(KeyCode.Space)) space++;
+            if (Input.GetKey(KeyCode.W)) holdFrames++;
+            if (Input.GetKey(KeyCode.Q)) latched++;
         };
         string? shot = null;
         var s = new PlayScript("""

@@ -1,4 +1,5 @@
-using Wandstorm.Engine;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.UI;
 using Wandstorm.Engine.Tests.UI;
 
 namespace Wandstorm.Engine.Tests.Input;

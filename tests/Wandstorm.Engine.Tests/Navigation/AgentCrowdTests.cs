@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm.Engine.Tests.Navigation;
 
 public class AgentCrowdTests

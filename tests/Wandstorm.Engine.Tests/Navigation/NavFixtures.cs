@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm.Engine.Tests.Navigation;
 
 /// <summary>A solid box of static geometry (size in local units, posed by its transform).</summary>

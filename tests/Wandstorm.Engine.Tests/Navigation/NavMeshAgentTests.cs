@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Engine.Tests.Navigation;
 
 public class NavMeshAgentTests

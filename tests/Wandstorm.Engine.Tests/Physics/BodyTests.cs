@@ -1,5 +1,7 @@
 namespace Wandstorm.Engine.Tests.Physics;
 
+using Physics = Wandstorm.Engine.Physics.Physics;
+
 public class BodyTests
 {
     [Fact]
@@ -90,7 +92,7 @@ public class BodyTests
         Fx.Steps(rt, 1);
         rb.transform.position = new Vector3(5, 1, 0);
         Assert.Equal(new Vector3(5, 1, 0), rb.position);
-        Assert.True(Engine.Physics.Raycast(new Vector3(5, 5, 0), Vector3.UnitY * -1, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(5, 5, 0), Vector3.UnitY * -1, out var hit));
         Assert.Equal(1.5f, hit.point.Y, 3);
         rb.velocity = new Vector3(1, 0, 0);
         Fx.Steps(rt, 10);
@@ -170,7 +172,7 @@ public class BodyTests
         Assert.Equal(1f, rb.centerOfMass.X, 3);
         rb.useGravity = false;
         Fx.Steps(rt, 1);
-        Assert.True(Engine.Physics.Raycast(new Vector3(3, 20, 0), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(3, 20, 0), -Vector3.UnitY, out var hit));
         Assert.Same(rb, hit.rigidbody);
         Assert.Equal(10.5f, hit.point.Y, 3);
     }
@@ -182,8 +184,8 @@ public class BodyTests
         Fx.NewScene(rt);
         var box = Fx.Box("Wide", new Vector3(0, 0, 0), Vector3.One);
         box.transform.localScale = new Vector3(4, 2, 1);
-        Assert.True(Engine.Physics.Raycast(new Vector3(1.9f, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(1.9f, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Equal(1f, hit.point.Y, 3);
-        Assert.False(Engine.Physics.Raycast(new Vector3(2.1f, 5, 0), -Vector3.UnitY));
+        Assert.False(Physics.Raycast(new Vector3(2.1f, 5, 0), -Vector3.UnitY));
     }
 }

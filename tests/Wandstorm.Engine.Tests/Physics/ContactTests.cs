@@ -1,5 +1,7 @@
 namespace Wandstorm.Engine.Tests.Physics;
 
+using Physics = Wandstorm.Engine.Physics.Physics;
+
 /// <summary>Records every contact callback it hears, in order.</summary>
 public sealed class ContactLog : Component, ICollisionHandler, ITriggerHandler
 {
@@ -153,9 +155,9 @@ public class ContactTests
         ghost.gameObject.layer = 9;
         var through = Fx.DynamicBox("Through", new Vector3(3, 1, 0));
         var solid = Fx.DynamicBox("Solid", new Vector3(-3, 1, 0));
-        Engine.Physics.IgnoreLayerCollision(0, 9);
-        Engine.Physics.IgnoreCollision(floor, through.GetComponent<Collider>()!);
-        Assert.True(Engine.Physics.GetIgnoreLayerCollision(9, 0));
+        Physics.IgnoreLayerCollision(0, 9);
+        Physics.IgnoreCollision(floor, through.GetComponent<Collider>()!);
+        Assert.True(Physics.GetIgnoreLayerCollision(9, 0));
         Fx.Steps(rt, 50);
         Assert.True(ghost.transform.position.Y < -2f);
         Assert.True(through.transform.position.Y < -2f);
@@ -172,18 +174,18 @@ public class ContactTests
         for (int i = 0; i < 50; i++)
         {
             var shot = Fx.DynamicBox("Shot " + i, new Vector3(i, 3, 0));
-            Engine.Physics.IgnoreCollision(shot.GetComponent<Collider>()!, floor);
+            Physics.IgnoreCollision(shot.GetComponent<Collider>()!, floor);
             EngineObject.Destroy(shot.gameObject);
             Fx.Steps(rt, 1);
         }
         Assert.Equal(0, m.IgnoredPairCount);
         var kept = Fx.DynamicBox("Kept", new Vector3(0, 1, 0));
         var col = kept.GetComponent<Collider>()!;
-        Engine.Physics.IgnoreCollision(col, floor);
-        Assert.True(Engine.Physics.GetIgnoreCollision(col, floor));
+        Physics.IgnoreCollision(col, floor);
+        Assert.True(Physics.GetIgnoreCollision(col, floor));
         col.enabled = false;   // a collider switched off forgets what it ignored
         col.enabled = true;
-        Assert.False(Engine.Physics.GetIgnoreCollision(col, floor));
+        Assert.False(Physics.GetIgnoreCollision(col, floor));
         Assert.Equal(0, m.IgnoredPairCount);
     }
 }

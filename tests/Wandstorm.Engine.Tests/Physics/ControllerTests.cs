@@ -1,5 +1,7 @@
 namespace Wandstorm.Engine.Tests.Physics;
 
+using Physics = Wandstorm.Engine.Physics.Physics;
+
 public sealed class HitRecorder : Component, IControllerColliderHitHandler
 {
     public readonly List<ControllerColliderHit> Hits = new();
@@ -154,14 +156,14 @@ public class ControllerTests
         var zone = Fx.Box("Zone", new Vector3(4, 1, 0), new Vector3(2, 2, 2));
         zone.isTrigger = true;
         var log = zone.gameObject.AddComponent<TriggerCounter>();
-        Assert.True(Engine.Physics.Raycast(new Vector3(-5, 1, 0), Vector3.UnitX, out var hit, 20f, LayerMask.GetMask("Interactable")));
+        Assert.True(Physics.Raycast(new Vector3(-5, 1, 0), Vector3.UnitX, out var hit, 20f, LayerMask.GetMask("Interactable")));
         Assert.Same(cc, hit.collider);
         Walk(rt, cc, new Vector3(4, 0, 0), 40);
         Assert.Equal(1, log.Enters);
         Walk(rt, cc, new Vector3(4, 0, 0), 40);
         Assert.Equal(1, log.Exits);
         cc.enabled = false;
-        Assert.False(Engine.Physics.Raycast(new Vector3(-5, 1, 0), Vector3.UnitX, 100f, LayerMask.GetMask("Interactable")));
+        Assert.False(Physics.Raycast(new Vector3(-5, 1, 0), Vector3.UnitX, 100f, LayerMask.GetMask("Interactable")));
     }
 }
 

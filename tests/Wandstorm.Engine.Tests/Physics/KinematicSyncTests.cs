@@ -1,5 +1,7 @@
 namespace Wandstorm.Engine.Tests.Physics;
 
+using Physics = Wandstorm.Engine.Physics.Physics;
+
 /// <summary>Kinematic bodies that code (or an animated parent) poses through their transforms.</summary>
 public class KinematicSyncTests
 {
@@ -27,8 +29,8 @@ public class KinematicSyncTests
             float x = i * stride;
             rb.transform.position = new Vector3(x, 5, 0);
             if (stepBetween) Fx.Steps(rt, 1);
-            Assert.True(Engine.Physics.Raycast(new Vector3(x + 0.48f, 10, 0), -Vector3.UnitY, 10f), $"leading edge missed at {x}");
-            Assert.False(Engine.Physics.Raycast(new Vector3(x - 0.52f, 10, 0), -Vector3.UnitY, 10f), $"trailing side still hit at {x}");
+            Assert.True(Physics.Raycast(new Vector3(x + 0.48f, 10, 0), -Vector3.UnitY, 10f), $"leading edge missed at {x}");
+            Assert.False(Physics.Raycast(new Vector3(x - 0.52f, 10, 0), -Vector3.UnitY, 10f), $"trailing side still hit at {x}");
             Assert.Equal(x, rb.GetComponent<BoxCollider>().bounds.center.X, 3);
         }
     }

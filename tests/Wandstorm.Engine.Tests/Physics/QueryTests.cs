@@ -1,5 +1,7 @@
 namespace Wandstorm.Engine.Tests.Physics;
 
+using Physics = Wandstorm.Engine.Physics.Physics;
+
 public class QueryTests
 {
     private static readonly int Water = LayerMask.NameToLayer("Water");
@@ -21,16 +23,16 @@ public class QueryTests
         using var rt = new EngineRuntime();
         Fx.NewScene(rt);
         var (a, _, _, _) = Row();
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         Assert.Same(a, hit.collider);
         Assert.Equal(1.5f, hit.distance, 3);
         Assert.Equal(new Vector3(0, 0, 1.5f), hit.point);
         Assert.Equal(-1f, hit.normal.Z, 3);
         Assert.Same(a.transform, hit.transform);
         Assert.Null(hit.rigidbody);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 1.4f, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.Zero), "a zero direction hits nothing");
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 0, 2), Vector3.UnitX, 10f, ~0, QueryTriggerInteraction.Ignore), "a ray from inside a collider ignores it");
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 1.4f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero), "a zero direction hits nothing");
+        Assert.False(Physics.Raycast(new Vector3(0, 0, 2), Vector3.UnitX, 10f, ~0, QueryTriggerInteraction.Ignore), "a ray from inside a collider ignores it");
     }
 
     [Theory]
@@ -43,8 +45,8 @@ public class QueryTests
         using var rt = new EngineRuntime();
         Fx.NewScene(rt);
         Row();
-        Engine.Physics.queriesHitTriggers = global;
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, ~0, q));
+        Physics.queriesHitTriggers = global;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, ~0, q));
         Assert.Equal(expected, hit.collider.name);
     }
 
@@ -55,16 +57,16 @@ public class QueryTests
         Fx.NewScene(rt);
         Row();
         int waterOnly = LayerMask.GetMask("Water");
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, waterOnly));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, waterOnly));
         Assert.Equal("B", hit.collider.name);
-        Assert.True(Engine.Physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out hit, 100f, waterOnly));
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out hit, 100f, waterOnly));
         Assert.Equal("B", hit.collider.name);
         Assert.Equal(4f - 0.5f - 0.3f, hit.distance, 2);
         Assert.Equal(-1f, hit.normal.Z, 2);
-        Assert.Single(Engine.Physics.OverlapSphere(new Vector3(0, 0, 4), 3f, waterOnly));
-        Assert.Equal(3, Engine.Physics.OverlapSphere(new Vector3(0, 0, 4), 3f, ~LayerMask.GetMask("Water")).Length); // A, C and the trigger
-        Assert.False(Engine.Physics.CheckSphere(new Vector3(0, 0, 2), 0.2f, waterOnly));
-        Assert.True(Engine.Physics.CheckSphere(new Vector3(0, 0, 2), 0.2f));
+        Assert.Single(Physics.OverlapSphere(new Vector3(0, 0, 4), 3f, waterOnly));
+        Assert.Equal(3, Physics.OverlapSphere(new Vector3(0, 0, 4), 3f, ~LayerMask.GetMask("Water")).Length); // A, C and the trigger
+        Assert.False(Physics.CheckSphere(new Vector3(0, 0, 2), 0.2f, waterOnly));
+        Assert.True(Physics.CheckSphere(new Vector3(0, 0, 2), 0.2f));
     }
 
     [Fact]
@@ -73,12 +75,12 @@ public class QueryTests
         using var rt = new EngineRuntime();
         Fx.NewScene(rt);
         Row();
-        var all = Engine.Physics.RaycastAll(new Vector3(0, 0, -1), Vector3.UnitZ, 100f, ~0, QueryTriggerInteraction.Ignore);
+        var all = Physics.RaycastAll(new Vector3(0, 0, -1), Vector3.UnitZ, 100f, ~0, QueryTriggerInteraction.Ignore);
         Assert.Equal(new[] { "A", "B", "C" }, all.Select(h => h.collider.name));
         var buffer = new RaycastHit[2];
-        Assert.Equal(2, Engine.Physics.RaycastNonAlloc(new Vector3(0, 0, -1), Vector3.UnitZ, buffer, 100f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.Equal(2, Physics.RaycastNonAlloc(new Vector3(0, 0, -1), Vector3.UnitZ, buffer, 100f, ~0, QueryTriggerInteraction.Ignore));
         Assert.Equal("A", buffer[0].collider.name);
-        Assert.Equal(2, Engine.Physics.RaycastAll(new Vector3(0, 0, -1), Vector3.UnitZ, 5f, ~0, QueryTriggerInteraction.Ignore).Length);
+        Assert.Equal(2, Physics.RaycastAll(new Vector3(0, 0, -1), Vector3.UnitZ, 5f, ~0, QueryTriggerInteraction.Ignore).Length);
     }
 
     [Fact]
@@ -88,11 +90,11 @@ public class QueryTests
         Fx.NewScene(rt);
         for (int i = 0; i < 20; i++) Fx.Box("Box" + i, new Vector3(i * 0.3f, 0, 0), new Vector3(0.2f));
         var buffer = new Collider[15];
-        Assert.Equal(15, Engine.Physics.OverlapSphereNonAlloc(new Vector3(3, 0, 0), 10f, buffer));
+        Assert.Equal(15, Physics.OverlapSphereNonAlloc(new Vector3(3, 0, 0), 10f, buffer));
         Assert.Equal(15, buffer.Distinct().Count());
-        Assert.Equal(20, Engine.Physics.OverlapSphere(new Vector3(3, 0, 0), 10f).Length);
+        Assert.Equal(20, Physics.OverlapSphere(new Vector3(3, 0, 0), 10f).Length);
         var small = new Collider[50];
-        Assert.Equal(20, Engine.Physics.OverlapBoxNonAlloc(new Vector3(3, 0, 0), new Vector3(5, 1, 1), small, Quaternion.Identity));
+        Assert.Equal(20, Physics.OverlapBoxNonAlloc(new Vector3(3, 0, 0), new Vector3(5, 1, 1), small, Quaternion.Identity));
         Assert.Null(small[20]);
     }
 
@@ -103,11 +105,11 @@ public class QueryTests
         Fx.NewScene(rt);
         var rotated = Fx.Box("Diamond", Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
         // Inside the rotated box's bounds (half-width 0.707) but outside the box itself.
-        Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(0.62f, 0, 0.62f), 0.1f));
-        Assert.Single(Engine.Physics.OverlapSphere(new Vector3(0.6f, 0, 0), 0.1f));
-        Assert.Single(Engine.Physics.OverlapCapsule(new Vector3(-2, 0, 0), new Vector3(2, 0, 0), 0.05f));
-        Assert.Empty(Engine.Physics.OverlapBox(new Vector3(0.75f, 0, 0.75f), new Vector3(0.1f), Quaternion.Identity));
-        Assert.True(Engine.Physics.CheckCapsule(new Vector3(0, -2, 0), new Vector3(0, 2, 0), 0.1f));
+        Assert.Empty(Physics.OverlapSphere(new Vector3(0.62f, 0, 0.62f), 0.1f));
+        Assert.Single(Physics.OverlapSphere(new Vector3(0.6f, 0, 0), 0.1f));
+        Assert.Single(Physics.OverlapCapsule(new Vector3(-2, 0, 0), new Vector3(2, 0, 0), 0.05f));
+        Assert.Empty(Physics.OverlapBox(new Vector3(0.75f, 0, 0.75f), new Vector3(0.1f), Quaternion.Identity));
+        Assert.True(Physics.CheckCapsule(new Vector3(0, -2, 0), new Vector3(0, 2, 0), 0.1f));
         Assert.Equal(new Vector3(0, 0, 0), rotated.ClosestPoint(Vector3.Zero));
         var cp = rotated.ClosestPoint(new Vector3(3, 0, 0));
         Assert.Equal(MathF.Sqrt(0.5f), cp.X, 3);
@@ -119,13 +121,13 @@ public class QueryTests
         using var rt = new EngineRuntime();
         Fx.NewScene(rt);
         Fx.Floor();
-        Assert.True(Engine.Physics.BoxCast(new Vector3(0, 5, 0), new Vector3(0.5f), -Vector3.UnitY, out var hit, Quaternion.Identity, 10f));
+        Assert.True(Physics.BoxCast(new Vector3(0, 5, 0), new Vector3(0.5f), -Vector3.UnitY, out var hit, Quaternion.Identity, 10f));
         Assert.Equal(4.5f, hit.distance, 2);
         Assert.Equal(1f, hit.normal.Y, 2);
         Assert.Equal(0f, hit.point.Y, 2);
-        Assert.True(Engine.Physics.CapsuleCast(new Vector3(0, 5, 0), new Vector3(0, 6, 0), 0.5f, -Vector3.UnitY, out hit, 10f));
+        Assert.True(Physics.CapsuleCast(new Vector3(0, 5, 0), new Vector3(0, 6, 0), 0.5f, -Vector3.UnitY, out hit, 10f));
         Assert.Equal(4.5f, hit.distance, 2);
-        Assert.False(Engine.Physics.SphereCast(new Vector3(0, 5, 0), 0.5f, Vector3.UnitY, out _, 10f));
+        Assert.False(Physics.SphereCast(new Vector3(0, 5, 0), 0.5f, Vector3.UnitY, out _, 10f));
     }
 
     [Fact]
@@ -140,11 +142,11 @@ public class QueryTests
         };
         var go = new SceneObject("Ramp");
         go.AddComponent<MeshCollider>().sharedMesh = mesh;
-        Assert.True(Engine.Physics.Raycast(new Vector3(1, 10, -2), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(1, 10, -2), -Vector3.UnitY, out var hit));
         Assert.Equal(3f, hit.point.Y, 3);
         Assert.Equal(MathF.Cos(MathF.Atan(0.5f)), hit.normal.Y, 3);
-        Assert.False(Engine.Physics.Raycast(new Vector3(1, -10, -2), Vector3.UnitY), "the back of a triangle is not hit");
-        Assert.Single(Engine.Physics.OverlapSphere(new Vector3(1, 3f, -2), 0.2f));
+        Assert.False(Physics.Raycast(new Vector3(1, -10, -2), Vector3.UnitY), "the back of a triangle is not hit");
+        Assert.Single(Physics.OverlapSphere(new Vector3(1, 3f, -2), 0.2f));
     }
 
     [Fact]
@@ -153,15 +155,15 @@ public class QueryTests
         using var rt = new EngineRuntime();
         Fx.NewScene(rt);
         var box = Fx.Box("Mover", new Vector3(0, 0, 5), Vector3.One);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
         box.transform.position = new Vector3(10, 0, 5);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
-        Assert.True(Engine.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.True(Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ));
         box.enabled = false;
-        Assert.False(Engine.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ));
+        Assert.False(Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ));
         box.enabled = true;
         box.gameObject.SetActive(false);
-        Assert.False(Engine.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ));
+        Assert.False(Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ));
     }
 
     [Fact]
@@ -179,21 +181,21 @@ public class QueryTests
         var floater = Fx.DynamicBox("Floater", new Vector3(0, 0, 8));   // written back by every step
         floater.useGravity = false;
         floater.transform.SetParent(grand.transform, true);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
         for (int i = 1; i <= 3; i++)
         {
             Fx.Steps(rt, 1);
-            Assert.True(Engine.Physics.Raycast(new Vector3(0, (i - 1) * 10, 20), -Vector3.UnitZ, out var seen) && seen.collider.name == "Floater");
+            Assert.True(Physics.Raycast(new Vector3(0, (i - 1) * 10, 20), -Vector3.UnitZ, out var seen) && seen.collider.name == "Floater");
             parent.transform.localPosition = new Vector3(i * 10, 0, 0);
             grand.transform.position = new Vector3(0, i * 10, 0);   // an ancestor of an already stale child
             var at = new Vector3(i * 10, i * 10, 0);
-            Assert.True(Engine.Physics.Raycast(at, Vector3.UnitZ), $"child missed after move {i}");
-            Assert.False(Engine.Physics.Raycast(at - new Vector3(10, 10, 0), Vector3.UnitZ));
-            Assert.True(Engine.Physics.Raycast(new Vector3(0, i * 10, 0), -Vector3.UnitZ), $"body missed after move {i}");
-            Assert.True(Engine.Physics.Raycast(new Vector3(0, i * 10, 20), -Vector3.UnitZ, out var hit) && hit.collider.name == "Floater", $"floater missed after move {i}");
+            Assert.True(Physics.Raycast(at, Vector3.UnitZ), $"child missed after move {i}");
+            Assert.False(Physics.Raycast(at - new Vector3(10, 10, 0), Vector3.UnitZ));
+            Assert.True(Physics.Raycast(new Vector3(0, i * 10, 0), -Vector3.UnitZ), $"body missed after move {i}");
+            Assert.True(Physics.Raycast(new Vector3(0, i * 10, 20), -Vector3.UnitZ, out var hit) && hit.collider.name == "Floater", $"floater missed after move {i}");
             // Moving something no query can see leaves the world as it is.
             new SceneObject("Unrelated").transform.position = new Vector3(i, 0, 0);
-            Assert.True(Engine.Physics.Raycast(at, Vector3.UnitZ));
+            Assert.True(Physics.Raycast(at, Vector3.UnitZ));
         }
     }
 

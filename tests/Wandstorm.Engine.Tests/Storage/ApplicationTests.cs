@@ -1,6 +1,6 @@
 using System.Globalization;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Engine.Tests.Storage;
 
 public class ApplicationTests

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
 namespace Wandstorm.Engine.Tests.Storage;
 
 public class PrefsTests

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Engine.Tests.Storage;
 
 /// <summary>Kills a process that saves in a loop and checks the file it leaves behind.</summary>

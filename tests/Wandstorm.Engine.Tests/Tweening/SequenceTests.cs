@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Engine.Tests.Tweening;
 
 public class SequenceTests

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
 namespace Wandstorm.Engine.Tests.Tweening;
 
 public class TweenTests

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Engine.Tests.UI;
 
 public class RectLayoutTests

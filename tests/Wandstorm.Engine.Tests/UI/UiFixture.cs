@@ -1,6 +1,9 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Engine.Tests.UI;
+
+using Input = Wandstorm.Engine.Input.Input;
 
 /// <summary>A 1920x1080 screen with one root canvas at scale 1, and element builders.</summary>
 internal sealed class UiFixture : IDisposable

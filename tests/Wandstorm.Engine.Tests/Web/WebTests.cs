@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Text;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
+using Wandstorm.Engine.Web;
 namespace Wandstorm.Engine.Tests.Networking;
+
+using Web = Wandstorm.Engine.Web.Web;
 
 public class WebWaiter : Component
 {

@@ -2,8 +2,11 @@ using System.Numerics;
 using MyCustomInput;
 using MyNpc;
 using MyWeapon;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Game.Tests.Combat;
 
 public class AttackTests

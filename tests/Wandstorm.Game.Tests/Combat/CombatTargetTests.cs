@@ -1,5 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 using Wandstorm.Game.Tests.framework;
 
 namespace Wandstorm.Game.Tests.Combat;

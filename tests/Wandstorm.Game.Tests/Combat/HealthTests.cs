@@ -1,4 +1,4 @@
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
 using Wandstorm.Game.Tests.framework;
 
 namespace Wandstorm.Game.Tests.Combat;

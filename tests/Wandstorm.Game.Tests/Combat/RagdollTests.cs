@@ -1,5 +1,9 @@
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 using Wandstorm.Game.Tests.framework;
 
 namespace Wandstorm.Game.Tests.Combat;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Storage;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Game.Tests.Kit;

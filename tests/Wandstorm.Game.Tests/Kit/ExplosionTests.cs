@@ -1,5 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Game.Tests.Kit;

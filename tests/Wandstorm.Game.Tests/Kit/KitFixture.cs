@@ -1,5 +1,9 @@
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Game.Tests.Kit;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Game.Tests.Kit;

@@ -2,7 +2,10 @@ using System.Numerics;
 using _Scripts.NPC.Shooter;
 using _Scripts.State_Machine;
 using MyNpc;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Game.Tests.Kit;

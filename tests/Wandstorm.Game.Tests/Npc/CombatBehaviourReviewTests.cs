@@ -1,7 +1,7 @@
 using System.Numerics;
 using MyNpc;
 using MyWeapon;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
 using Wandstorm.Game.Tests.Combat;
 using Wandstorm.Game.Tests.framework;
 

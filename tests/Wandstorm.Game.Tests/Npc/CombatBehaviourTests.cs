@@ -1,6 +1,6 @@
 using System.Numerics;
 using MyNpc;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
 using Wandstorm.Game.Tests.Combat;
 using Wandstorm.Game.Tests.framework;
 

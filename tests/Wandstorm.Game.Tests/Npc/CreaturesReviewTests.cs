@@ -1,7 +1,7 @@
 using System.Numerics;
 using MyNpc;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm.Game.Tests.Npc;
 
 public class CreaturesReviewTests

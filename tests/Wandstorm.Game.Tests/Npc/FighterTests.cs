@@ -1,6 +1,10 @@
 using System.Numerics;
 using MyNpc;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.UI;
 using Wandstorm.Game.Tests.Combat;
 using Wandstorm.Game.Tests.framework;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using MyEventSystem;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Game.Tests.Npc;
 
 public class NextbotTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MyNpc;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm.Game.Tests.Npc;
 
 /// <summary>A stand-in for the navigation agent: records commands and steps towards its destination on demand.</summary>

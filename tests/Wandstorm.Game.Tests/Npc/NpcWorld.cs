@@ -1,7 +1,10 @@
 using System.Numerics;
 using MyNpc;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Game.Tests.Npc;
 
 /// <summary>A flat baked floor, pools and minimal unit templates for the nextbot, toilet and ally tests.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Game.Tests.Npc;
 
 public class ToiletTests

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 namespace Wandstorm.Game.Tests.Sandbox;
 
 public class SandboxInputReviewTests

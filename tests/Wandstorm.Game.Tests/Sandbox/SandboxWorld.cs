@@ -1,6 +1,9 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Storage;
 namespace Wandstorm.Game.Tests.Sandbox;
 
 /// <summary>

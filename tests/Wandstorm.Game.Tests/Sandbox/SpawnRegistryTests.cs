@@ -1,7 +1,10 @@
 using System.Numerics;
 using MyEventSystem;
 using MyNpc;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 using Wandstorm.Game.Tests.Npc;
 
 namespace Wandstorm.Game.Tests.Sandbox;

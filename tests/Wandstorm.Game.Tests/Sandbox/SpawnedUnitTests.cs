@@ -1,6 +1,7 @@
 using System.Numerics;
 using MyNpc;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 using Wandstorm.Game.Tests.framework;
 using Wandstorm.Game.Tests.Npc;
 

@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Game.Tests.Services;
 
 public class AdsTests

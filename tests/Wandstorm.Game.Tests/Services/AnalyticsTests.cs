@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Game.Tests.Services;
 
 public class AnalyticsTests

@@ -1,6 +1,7 @@
 using System.Text;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Game.Tests.Services;
 
 /// <summary>Events the fake SDKs received.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using MyEventSystem;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Storage;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Game.Tests.Shell;
 
 public class PanelTests

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
 namespace Wandstorm.Game.Tests.Shell;
 
 public class SceneSpineTests

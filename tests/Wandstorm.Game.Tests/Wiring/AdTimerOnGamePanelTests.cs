@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Game.Tests.Wiring;
 
 /// <summary>The timed interstitial's countdown runs on the game panel's timer block in the modes that start it.</summary>

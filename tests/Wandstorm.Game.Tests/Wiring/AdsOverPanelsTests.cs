@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 namespace Wandstorm.Game.Tests.Wiring;
 
 /// <summary>Pause and death screens keep working, and time comes back right, around a full-screen advertisement.</summary>

@@ -1,4 +1,4 @@
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
 using Wandstorm.Game.Tests.Services;
 
 namespace Wandstorm.Game.Tests.Wiring;

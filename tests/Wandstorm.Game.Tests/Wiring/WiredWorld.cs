@@ -1,5 +1,7 @@
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.UI;
 using Wandstorm.Game.Tests.Services;
 using Wandstorm.Game.Tests.Shell;
 

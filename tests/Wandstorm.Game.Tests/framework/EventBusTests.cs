@@ -1,6 +1,5 @@
 using MyEventSystem;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Game.Tests.framework;
 
 public class EventBusTests

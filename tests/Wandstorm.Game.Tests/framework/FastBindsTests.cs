@@ -1,5 +1,6 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Game.Tests.framework;
 
 public class FastBindsTests

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Game.Tests.framework;
 
 /// <summary>A voting switch that is on unless voted off; records its state changes.</summary>

@@ -1,6 +1,9 @@
 using System.Globalization;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Storage;
+using Wandstorm.Engine.Tweening;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Game.Tests.services;
 
 /// <summary>The system language is process-wide, so every test that reads it lives in this one class.</summary>

@@ -1,6 +1,5 @@
 using MyEventSystem;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content.Scenes.Arena;
 
 /// <summary>

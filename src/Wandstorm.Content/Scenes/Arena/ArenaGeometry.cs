@@ -1,7 +1,8 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Scenes.Arena;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wandstorm.Content.Templates;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content.Scenes.Arena;
 
 public static partial class ArenaScene

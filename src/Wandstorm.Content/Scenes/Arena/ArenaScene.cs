@@ -2,8 +2,11 @@ using System.Numerics;
 using MyEventSystem;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Templates;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Scenes.Arena;
 
 /// <summary>
@@ -182,7 +185,7 @@ public static partial class ArenaScene
     {
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.transform.SetPositionAndRotation(new Vector3(2f, 11f, -30f), Quat.Euler(24f, 0f, 0f));
-        var c = cam.AddComponent<Wandstorm.Engine.Camera>();
+        var c = cam.AddComponent<Camera>();
         c.fieldOfView = 55f;
         c.farClipPlane = 400f;
         c.backgroundColor = new Color(0.55f, 0.72f, 0.92f);

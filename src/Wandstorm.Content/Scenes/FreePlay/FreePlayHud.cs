@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 using static Wandstorm.Content.Ui.UiKit;
 
 namespace Wandstorm.Content.Scenes.FreePlay;

@@ -4,8 +4,12 @@ using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.ProvingGround;
 using Wandstorm.Content.Templates;
 using Wandstorm.Content.Weapons;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Scenes.FreePlay;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using static Wandstorm.Content.Scenes.FreePlay.Blocks;
 
 namespace Wandstorm.Content.Scenes.FreePlay;

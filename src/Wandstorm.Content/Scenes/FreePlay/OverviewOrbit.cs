@@ -1,6 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content.Scenes.FreePlay;
 
 /// <summary>Circles a point at a fixed radius and height, always looking at it; runs on real time so it keeps moving under the pause.</summary>

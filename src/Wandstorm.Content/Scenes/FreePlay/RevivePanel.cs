@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Scenes.FreePlay;
 
 /// <summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Weapons;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Content.Scenes.ProvingGround;

@@ -2,7 +2,12 @@ using System.Numerics;
 using MyCustomInput;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Weapons;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Content.Scenes.ProvingGround;

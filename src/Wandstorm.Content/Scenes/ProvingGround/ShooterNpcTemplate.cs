@@ -4,7 +4,12 @@ using MyNpc;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Templates;
 using Wandstorm.Content.Weapons;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Animation;
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Content.Scenes.ProvingGround;

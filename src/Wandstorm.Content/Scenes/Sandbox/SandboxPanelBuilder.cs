@@ -1,6 +1,8 @@
 using System.Numerics;
 using Wandstorm.Content.Ui;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.UI;
 using static Wandstorm.Content.Ui.UiKit;
 
 namespace Wandstorm.Content.Scenes.Sandbox;

@@ -4,8 +4,10 @@ using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.ProvingGround;
 using Wandstorm.Content.Templates;
 using Wandstorm.Content.Weapons;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Scenes.Sandbox;
 
 /// <summary>

@@ -2,8 +2,12 @@ using System.Numerics;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Templates;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Navigation;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Scenes.Sandbox;
 
 /// <summary>

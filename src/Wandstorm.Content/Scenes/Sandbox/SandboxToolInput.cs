@@ -1,5 +1,6 @@
 using System.Numerics;
-using Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 using Wandstorm.Kit;
 
 namespace Wandstorm.Content.Scenes.Sandbox;

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Scenes.Sandbox;
 
 /// <summary>Shows "Spawned: N" for the scene's spawn registry.</summary>

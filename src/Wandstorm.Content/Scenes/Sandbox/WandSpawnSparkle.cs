@@ -1,6 +1,5 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content.Scenes.Sandbox;
 
 /// <summary>Sets off a sparkle where the wand places something, so a spawn is seen as well as heard.</summary>

@@ -1,5 +1,5 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
 namespace Wandstorm.Content;
 
 internal enum LevelKind { FreePlay, Sandbox, Story, Tutorial }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Wandstorm.Content.Scenes.FreePlay;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.Storage;
 namespace Wandstorm.Content;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content;
 
 /// <summary>The menu scene: its services loader and manager over a calm backdrop (the menu panel brings the ambience).</summary>

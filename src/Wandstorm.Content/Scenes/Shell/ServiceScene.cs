@@ -1,7 +1,8 @@
 using System.Numerics;
 using Wandstorm.Content.Ui;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Audio;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content;
 
 /// <summary>The shell's scene names and the catalogue of level scenes the menus offer.</summary>

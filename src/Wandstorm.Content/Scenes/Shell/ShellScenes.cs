@@ -1,5 +1,4 @@
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
 namespace Wandstorm.Content;
 
 /// <summary>Registers the shell's scenes: "Service", "Menu" and every stand-in level.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Wandstorm.Engine;
-
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Tweening;
+using Wandstorm.Engine.UI;
 namespace Wandstorm.Content.Scenes.Showcase;
 
 /// <summary>The showcase's canvas: every widget kind, and text in the nine UI languages plus the level caption.</summary>

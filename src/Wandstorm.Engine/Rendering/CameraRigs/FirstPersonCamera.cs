@@ -1,4 +1,6 @@
-namespace Wandstorm.Engine;
+using Wandstorm.Engine.Core;
+
+namespace Wandstorm.Engine.Rendering;
 
 /// <summary>
 /// A first-person view: this object pitches, an optional body yaws, and the world camera gets

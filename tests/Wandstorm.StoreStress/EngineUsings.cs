@@ -1,0 +1,12 @@
+global using System.Numerics;
+global using Wandstorm.Engine.Animation;
+global using Wandstorm.Engine.Audio;
+global using Wandstorm.Engine.Core;
+global using Wandstorm.Engine.Input;
+global using Wandstorm.Engine.Navigation;
+global using Wandstorm.Engine.Physics;
+global using Wandstorm.Engine.Rendering;
+global using Wandstorm.Engine.Storage;
+global using Wandstorm.Engine.Tweening;
+global using Wandstorm.Engine.UI;
+global using Wandstorm.Engine.Web;
