@@ -1,4 +1,3 @@
-using Wandstorm.Engine.Storage;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
@@ -178,8 +177,14 @@ public static class Application
             _explicitDataPath = full;
             _resolvedDataPath = null;
         }
-        Prefs.OnDataPathChanged();
+        dataPathChanged?.Invoke();
     }
+
+    /// <summary>The data folder moved (the store opens its file there next time).</summary>
+    internal static event Action? dataPathChanged;
+
+    /// <summary>A temporary data folder is about to be removed at exit: writers finish first.</summary>
+    internal static event Action? dataPathClosing;
 
     internal static string ResolveDataPath(string? explicitDir, Func<string, string?> env, bool testHost)
     {
@@ -199,7 +204,8 @@ public static class Application
     {
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            KeyValueStore.FlushAllPending();
+            try { dataPathClosing?.Invoke(); }
+            catch (Exception) { /* the folder goes either way */ }
             try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
             catch (Exception) { /* a temporary folder; the system cleans it up */ }
         };

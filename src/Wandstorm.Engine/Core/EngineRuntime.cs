@@ -1,4 +1,3 @@
-using Wandstorm.Engine.Navigation;
 using System.Collections.Concurrent;
 
 namespace Wandstorm.Engine.Core;

@@ -1,4 +1,3 @@
-using Wandstorm.Engine.UI;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;

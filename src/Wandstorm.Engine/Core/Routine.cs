@@ -1,5 +1,3 @@
-using Wandstorm.Engine.Navigation;
-using Wandstorm.Engine.Storage;
 using System.Collections;
 
 namespace Wandstorm.Engine.Core;

@@ -1,5 +1,3 @@
-using Wandstorm.Engine.Storage;
-
 namespace Wandstorm.Engine.Core;
 
 /// <summary>

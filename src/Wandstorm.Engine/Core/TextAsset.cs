@@ -1,5 +1,3 @@
-using Wandstorm.Engine.UI;
-
 namespace Wandstorm.Engine.Core;
 
 /// <summary>A block of text shipped with the content (name lists, tables).</summary>

@@ -1,5 +1,3 @@
-using Wandstorm.Engine.Physics;
-
 namespace Wandstorm.Engine.Core;
 
 /// <summary>
@@ -21,8 +19,8 @@ public sealed class Transform : Component
 
     private int _ownVersion;
 
-    /// <summary>Registered colliders on this transform; its moves bump <see cref="PhysicsChangeStamp"/>.</summary>
-    internal List<Collider>? _physicsColliders;
+    /// <summary>The facility that mirrors this transform's pose, told of its changes.</summary>
+    private ITransformListener? _listener;
 
     /// <summary>
     /// Grows on every change of this transform or an ancestor, for cheap change checks. It is the sum
@@ -330,40 +328,23 @@ public sealed class Transform : Component
     /// <summary>Bumped on every transform change on this thread, so facilities can skip re-syncing when nothing moved.</summary>
     [ThreadStatic] internal static int ChangeStamp;
 
-    /// <summary>
-    /// Bumped when a transform carrying a registered collider (or one above it) changes, so physics
-    /// queries re-sync only when something they can see has moved.
-    /// </summary>
-    [ThreadStatic] internal static int PhysicsChangeStamp;
+    internal ITransformListener? Listener => _listener;
 
-    /// <summary>Transforms carrying colliders that changed since physics last looked (each listed once).</summary>
-    [ThreadStatic] internal static List<Transform>? PhysicsMoved;
-    internal bool _inPhysicsMoved;
+    /// <summary>Sets (or with null, clears) the one listener told of this transform's changes.</summary>
+    internal void SetListener(ITransformListener? listener) => _listener = listener;
+
+    /// <summary>
+    /// Computes the world pose now, so that a later change above this transform reaches its listener
+    /// (invalidation stops at transforms that are stale already).
+    /// </summary>
+    internal void RefreshWorldPose() => Refresh();
 
     private void MarkDirty()
     {
         ChangeStamp++;
         _ownVersion++;
-        if (_physicsColliders is { Count: > 0 }) NotePhysicsMove();
+        _listener?.TransformChanged(this);
         if (!_dirty) Invalidate();
-    }
-
-    /// <summary>
-    /// Leaves the physics list clean: the transform's world pose is computed now, so that a later
-    /// change above it reaches it (invalidation stops at transforms that are stale already).
-    /// </summary>
-    internal void TakeFromPhysicsMoved()
-    {
-        _inPhysicsMoved = false;
-        Refresh();
-    }
-
-    private void NotePhysicsMove()
-    {
-        PhysicsChangeStamp++;
-        if (_inPhysicsMoved) return;
-        _inPhysicsMoved = true;
-        (PhysicsMoved ??= new()).Add(this);
     }
 
     /// <summary>
@@ -373,7 +354,7 @@ public sealed class Transform : Component
     private void Invalidate()
     {
         _dirty = true;
-        if (_physicsColliders is { Count: > 0 }) NotePhysicsMove();
+        _listener?.TransformChanged(this);
         var children = _children;
         for (int i = 0; i < children.Count; i++)
             if (!children[i]._dirty) children[i].Invalidate();

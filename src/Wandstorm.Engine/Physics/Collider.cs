@@ -22,8 +22,8 @@ public abstract class Collider : Component, IStaticGeometry
     [NotCopied] internal List<RigidBodyShape>? _shapes;
     [NotCopied] internal int _id;
     [NotCopied] internal int _index = -1;
-    /// <summary>The transform counted as carrying this collider while registered.</summary>
-    [NotCopied] internal Transform? _watched;
+    /// <summary>Its transform as physics follows it, while registered.</summary>
+    [NotCopied] internal WatchedTransform? _watch;
     [NotCopied] internal int _triggerIndex = -1;
     [NotCopied] internal int _syncedVersion = int.MinValue;
     [NotCopied] internal Vector3 _builtScale;

@@ -117,8 +117,7 @@ public sealed partial class PhysicsModule : EngineModule
         c._id = ++_nextColliderId;
         c._index = _colliders.Count;
         _colliders.Add(c);
-        c._watched = c.transform;
-        (c._watched._physicsColliders ??= new(1)).Add(c);
+        WatchedTransform.Watch(this, c);
         if (c.isTrigger) AddTrigger(c);
         var rb = c.IsController ? null : FindBody(c.transform);
         if (rb is not null) Attach(c, rb); else BuildStatic(c);
@@ -128,7 +127,7 @@ public sealed partial class PhysicsModule : EngineModule
     internal void UnregisterCollider(Collider c)
     {
         if (!c.IsRegistered) return;
-        if (c._watched is { } w) { w._physicsColliders?.Remove(c); c._watched = null; }
+        WatchedTransform.Unwatch(c);
         ForgetIgnores(c._id);
         EndPairsOf(c);
         Detach(c);
@@ -496,7 +495,7 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Brings the world up to date with transforms moved since the last sync (cheap when nothing moved).</summary>
     internal void EnsureSynced()
     {
-        if (!_syncPending && !_syncQueued && Transform.PhysicsChangeStamp == _syncedStamp) return;
+        if (!_syncPending && !_syncQueued && _moveStamp == _syncedStamp) return;
         var profiler = Runtime.Profiler;
         long t = profiler is null ? 0 : FrameProfiler.Now();
         if (_syncPending) SyncTransforms(); else SyncMoved();
@@ -549,29 +548,26 @@ public sealed partial class PhysicsModule : EngineModule
     private void SyncMoved()
     {
         RebuildDirtyBodies();
-        var moved = Transform.PhysicsMoved;
+        var moved = _moved;
         _syncMark++;
-        if (moved is not null)
+        for (int i = 0; i < moved.Count; i++)
         {
-            for (int i = 0; i < moved.Count; i++)
+            var w = moved[i];
+            w.TakeFromMoved();
+            var cols = w.Colliders;
+            if (w.Transform.IsDestroyed) continue;
+            for (int k = 0; k < cols.Count; k++)
             {
-                var t = moved[i];
-                t.TakeFromPhysicsMoved();
-                var cols = t._physicsColliders;
-                if (cols is null || t.IsDestroyed) continue;
-                for (int k = 0; k < cols.Count; k++)
+                var c = cols[k];
+                if (!c.IsRegistered || !ReferenceEquals(c._module, this)) continue;
+                if (c._body is { } rb)
                 {
-                    var c = cols[k];
-                    if (!c.IsRegistered || !ReferenceEquals(c._module, this)) continue;
-                    if (c._body is { } rb)
-                    {
-                        if (rb._syncMark != _syncMark) { rb._syncMark = _syncMark; _movedBodies.Add(rb); }
-                    }
-                    else if (c._staticBody is not null && c.transform.version != c._syncedVersion) SyncStatic(c);
+                    if (rb._syncMark != _syncMark) { rb._syncMark = _syncMark; _movedBodies.Add(rb); }
                 }
+                else if (c._staticBody is not null && c.transform.version != c._syncedVersion) SyncStatic(c);
             }
-            moved.Clear();
         }
+        moved.Clear();
         foreach (var rb in _movedBodies) if (rb._j is not null && !IsDormant(rb)) SyncBody(rb);
         _movedBodies.Clear();
         RebuildDirtyBodies();
@@ -579,12 +575,24 @@ public sealed partial class PhysicsModule : EngineModule
     }
 
     /// <summary>Drops the moved list after a full sync, which covered it.</summary>
-    private static void ForgetMoved()
+    private void ForgetMoved()
     {
-        var moved = Transform.PhysicsMoved;
-        if (moved is null) return;
-        foreach (var t in moved) t.TakeFromPhysicsMoved();
-        moved.Clear();
+        foreach (var w in _moved) w.TakeFromMoved();
+        _moved.Clear();
+    }
+
+    /// <summary>Bumped on every change of a transform that carries a collider (or of one above it).</summary>
+    private int _moveStamp;
+
+    /// <summary>Transforms carrying colliders that changed since the last sync, each listed once.</summary>
+    private readonly List<WatchedTransform> _moved = new();
+
+    internal void NoteMoved(WatchedTransform w)
+    {
+        _moveStamp++;
+        if (w.Listed) return;
+        w.Listed = true;
+        _moved.Add(w);
     }
 
     private void FinishSync()
@@ -596,7 +604,7 @@ public sealed partial class PhysicsModule : EngineModule
             for (int i = 0; i < _joints.Count; i++) _joints[i].Sync(this);
         }
         RefitLeaves();
-        _syncedStamp = Transform.PhysicsChangeStamp;
+        _syncedStamp = _moveStamp;
         _syncPending = _syncQueued = false;
     }
 
@@ -714,7 +722,7 @@ public sealed partial class PhysicsModule : EngineModule
         TeleportFromTransform(rb);
         RefitLeaves();
         RecordVersions(rb);
-        _syncedStamp = Transform.PhysicsChangeStamp;
+        _syncedStamp = _moveStamp;
     }
 
     private void RebuildDirtyBodies()
@@ -940,7 +948,7 @@ public sealed partial class PhysicsModule : EngineModule
             rb.transform.SetPositionAndRotation(pos, rot);
         }
         for (int i = 0; i < _bodies.Count; i++) if (!_bodies[i]._poseStale) RecordVersions(_bodies[i]);
-        _syncedStamp = Transform.PhysicsChangeStamp;
+        _syncedStamp = _moveStamp;
     }
 
     private int[] _depthCounts = new int[8];
@@ -977,7 +985,7 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Shows interpolated poses between the last two steps.</summary>
     protected internal override void AfterUpdate()
     {
-        bool clean = !_syncPending && !_syncQueued && Transform.PhysicsChangeStamp == _syncedStamp;
+        bool clean = !_syncPending && !_syncQueued && _moveStamp == _syncedStamp;
         float alpha = Runtime.Clock.FixedAlpha;
         float dt = Runtime.Clock.FixedDeltaTime;
         bool wrote = false;
@@ -1002,7 +1010,7 @@ public sealed partial class PhysicsModule : EngineModule
             RecordVersions(rb);
             wrote = true;
         }
-        if (wrote && clean) _syncedStamp = Transform.PhysicsChangeStamp;
+        if (wrote && clean) _syncedStamp = _moveStamp;
     }
 
     protected internal override void EndOfFrame()
@@ -1022,7 +1030,7 @@ public sealed partial class PhysicsModule
         if (c._staticBody is null) return;
         c._staticBody.Position = J.V(c.transform.position);
         c._syncedVersion = c.transform.version;
-        if (c.transform.childCount == 0 && !_syncPending && !_syncQueued) _syncedStamp = Transform.PhysicsChangeStamp;
+        if (c.transform.childCount == 0 && !_syncPending && !_syncQueued) _syncedStamp = _moveStamp;
     }
 }
 

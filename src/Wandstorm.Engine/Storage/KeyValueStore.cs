@@ -164,9 +164,6 @@ public sealed class KeyValueStore
         return true;
     }
 
-    /// <summary>Waits for the writes of every store in this process (process exit).</summary>
-    internal static void FlushAllPending() => PendingStores.FlushAll();
-
     /// <summary>Saves are numbered from 1 as they are queued; this is the number of the newest one on disk.</summary>
     public long WrittenSaves
     {
@@ -368,6 +365,7 @@ public sealed class KeyValueStore
                 if (_hooked) return;
                 _hooked = true;
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
+                Application.dataPathClosing += FlushAll;
             }
         }
 

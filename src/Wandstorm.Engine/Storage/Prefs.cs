@@ -17,6 +17,8 @@ public static class Prefs
     private static KeyValueStore? _default;
     [ThreadStatic] private static KeyValueStore? _threadStore;
 
+    static Prefs() => Application.dataPathChanged += OnDataPathChanged;
+
     /// <summary>The store calls on this thread go to.</summary>
     public static KeyValueStore Current => _threadStore ?? Default;
 
@@ -59,7 +61,7 @@ public static class Prefs
     public static bool Flush(int timeoutMs = 5000) => Current.Flush(timeoutMs);
 
     /// <summary>The data folder moved: later calls open the store there; the old one keeps what it saved.</summary>
-    internal static void OnDataPathChanged()
+    private static void OnDataPathChanged()
     {
         KeyValueStore? old;
         lock (Gate)
