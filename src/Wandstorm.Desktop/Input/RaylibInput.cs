@@ -98,8 +98,7 @@ internal sealed class RaylibInputBackend : IInputBackend
     {
         frame.CopyFrom(_window);
         RaylibInputPlugin.Overlay.Poll(_overlay);
-        for (int i = 0; i < KeyNames.Size; i++)
-            if (_overlay.GetKey((KeyCode)i)) frame.SetKey((KeyCode)i, true);
+        frame.HoldKeysOf(_overlay);
         frame.MouseDelta += _overlay.MouseDelta;
         frame.Scroll += _overlay.Scroll;
         if (RaylibInputPlugin.OverlayOwnsPointer) frame.MousePosition = _overlay.MousePosition;

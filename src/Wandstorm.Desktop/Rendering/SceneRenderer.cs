@@ -641,7 +641,7 @@ public sealed class SceneRenderer : IDisposable
     private MeshData Data(Mesh mesh)
     {
         // The batching form lives on the mesh itself, so it goes when the mesh does.
-        if (mesh._backendData is not MeshData d) { d = new MeshData(); mesh._backendData = d; }
+        if (mesh.BackendData is not MeshData d) { d = new MeshData(); mesh.BackendData = d; }
         if (d.Version != mesh.version) d.Build(mesh);
         return d;
     }

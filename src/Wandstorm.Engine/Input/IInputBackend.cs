@@ -24,12 +24,18 @@ public sealed class InputFrame
         return (uint)i < (uint)Keys.Length && Keys[i];
     }
 
-    internal void CopyFrom(InputFrame o)
+    public void CopyFrom(InputFrame o)
     {
         Array.Copy(o.Keys, Keys, Keys.Length);
         MousePosition = o.MousePosition;
         MouseDelta = o.MouseDelta;
         Scroll = o.Scroll;
+    }
+
+    /// <summary>Holds every key that is held in <paramref name="o"/> as well (two devices at once).</summary>
+    public void HoldKeysOf(InputFrame o)
+    {
+        for (int i = 0; i < Keys.Length; i++) Keys[i] |= o.Keys[i];
     }
 
     public void Clear()

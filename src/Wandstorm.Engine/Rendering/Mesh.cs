@@ -22,8 +22,11 @@ public sealed class Mesh : Asset
     /// <summary>Simpler versions of a shared primitive, level 0 first (see PrimitiveMeshes.GetLod).</summary>
     internal Mesh[]? _lods;
 
-    /// <summary>A back end's own derived form of this mesh (it checks <see cref="version"/> itself).</summary>
-    internal object? _backendData;
+    /// <summary>
+    /// A back end's own derived form of this mesh, kept on the mesh so it goes when the mesh does
+    /// (the back end checks <see cref="version"/> itself).
+    /// </summary>
+    public object? BackendData { get; set; }
 
     public Mesh() { }
     public Mesh(string name) { this.name = name; }

@@ -10,7 +10,7 @@ public abstract class Graphic : Component
 {
     public Color color = Color.white;
     public bool raycastTarget = true;
-    [NotCopied] internal Color tint = Color.white;
+    [NotCopied] private Color _tint = Color.white;
     private RectTransform? _rt;
 
     public RectTransform rectTransform
@@ -24,8 +24,15 @@ public abstract class Graphic : Component
 
     public Canvas? canvas => GetComponentInParent<Canvas>();
 
+    /// <summary>The selectable's state tint (normal, highlighted, pressed, disabled); white otherwise.</summary>
+    public Color tint
+    {
+        get => _tint;
+        internal set => _tint = value;
+    }
+
     /// <summary>Colour as drawn: colour × selectable tint (group alpha is applied by the draw list).</summary>
-    public Color drawColor => color * tint;
+    public Color drawColor => color * _tint;
 
     public void CrossFadeAlpha(float a, float duration, bool ignoreTimeScale) => color = color.WithAlpha(a);
 
