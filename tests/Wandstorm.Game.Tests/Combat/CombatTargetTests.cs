@@ -226,11 +226,21 @@ public class CombatTargetTests
         trigger.OnTriggerEnter(childCol);
         Assert.Equal((90f, 100f, 1), (tagged.Health!.Hp, untagged.Health!.Hp, fired));
 
+        // The experience popup over a hit human shows only for the player's own traps.
+        var popup = new SceneObject("+exp", tagged.transform);
+        popup.SetActive(false);
+        tagged.gameObject.AddComponent<Human>().addExpUI = popup.transform;
+        trigger.OnTriggerEnter(col);
+        Assert.False(popup.activeSelf);
+        trigger.isPlayer = true;
+        trigger.OnTriggerEnter(col);
+        Assert.True(popup.activeSelf);
+
         var kill = new SceneObject("kill").AddComponent<KillOnTriggerEnter>();
         kill.killMask = MobCategory.Enemy | MobCategory.AlwaysHostile;
         kill.damage = 500f;
         kill.OnTriggerEnter(col);
         kill.OnTriggerEnter(col2);
-        Assert.Equal((90f, true), (tagged.Health.Hp, untagged.Health.IsDeath));
+        Assert.Equal((70f, true), (tagged.Health.Hp, untagged.Health.IsDeath));
     }
 }

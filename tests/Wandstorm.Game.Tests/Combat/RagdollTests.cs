@@ -61,8 +61,11 @@ public class RagdollTests
         var rc = Body(enableOnStart: true);
         rt.Run(10, 0.02f);
         Assert.True(rc.Rigs[0].transform.position.Y < 5f);
+        var spinBefore = rc.Rigs.Select(r => r.angularVelocity.Y).ToArray();
         rc.AddForce(new Vector3(0, 10, 0));
         Assert.True(rc.Rigs.All(r => r.velocity.Y > 5f));
+        // The same vector spins every bone too (clamped by its angular speed limit).
+        Assert.All(rc.Rigs.Select((r, i) => r.angularVelocity.Y - spinBefore[i]), dw => Assert.True(dw > 3f, $"spin gained {dw}"));
     }
 
     [Fact]

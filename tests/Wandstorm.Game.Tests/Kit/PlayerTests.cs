@@ -14,11 +14,11 @@ public class PlayerTests
         public CombatTarget Target = null!;
     }
 
-    private static World Build(EngineRuntime rt, Action<PlayerController>? tune = null)
+    private static World Build(EngineRuntime rt, Action<PlayerController>? tune = null, int weapons = 1)
     {
         KitFx.Scene(rt);
         KitFx.Floor();
-        var w = new World { Body = KitFx.Character(new Vector3(0, 0.05f, 0)) };
+        var w = new World { Body = KitFx.Character(new Vector3(0, 0.05f, 0), Enumerable.Repeat<Action<Weapon>>(_ => { }, weapons).ToArray()) };
         var bodyGo = w.Body.Character.gameObject;
         bodyGo.SetActive(false);
         bodyGo.AddComponent<DamageHandler>();
@@ -43,7 +43,9 @@ public class PlayerTests
     public void Body_damage_reaches_the_player_health_and_switching_tools_twice_ends_on_the_weapon()
     {
         using var rt = new EngineRuntime();
-        var w = Build(rt);
+        var wand = new SceneObject("Wand");
+        wand.SetActive(false);
+        var w = Build(rt, p => p._wand = wand.AddComponent<MagicWand>());
         Assert.Equal(50f, w.Health.MaxHp);
         w.Body.Character.GetComponent<DamageHandler>()!.TakeDamage(5f);
         Assert.Equal(45f, w.Health.Hp);
@@ -56,6 +58,7 @@ public class PlayerTests
         w.Player.SwitchDevice();
         rt.Run(40, KitFx.Dt);
         Assert.False(w.Player.GetIsWand);
+        Assert.False(wand.activeSelf);   // switched back before its appear delay: it never shows
         Assert.False(w.Body.Character.IsHolstered());
         Assert.Equal(2, changes);
         Assert.Same(w.Player, ControllersLocator.GetPlayerController);
@@ -93,13 +96,16 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Equip_weapon_uses_the_inventory_index_of_the_info()
+    public void Equip_weapon_uses_the_inventory_index_of_the_info_and_ignores_a_missing_info()
     {
         using var rt = new EngineRuntime();
-        var w = Build(rt);
-        using var cap = Log.Capture();
-        w.Player.EquipWeapon(new WeaponInfo { _inventoryIndex = 0 });
-        Assert.True(cap.Contains("Eqip Weapon"));
+        var w = Build(rt, weapons: 3);
+        Assert.Equal(0, w.Body.Inventory.GetEquippedIndex());
+        w.Player.EquipWeapon(new WeaponInfo { _inventoryIndex = 2 });
+        rt.Run(2, KitFx.Dt);
+        Assert.Equal(2, w.Body.Inventory.GetEquippedIndex());
         w.Player.EquipWeapon(null);
+        rt.Run(2, KitFx.Dt);
+        Assert.Equal(2, w.Body.Inventory.GetEquippedIndex());
     }
 }

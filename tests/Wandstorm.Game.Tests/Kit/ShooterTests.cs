@@ -96,6 +96,7 @@ public class ShooterTests
         KitFx.Scene(rt);
         var s = MakeShooter(Vector3.Zero, MobCategory.Ally);
         s.Context.Init(new CombatNpcInfo { _maxHp = 80, _attackSpeed = 2f, _attackDistance = 10f, _moveSpeed = 3f });
+        Assert.Equal(1f, s.Context.GetComponent<NavMeshAgent>()!.stoppingDistance);   // walks up to a metre of its goal
         var enemy = Dummy(new Vector3(0, 0.9f, 9), MobCategory.Enemy);
         var states = new List<string>();
         s.Context.OnStateChanged += st => states.Add(st.GetType().Name);
@@ -107,6 +108,25 @@ public class ShooterTests
         rt.Run(100, KitFx.Dt);   // 2 s at two shots a second
         Assert.InRange(s.Gun.Shots - before, 3, 5);
         Assert.Same(enemy, s.Aim.Target);
+    }
+
+    [Fact]
+    public void The_shot_rhythm_runs_while_idle_so_starting_to_shoot_never_fires_at_once()
+    {
+        using var rt = new EngineRuntime();
+        KitFx.Scene(rt);
+        var aim = new SceneObject("Aim").AddComponent<ShooterAim>();
+        aim.shootingFrequency = 0.45f;
+        aim.turnSpeed = 0f;
+        int shots = 0;
+        aim.OnShoot.AddListener(() => shots++);
+        rt.Run(12, 0.1f);   // idle 1.2 s: the timer wrapped twice and stands at 0.2 s
+
+        aim.StartShooting(Dummy(new Vector3(0, 0.9f, 5), MobCategory.Enemy));
+        rt.Run(1, 0.1f);
+        Assert.Equal(0, shots);
+        rt.Run(2, 0.1f);
+        Assert.Equal(1, shots);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public class FighterTests
     }
 
     [Fact]
-    public void DeathSwitchesToTheDeathStateAndHidesTheNameTag()
+    public void DeathSwitchesToTheDeathStateDropsTheColliderAndRemovesTheBodyLater()
     {
         using var rt = new EngineRuntime();
         var f = Npcs.Unit<FighterBehaviour>("f", MobCategory.Enemy, Vector3.Zero, Npcs.Info());

@@ -177,6 +177,26 @@ public class SpawnMenuTests
         Assert.False(note.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void SandboxStartHighlightsTheSpawnMenuOnlyUntilItsTutorialIsDone(bool done, bool disabledInScene, bool lit)
+    {
+        using var w = new SandboxWorld();
+        var panel = Panel();
+        w.Frames(1);
+        PlayerData.IsSpawnMenuTutorialDone = done;
+        var glow = panel.SpawnMenuButtonHighlighter!._highlightImages[0];
+        glow.SetActive(!lit);
+        var manager = new SceneObject("Sandbox Manager").AddComponent<SandboxManager>();
+        manager.disableMenuTutorial = disabledInScene;
+        manager._disableSceneStartAD = true;
+
+        manager.OnServicesReady();
+        Assert.Equal(lit, glow.activeSelf);
+    }
+
     [Fact]
     public void HighlightGoesForGoodOnTheFirstPress()
     {

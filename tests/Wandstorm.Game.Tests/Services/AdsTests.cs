@@ -160,6 +160,36 @@ public class AdsTests
         if (expectShown) Assert.Equal("AppStart", w.Sdks.Named("AdEvent").Single()["Placement"]);
     }
 
+    public static TheoryData<string, Action<AdsManager>, bool> SceneStartRequests()
+    {
+        var data = new TheoryData<string, Action<AdsManager>, bool>();
+        foreach (bool on in new[] { true, false })
+        {
+            data.Add("sandbox", a => a.ShowSandboxSceneStartInterstitial(), on);
+            data.Add("free play", a => a.ShowGameSceneStartInterstitial(), on);
+            data.Add("story", a => a.ShowStoryLevelStartInterstitial(), on);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneStartRequests))]
+    public void SceneStartInterstitialsFollowTheRemoteSwitch(string scene, Action<AdsManager> request, bool switchedOn)
+    {
+        using var w = new ServiceWorld();
+        var config = new FakeConfigClient();
+        RemoteConfigService.Instance = config;
+        w.Add<RemoteConfigManager>("remote config");
+        var ads = Ads(w);
+        w.Frames(1);
+        config.Answer(ConfigOrigin.Remote, "{'GameSceneStartAd': " + (switchedOn ? "true" : "false") + "}");
+        w.Until(() => ads.IsLoaded, dt: 0.25f);
+        Assert.Null(w.Network.CurrentOverlay);
+
+        request(ads);
+        Assert.True(switchedOn == w.Network.CurrentOverlay is not null, scene);
+    }
+
     [Fact]
     public void TimerCountsDownAfterTheDelayAndWaitsForALoadedInterstitial()
     {

@@ -62,6 +62,21 @@ public class AnalyticsTests
         Assert.Equal(("Level 1", name), ((string)e["sceneName"]!, (string)e["gameMode"]!));
     }
 
+    [Theory]
+    [InlineData(GameMode.HUMAN, "Hazmat")]
+    [InlineData(GameMode.NEXTBOT, "Nextbot")]
+    [InlineData(GameMode.AGENTS, "Agent")]
+    [InlineData(GameMode.TOILETS, "Toilet")]
+    [InlineData((GameMode)7, "None")]
+    public void FreePlaySnapshotsNameTheModeBeingPlayed(GameMode mode, string name)
+    {
+        using var w = new ServiceWorld();
+        w.Add<AnalyticManager>("analytics");
+        w.Add<GameModeManager>("modes", m => m.gameMode = mode);
+        w.Add<GameManager>("free play").ReportGameSnapshot();
+        Assert.Equal(name, (string)w.Sdks.Custom.Single(e => e.Name == "GameSnapshot")["gameMode"]!);
+    }
+
     [Fact]
     public void EventTableParametersKeepTheirTypes()
     {

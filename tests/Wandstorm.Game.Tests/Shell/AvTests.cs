@@ -116,8 +116,14 @@ public class AvTests
         Assert.True(plays.Count >= 4);
         for (int i = 1; i < plays.Count; i++) Assert.InRange(plays[i] - plays[i - 1], 1.95f, 5.15f);
         repeater.StopLoop();
-        int before = plays.Count;
-        rt.Run(80, 0.1f);
+        int startsAfterStop = 0;
+        for (int i = 0; i < 80; i++)   // longer than the longest wait
+        {
+            rt.Tick(0.1f);
+            if (source.isPlaying && !was) startsAfterStop++;
+            was = source.isPlaying;
+        }
+        Assert.Equal(0, startsAfterStop);
         Assert.False(source.isPlaying);
     }
 

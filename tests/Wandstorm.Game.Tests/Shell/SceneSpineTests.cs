@@ -59,6 +59,28 @@ public class SceneSpineTests
         Assert.Single(SceneManager.LoadedScenes, s => s.name == "Spine A");
     }
 
+    public static TheoryData<string, Action> SceneSwitches => new()
+    {
+        { "restart", GameFlowManager.RestartScene },
+        { "menu", GameFlowManager.LoadMenu },
+        { "sandbox", () => GameFlowManager.LoadSandbox("Spine B") },
+        { "story", () => GameFlowManager.LoadScene("Spine B") },
+    };
+
+    /// <summary>A switch made from the paused pause panel must not carry the pause into the next scene.</summary>
+    [Theory]
+    [MemberData(nameof(SceneSwitches))]
+    public void EverySceneSwitchUnpausesTime(string what, Action switchScene)
+    {
+        using var rt = new EngineRuntime();
+        SceneManager.LoadSceneAsync("Spine A");
+        rt.Run(4);
+        GameFlowManager.PauseGame(true);
+        Assert.Equal(0f, Time.timeScale);
+        switchScene();
+        Assert.True(Time.timeScale == 1f, what);
+    }
+
     [Fact]
     public void SnapshotsGoOutAfterTheFirstReadyFrameThenEveryPeriodOfScaledTime()
     {

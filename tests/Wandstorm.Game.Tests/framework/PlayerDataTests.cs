@@ -110,8 +110,24 @@ public class PlayerDataTests
         Assert.Equal(1, Prefs.GetInt("IsBought_rocket_bot"));
     }
 
-    [Fact]
-    public void ItemFlagSurvivesARestart()
+    public static TheoryData<string, Action, Func<bool>> WritesThatMustOutliveTheProgram => new()
+    {
+        { "item flag", () => PlayerData.SetItemBought("car"), () => PlayerData.IsItemBought("car") && !PlayerData.IsItemBought("car2") },
+        { "max score", () => PlayerData.MaxScore = 41, () => PlayerData.MaxScore == 41 },
+        { "look sense", () => PlayerData.LookSense = 2.5f, () => PlayerData.LookSense == 2.5f },
+        { "experience", () => PlayerData.Experience = 300, () => PlayerData.Experience == 300 },
+        { "level", () => PlayerData.ExpLevel = 4, () => PlayerData.ExpLevel == 4 },
+        { "story progress", () => PlayerData.LastCompleteStoryLevel = 2, () => PlayerData.LastCompleteStoryLevel == 2 },
+        { "tutorial flag", () => PlayerData.IsSpawnMenuTutorialDone = true, () => PlayerData.IsSpawnMenuTutorialDone },
+    };
+
+    /// <summary>
+    /// Every setter saves by itself: the program writes through <see cref="PlayerData"/>, nobody
+    /// flushes by hand, and the next run reads the value from the file.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WritesThatMustOutliveTheProgram))]
+    public void A_write_survives_a_restart_without_a_manual_save(string what, Action write, Func<bool> readBack)
     {
         var dir = Directory.CreateTempSubdirectory("wandstorm-profile-");
         try
@@ -120,13 +136,15 @@ public class PlayerDataTests
             using (var rt = new EngineRuntime())
             {
                 var store = new KeyValueStore(file);
-                using (Prefs.Use(store)) PlayerData.SetItemBought("car");
-                Assert.True(store.Flush());
+                using (Prefs.Use(store)) write();
+                // Wait for the writer the setter queued; waiting must not queue a save itself.
+                var deadline = Environment.TickCount64 + 5000;
+                while (store.WrittenSaves == 0 && Environment.TickCount64 < deadline) Thread.Sleep(5);
+                Assert.True(store.WrittenSaves > 0, $"{what}: the setter queued no save");
             }
             using var rt2 = new EngineRuntime();
             using var reopened = Prefs.Use(new KeyValueStore(file));
-            Assert.True(PlayerData.IsItemBought("car"));
-            Assert.False(PlayerData.IsItemBought("car2"));
+            Assert.True(readBack(), $"{what}: not read back after the restart");
         }
         finally { dir.Delete(true); }
     }
