@@ -63,12 +63,13 @@ public class CrosspromoTests
         Assert.True(cap.Contains("Crosspromo bundle is converted."));
         w.Until(() => server.Requests.Count == 3);
         w.Until(() => manager.CrosspromoImages.Length == 2);
+        // The failed answer can reach the main thread after the two good ones on a loaded machine.
+        w.Until(() => cap.Contains("HTTP 404", LogLevel.Error));
         w.Frames(30);
 
         Assert.False(manager.IsReady);
         Assert.False(block.activeSelf);
         Assert.Equal(0, strip.Runs);
-        Assert.True(cap.Contains("HTTP 404", LogLevel.Error));
     }
 
     [Fact]
