@@ -64,7 +64,7 @@ public sealed class UnitBarsCanvas : Component
         var hs = holder.AddComponent<HealthSlider>();
         hs._view = view;
         hs._hideFull = unit.hideFull;
-        hs._healthController = new HealthSourceAdapter(health);
+        hs._healthController = health;
         _bars.Add((unit, hrt));
         Place(unit, hrt, Camera.main);
         return hrt;

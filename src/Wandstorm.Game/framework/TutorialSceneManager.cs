@@ -16,11 +16,4 @@ public class TutorialSceneManager : MySceneManager
     }
 
     public override void ReportGameSnapshot() => SendSnapshot(GameModeType.Story);
-
-    /// <summary>The sandbox panel outlives this scene in "Service", so its tutorial layout is undone here.</summary>
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        ShellHooks.RestoreDefaultButtonsLayout?.Invoke();
-    }
 }

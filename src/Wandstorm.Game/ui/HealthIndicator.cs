@@ -3,10 +3,10 @@ namespace Wandstorm;
 /// <summary>A fill bar that follows one health: its changes and revivals.</summary>
 public abstract class HealthIndicator : MySlider
 {
-    [NonSerialized] public IHealthSource? _utilizedHealth;
+    [NonSerialized] public HealthController? _utilizedHealth;
 
     /// <summary>The health to show, taken each time the indicator is enabled.</summary>
-    public abstract IHealthSource? Health { get; }
+    public abstract HealthController? Health { get; }
 
     protected override void OnEnable()
     {

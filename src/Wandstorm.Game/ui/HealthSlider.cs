@@ -5,7 +5,7 @@ namespace Wandstorm;
 public class HealthSlider : Component
 {
     public SceneObject? _view;
-    [NonSerialized] public IHealthSource? _healthController;
+    public HealthController? _healthController;
     public bool _hideFull;
 
     [NonSerialized] private MySlider? _slider;
@@ -16,7 +16,7 @@ public class HealthSlider : Component
     protected override void Start()
     {
         var health = _healthController;
-        if (health is null) return;
+        if (health is null || !health) return;
         health.HealthChangedEvent += UpdateHealth;
         health.DeathEvent += OnDeath;
         _subscribed = true;

@@ -32,12 +32,11 @@ public class MenuPanel : PanelUI
     /// <summary>The tutorial first; after it the story, or the story-done notice once the story is complete.</summary>
     public void StoryMode()
     {
-        if (!(ShellHooks.IsSandboxTutorialComplete?.Invoke() ?? PlayerData.LastCompleteSandboxTutorialLevel >= 0))
-            ShellHooks.Call(ShellHooks.LoadSandboxTutorialMode, "tutorial");
-        else if (ShellHooks.IsStoryComplete?.Invoke() ?? false)
-            UIManager.Instance?.ShowPanel<StoryDoneNotificationPanel>();
-        else
-            ShellHooks.Call(ShellHooks.LoadStoryMode, "story");
+        var tutorial = ITutorialRoute.Find();
+        if (tutorial is not null && !tutorial.IsSandboxTutorialComplete) tutorial.LoadSandboxTutorialMode();
+        else if (IStoryRoute.Find() is not { } story) return;
+        else if (story.IsStoryComplete) UIManager.Instance?.ShowPanel<StoryDoneNotificationPanel>();
+        else story.LoadStoryMode();
     }
 
     public void OnLoadGameButton() => UIManager.Instance?.ShowPanel<ChooseWorldPanel>();

@@ -8,7 +8,7 @@ public class StoryDoneNotificationPanel : PanelUI
 
     protected override void Awake()
     {
-        _playButton?.onClick.AddListener(() => ShellHooks.Call(ShellHooks.LoadFirstStoryLevel, "story"));
+        _playButton?.onClick.AddListener(() => IStoryRoute.Find()?.LoadFirstStoryLevel());
         _closeButton?.onClick.AddListener(Hide);
     }
 }

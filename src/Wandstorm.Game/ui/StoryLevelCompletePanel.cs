@@ -30,8 +30,6 @@ public class StoryLevelCompletePanel : PanelUI
     public void OnContinueButton()
     {
         if (_levelInfo is null) { Log.Warning("StoryLevelCompletePanel: no completed level was given."); return; }
-        var next = ShellHooks.LoadNextStoryLevel;
-        if (next is null) Log.Warning("No story route is set.");
-        else next(_levelInfo.Index);
+        IStoryRoute.Find()?.LoadNextStoryLevel(_levelInfo.Index);
     }
 }

@@ -70,7 +70,7 @@ public class WorldSpaceMarker : Component
         if (_rect is null || _canvasRect is null) return;
 
         var targetPos = Target.position;
-        var from = ShellHooks.PlayerTransform?.Invoke() is { } player && player ? player.position : cam.transform.position;
+        var from = PlayerTransform.Transform is { } player ? player.position : cam.transform.position;
         float d = Vector3.Distance(from, targetPos);
 
         // Viewport units: the same as screen pixels over screen size, with y up.

@@ -36,7 +36,7 @@ public class HudTests
         }
         ui._markersController = controller;
         canvasObj.SetActive(true);
-        ShellHooks.PlayerTransform = () => camObj.transform;
+        camObj.AddComponent<PlayerTransform>();
         return (controller, cam);
     }
 
@@ -110,37 +110,41 @@ public class HudTests
         Assert.All(markers._markers, m => Assert.False(m.IsActive || m._view!.activeSelf));
     }
 
-    private sealed class FakeHealth : IHealthSource
+    private sealed class FixedHealthIndicator : HealthIndicator
     {
-        public float Hp { get; set; } = 33.4f;
-        public float MaxHp { get; set; } = 100f;
-        public event Action<float, float>? HealthChangedEvent;
-        public event Action? ResetEvent;
-        public event Action? DeathEvent;
-        public void Change(float hp) { Hp = hp; HealthChangedEvent?.Invoke(hp, MaxHp); }
-        public void Revive() { Hp = MaxHp; ResetEvent?.Invoke(); }
-        public void Die() => DeathEvent?.Invoke();
+        public HealthController? health;
+        public override HealthController? Health => health;
+    }
+
+    private static HealthController Health(float max, float hp)
+    {
+        var health = new SceneObject("Unit").AddComponent<HealthController>();
+        health.Init(max);
+        health.Hp = hp;
+        return health;
     }
 
     [Fact]
     public void HealthIndicatorsShowRoundedUpCountsAndFollowChangesUntilDisabled()
     {
         using var rt = new EngineRuntime();
-        var health = new FakeHealth();
-        ShellHooks.PlayerHealth = () => health;
+        var health = Health(100f, 33.4f);
         var go = new SceneObject("Health");
         var fill = new SceneObject("Fill", go.transform).AddComponent<Image>();
         var text = new SceneObject("Count", go.transform).AddComponent<Text>();
-        var bar = ShellFixture.Add<PlayerHealthIndicator>(go, i => { i._sliderFillImage = fill; i._countText = text; });
+        var bar = ShellFixture.Add<FixedHealthIndicator>(go, i => { i._sliderFillImage = fill; i._countText = text; i.health = health; });
+        Assert.Same(health, bar._utilizedHealth);
         Assert.Equal("34/100", text.text);
         Assert.Equal(0.334f, fill.fillAmount, 4);
 
-        health.Change(10.1f);
+        health.TakeDamage(23.3f);
         Assert.Equal("11/100", text.text);
-        health.Revive();
+        health.Kill();
+        health.Reset();
         Assert.Equal("100/100", text.text);
         bar.enabled = false;
-        health.Change(5f);
+        Assert.Null(bar._utilizedHealth);
+        health.TakeDamage(95f);
         Assert.Equal("100/100", text.text);
     }
 
@@ -148,17 +152,17 @@ public class HudTests
     public void HealthSliderOverAUnitHidesWhenFullOrDead()
     {
         using var rt = new EngineRuntime();
-        var health = new FakeHealth { Hp = 100f };
+        var health = Health(100f, 100f);
         var go = new SceneObject("Unit Bar");
         var view = new SceneObject("View", go.transform);
         var bar = ShellFixture.Add<MySlider>(new SceneObject("Bar", view.transform), b => b._sliderFillImage = b.gameObject.AddComponent<Image>());
         ShellFixture.Add<HealthSlider>(go, s => { s._view = view; s._healthController = health; s._hideFull = true; });
         rt.Tick(1f / 60f);
         Assert.False(view.activeSelf);
-        health.Change(40f);
+        health.TakeDamage(60f);
         Assert.True(view.activeSelf);
         Assert.Equal(0.4f, bar._sliderFillImage!.fillAmount, 4);
-        health.Die();
+        health.TakeDamage(40f);
         Assert.False(view.activeSelf);
     }
 

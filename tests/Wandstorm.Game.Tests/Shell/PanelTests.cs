@@ -197,13 +197,21 @@ public class PanelTests
         Assert.Equal([false, false, false, true], slots.Select(s => s.closedUI[0].activeSelf));
         Assert.Equal([false, false, true, false], slots.Select(s => s.currentUI[0].activeSelf));
 
-        int? next = null;
-        ShellHooks.LoadNextStoryLevel = i => next = i;
+        var route = new SceneObject("Story Route").AddComponent<RecordingStoryRoute>();
         panel.OnContinueButton();
-        Assert.Equal(2, next);
+        Assert.Equal([2], route.NextAfter);
     }
 
     private sealed record Level(int Index) : IStoryLevelInfo;
+
+    private sealed class RecordingStoryRoute : Component, IStoryRoute
+    {
+        public readonly List<int> NextAfter = new();
+        public bool IsStoryComplete => false;
+        public void LoadStoryMode() { }
+        public void LoadFirstStoryLevel() { }
+        public void LoadNextStoryLevel(int currentLevelIndex) => NextAfter.Add(currentLevelIndex);
+    }
 
     [Fact]
     public void ListButtonLogsEachMissingPart()

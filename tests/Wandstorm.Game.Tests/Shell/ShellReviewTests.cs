@@ -1,3 +1,5 @@
+using Wandstorm.Engine.UI;
+using Wandstorm.Engine.Storage;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Game.Tests.Shell;
@@ -9,6 +11,47 @@ public class ShellReviewTests
         ShellFixture.RegisterService();
         ShellFixture.RegisterLevel("Review A", go => go.AddComponent<RecordingSceneManager>());
         ShellFixture.RegisterLevel("Review Tutorial", go => go.AddComponent<TutorialSceneManager>());
+        foreach (var level in new[] { "Route Tutorial", "Route Story A", "Route Story B", "Route Sandbox" })
+            ShellFixture.RegisterLevel(level, go => go.AddComponent<RecordingSceneManager>());
+    }
+
+    [Theory]
+    [InlineData(-1, -1, "Route Tutorial")]
+    [InlineData(0, -1, "Route Story A")]
+    [InlineData(0, 0, "Route Story B")]
+    [InlineData(0, 1, null)]
+    public void TheMenuStoryButtonTakesTheTutorialFirstThenTheNextStoryLevelThenTheStoryDoneNotice(int tutorial, int story, string? scene)
+    {
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        using var rt = new EngineRuntime();
+        PlayerData.LastCompleteSandboxTutorialLevel = tutorial;
+        PlayerData.LastCompleteStoryLevel = story;
+        var root = new SceneObject("Canvas");
+        root.SetActive(false);
+        root.AddComponent<Canvas>();
+        var menu = ShellFixture.AddPanel<MenuPanel>(root.transform);
+        var done = ShellFixture.AddPanel<StoryDoneNotificationPanel>(root.transform);
+        root.AddComponent<UIManager>();
+        var route = root.AddComponent<SceneListStoryRoute>();
+        route._tutorialScenes = ["Route Tutorial"];
+        route._storyScenes = ["Route Story A", "Route Story B"];
+        route._afterStoryScene = "Route Sandbox";
+        root.SetActive(true);
+
+        menu.StoryMode();
+        if (scene is null) Assert.True(done.gameObject.activeSelf);
+        else ShellFixture.RunUntilActive(rt, scene);
+    }
+
+    [Fact]
+    public void ContinuingAfterTheLastStoryLevelLoadsTheSandbox()
+    {
+        using var rt = new EngineRuntime();
+        var route = new SceneObject("Route").AddComponent<SceneListStoryRoute>();
+        route._storyScenes = ["Route Story A", "Route Story B"];
+        route._afterStoryScene = "Route Sandbox";
+        route.LoadNextStoryLevel(1);
+        ShellFixture.RunUntilActive(rt, "Route Sandbox");
     }
 
     [Fact]
@@ -48,21 +91,6 @@ public class ShellReviewTests
         // Once it has completed, the next switch goes ahead.
         SceneLoader.LoadScene("Review A", false);
         ShellFixture.RunUntilActive(rt, "Review A");
-    }
-
-    [Fact]
-    public void LeavingATutorialSceneRestoresTheSandboxPanelLayoutOnce()
-    {
-        using var rt = new EngineRuntime();
-        int restored = 0;
-        ShellHooks.RestoreDefaultButtonsLayout = () => restored++;
-        SceneManager.LoadSceneAsync("Review Tutorial");
-        rt.Run(3);
-        Assert.Equal(0, restored);
-        SceneLoader.LoadScene("Review A", false);
-        ShellFixture.RunUntilActive(rt, "Review A");
-        rt.Run(2);
-        Assert.Equal(1, restored);
     }
 
     [Fact]

@@ -46,7 +46,10 @@ internal static class ServiceScene
         ui._markersController = BuildMarkers(canvasObj.transform);
         ShellPanels.BuildAll(canvasObj.transform, music);
 
-        ShellLevels.InstallStoryRoutes();
+        var route = new SceneObject("Story Route", t).AddComponent<SceneListStoryRoute>();
+        route._storyScenes = ShellLevels.Story.Select(l => l.SceneName).ToArray();
+        route._tutorialScenes = ShellLevels.Tutorial.Select(l => l.SceneName).ToArray();
+        route._afterStoryScene = ShellLevels.SandboxLegacy;
         root.SetActive(true);
         audio.SetSoundVolume(1f);
     }

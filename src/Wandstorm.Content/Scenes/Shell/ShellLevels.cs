@@ -33,25 +33,4 @@ internal static class ShellLevels
     ];
 
     public static IEnumerable<LevelInfo> All => FreePlay.Concat(Sandbox).Concat(Story).Concat(Tutorial);
-
-    /// <summary>Story and tutorial routes over the stand-in levels, until the story code provides its own.</summary>
-    public static void InstallStoryRoutes()
-    {
-        ShellHooks.IsSandboxTutorialComplete ??= () => PlayerData.LastCompleteSandboxTutorialLevel >= Tutorial.Length - 1;
-        ShellHooks.LoadSandboxTutorialMode ??= () =>
-        {
-            int n = PlayerData.LastCompleteSandboxTutorialLevel + 1;
-            GameFlowManager.LoadScene(n < Tutorial.Length ? Tutorial[n].SceneName : Story[0].SceneName);
-        };
-        ShellHooks.IsStoryComplete ??= () => PlayerData.LastCompleteStoryLevel >= Story.Length - 1;
-        ShellHooks.LoadStoryMode ??= () => LoadStoryLevel(PlayerData.LastCompleteStoryLevel + 1);
-        ShellHooks.LoadFirstStoryLevel ??= () => LoadStoryLevel(0);
-        ShellHooks.LoadNextStoryLevel ??= index => LoadStoryLevel(index + 1);
-    }
-
-    private static void LoadStoryLevel(int n)
-    {
-        if (n >= Story.Length) GameFlowManager.LoadSandbox(SandboxLegacy);
-        else GameFlowManager.LoadScene(Story[Math.Max(0, n)].SceneName);
-    }
 }
