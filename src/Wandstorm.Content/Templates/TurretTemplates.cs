@@ -71,6 +71,7 @@ public static class TurretTemplates
         var view = root.AddComponent<TurretView>();
         view.barrel = barrel;
         view.lamp = lamp.GetComponent<MeshRenderer>();
+        view.deadLamp = UnitLooks.Solid(new Color(0.15f, 0.15f, 0.15f));
         view.flash = weapon is null ? flash : null;
         view.fireSound = weapon is null ? sound : null;
         root.AddComponent<StateController>();
@@ -95,7 +96,7 @@ public static class TurretTemplates
         go.AddComponent<SphereCollider>();
         var p = go.AddComponent<MyProjectile>();
         p._impactFxTemplate = impact;
-        go.AddComponent<DestroyAfterSeconds>().seconds = 3f;
+        go.AddComponent<Kit.TimedDestroy>().lifetime = 3f;
         return p;
     }
 }

@@ -58,7 +58,7 @@ public class FreePlayLevelTests
         Assert.Equal(humanBody, player.gameObject.activeInHierarchy);
         Assert.Equal(humanBody, player._fpsCharacter!.activeInHierarchy);
         // Exactly one main camera renders: the player's view or the overview.
-        var overview = EngineObject.FindFirstObjectByType<Scenes.FreePlay.OverviewOrbit>(true)!;
+        var overview = EngineObject.FindFirstObjectByType<OverviewOrbit>(true)!;
         Assert.Equal(!humanBody, overview.gameObject.activeInHierarchy);
         Assert.Single(EngineObject.FindObjectsByType<Camera>(), c => c.gameObject.CompareTag("MainCamera"));
 

@@ -186,32 +186,3 @@ public static partial class EngineShowcaseScene
     }
 }
 
-/// <summary>Turns its object about the up axis.</summary>
-public sealed class ShowcaseSpinner : Component
-{
-    public float speed = 30f;
-    protected override void Update() => transform.Rotate(new Vector3(0f, speed * Time.deltaTime, 0f), Space.World);
-}
-
-/// <summary>Bobs its object up and down.</summary>
-public sealed class ShowcaseBobber : Component
-{
-    public float amplitude = 0.2f, period = 2.5f;
-    private Vector3 _origin;
-    protected override void Start() => _origin = transform.position;
-    protected override void Update()
-        => transform.position = _origin + new Vector3(0f, MathF.Sin(Time.time * MathF.Tau / period) * amplitude, 0f);
-}
-
-/// <summary>Circles a point at a height, always looking at it.</summary>
-public sealed class ShowcaseOrbit : Component
-{
-    public Vector3 center;
-    public float radius = 12f, height = 5f, degreesPerSecond = 8f, startAngle = 200f;
-    protected override void LateUpdate()
-    {
-        float a = (startAngle + Time.time * degreesPerSecond) * Mathf.Deg2Rad;
-        transform.position = center + new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
-        transform.LookAt(center);
-    }
-}

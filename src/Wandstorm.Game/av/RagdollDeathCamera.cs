@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Rendering;
-namespace Wandstorm.Content.Scenes;
+namespace Wandstorm;
 
 /// <summary>
 /// Beside a player's controller: while the body is down (its object switched off for the ragdoll)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Content.Scenes.Arena;
+namespace Wandstorm;
 
 /// <summary>
 /// Keeps a number of living units of one template in the arena: units without a pool die for

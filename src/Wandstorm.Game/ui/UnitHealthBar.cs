@@ -1,6 +1,6 @@
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.UI;
-namespace Wandstorm.Content.Templates;
+namespace Wandstorm;
 
 /// <summary>Asks the scene's bar canvas for a health bar over this unit while the unit is enabled.</summary>
 public sealed class UnitHealthBar : Component

@@ -4,7 +4,7 @@ using Wandstorm.Engine.Audio;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Tweening;
 using Wandstorm.Engine.Rendering;
-namespace Wandstorm.Content.Templates;
+namespace Wandstorm;
 
 /// <summary>A turret's looks: a muzzle flash when it fires, the barrel drooping and the lamp going dark when destroyed.</summary>
 public sealed class TurretView : View
@@ -13,7 +13,8 @@ public sealed class TurretView : View
     public MeshRenderer? lamp;
     public SceneObject? flash;
     public AudioSource? fireSound;
-    public Color deadLamp = new(0.15f, 0.15f, 0.15f);
+    /// <summary>The lamp's look once the turret is destroyed.</summary>
+    public Material? deadLamp;
 
     [NonSerialized] private float _flashLeft;
 
@@ -29,7 +30,7 @@ public sealed class TurretView : View
     public override void Die()
     {
         if (barrel is not null && barrel) barrel.TweenLocalRotate(new Vector3(35f, 0f, 0f), 0.6f);
-        if (lamp is not null && lamp) lamp.sharedMaterial = Art.UnitLooks.Solid(deadLamp);
+        if (lamp is not null && lamp && deadLamp is not null) lamp.sharedMaterial = deadLamp;
     }
 
     protected override void Update()

@@ -1,7 +1,7 @@
 using Wandstorm.Engine.Animation;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Navigation;
-namespace Wandstorm.Content.Templates;
+namespace Wandstorm;
 
 /// <summary>Feeds the agent's ground speed to the animator's "Speed" parameter, so the rig walks and runs.</summary>
 public sealed class AnimatorSpeedFromAgent : Component

@@ -1,5 +1,5 @@
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Content.Templates;
+namespace Wandstorm;
 
 /// <summary>
 /// Keeps a hand-held rifle level with the torso whatever the forearm does: the rig's aim pose

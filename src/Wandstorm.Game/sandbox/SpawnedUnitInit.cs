@@ -1,6 +1,6 @@
 using MyNpc;
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Content.Catalogue;
+namespace Wandstorm;
 
 /// <summary>Starts a wand-spawned nextbot or toilet the way their spawners would, where it appeared.</summary>
 public class SpawnedUnitInit : Component

@@ -3,7 +3,7 @@ using Wandstorm.Engine.Core;
 using Wandstorm.Engine.UI;
 using Wandstorm.Kit;
 
-namespace Wandstorm.Content.Scenes.ProvingGround;
+namespace Wandstorm;
 
 /// <summary>Keeps the proving ground's HUD current: ammunition, weapon, grenades, health, fuel and the crosshair spread.</summary>
 public sealed class ProvingGroundHud : Component

@@ -1,6 +1,6 @@
 using MyEventSystem;
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Content.Scenes.Arena;
+namespace Wandstorm;
 
 /// <summary>
 /// Runs the arena's show: both enemy spawners fill the same enemy count, so the director lets

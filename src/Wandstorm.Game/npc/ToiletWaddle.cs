@@ -1,6 +1,6 @@
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Navigation;
-namespace Wandstorm.Content.Templates;
+namespace Wandstorm;
 
 /// <summary>Rocks and bobs a toilet's body while it walks and leans it into a strike.</summary>
 public sealed class ToiletWaddle : Component

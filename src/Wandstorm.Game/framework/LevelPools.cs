@@ -1,5 +1,5 @@
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Content.Scenes.FreePlay;
+namespace Wandstorm;
 
 /// <summary>
 /// Lends the level's unit pools to the application's pool manager (the "Service" scene's) for the

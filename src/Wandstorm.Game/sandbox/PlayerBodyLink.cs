@@ -1,5 +1,5 @@
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Content.Scenes.FreePlay;
+namespace Wandstorm;
 
 /// <summary>
 /// The player controller detaches its body from its own object when it starts, so hiding the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Rendering;
 using Wandstorm.Engine.UI;
-namespace Wandstorm.Content.Templates;
+namespace Wandstorm;
 
 /// <summary>
 /// A screen-space canvas that holds one health bar per unit and keeps each bar over its unit's

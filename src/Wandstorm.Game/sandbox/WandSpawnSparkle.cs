@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Content.Scenes.Sandbox;
+namespace Wandstorm;
 
 /// <summary>Sets off a sparkle where the wand places something, so a spawn is seen as well as heard.</summary>
 public sealed class WandSpawnSparkle : Component

@@ -1,6 +1,6 @@
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.UI;
-namespace Wandstorm.Content.Scenes.Sandbox;
+namespace Wandstorm;
 
 /// <summary>Shows "Spawned: N" for the scene's spawn registry.</summary>
 public class SpawnedCountLabel : Component

@@ -1,6 +1,6 @@
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Rendering;
-namespace Wandstorm.Content.Templates;
+namespace Wandstorm;
 
 /// <summary>A floating nickname over an NPC, drawn from the scene's nickname list and hidden when the NPC dies.</summary>
 public sealed class NameTag : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Content.Scenes.ProvingGround;
+namespace Wandstorm;
 
 /// <summary>Turns a pickup's model slowly and bobs it.</summary>
 public sealed class PickupSpin : Component

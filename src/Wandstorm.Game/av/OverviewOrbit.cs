@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Content.Scenes.FreePlay;
+namespace Wandstorm;
 
 /// <summary>Circles a point at a fixed radius and height, always looking at it; runs on real time so it keeps moving under the pause.</summary>
 public sealed class OverviewOrbit : Component

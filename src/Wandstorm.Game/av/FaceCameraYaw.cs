@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Rendering;
-namespace Wandstorm.Content.Templates;
+namespace Wandstorm;
 
 /// <summary>
 /// Turns a flat picture's holder about the vertical axis to face the main camera, and keeps only
