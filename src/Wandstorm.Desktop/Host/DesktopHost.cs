@@ -80,6 +80,7 @@ public sealed class DesktopHost
         {
             sim.Run(() =>
             {
+                WireHostControls();
                 try { Setup?.Invoke(ctx); } catch (Exception e) { Log.Exception(e, "Host setup"); }
                 string start = StartScene(_options);
                 if (!SceneManager.IsRegistered(start)) Log.Error($"Start scene '{start}' is not registered.");
@@ -199,13 +200,12 @@ public sealed class DesktopHost
     public bool Pipelined { get; set; } = true;
 
     private double _tickSeconds;
-    private volatile bool _toggleDebugView;
+    private volatile bool _toggleFullScreen;
 
     /// <summary>One engine tick with the plugins' hooks, on the simulation thread.</summary>
     private void Tick(HostContext ctx, EngineRuntime rt)
     {
         long start = Stopwatch.GetTimestamp();
-        if (_toggleDebugView) { _toggleDebugView = false; DebugDraw.Enabled = !DebugDraw.Enabled; }
         foreach (var p in _plugins) Guard(p, "BeforeTick", () => p.BeforeTick(ctx));
         rt.Tick(ctx.FrameTime);
         foreach (var p in _plugins) Guard(p, "AfterTick", () => p.AfterTick(ctx));
@@ -222,10 +222,18 @@ public sealed class DesktopHost
         return deadline + period;
     }
 
+    /// <summary>The full-screen and debug-view controls of the game's binding table (on the simulation thread).</summary>
+    private void WireHostControls()
+    {
+        GameInput.Action(ControlContext.Global, "DebugView").performed += _ => DebugDraw.Enabled = !DebugDraw.Enabled;
+        GameInput.Action(ControlContext.Global, "FullScreen").performed += _ => _toggleFullScreen = true;
+    }
+
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _toggleDebugView = true;
+        if (!_toggleFullScreen) return;
+        _toggleFullScreen = false;
+        Raylib.ToggleBorderlessWindowed();
     }
 
     private static void UpdateScreenSize(HostContext ctx)

@@ -25,6 +25,14 @@ public sealed class InputAction
     public bool enabled => phase != InputActionPhase.Disabled;
     public IReadOnlyList<InputBinding> bindings => _bindings;
     public InputActionMap? actionMap { get; internal set; }
+    /// <summary>The binding that drives the value this frame (the strongest one), null while at rest.</summary>
+    public InputBinding? activeBinding { get; private set; }
+
+    /// <summary>
+    /// When set, a mouse button pressed while the pointer is over the interface does not actuate the
+    /// action (that click belongs to the interface); a press that began elsewhere keeps counting.
+    /// </summary>
+    public bool ignoreMouseOverUI;
 
     /// <summary>Actuation above which a button counts as pressed.</summary>
     public float pressPoint = 0.5f;
@@ -60,7 +68,7 @@ public sealed class InputAction
         internal CompositeSyntax(InputBinding b) => _b = b;
         public CompositeSyntax With(string part, string path)
         {
-            _b.parts.Add((part.ToLowerInvariant(), path));
+            _b.AddPart(part, path);
             return this;
         }
     }
@@ -79,6 +87,7 @@ public sealed class InputAction
         if (_actuated) Raise(canceled, InputActionPhase.Canceled);
         _actuated = false;
         _value = Vector2.Zero;
+        activeBinding = null;
         phase = InputActionPhase.Disabled;
         EngineRuntime.CurrentOrNull?.TryGetModule<InputSystem>()?.EnabledActions.Remove(this);
     }
@@ -114,12 +123,16 @@ public sealed class InputAction
         _pressedThisFrame = _releasedThisFrame = _performedThisFrame = false;
         var v = Vector2.Zero;
         float best = -1f;
+        InputBinding? driver = null;
+        bool uiOwnsMouse = ignoreMouseOverUI && !_actuated && input.PointerOverUI;
         foreach (var b in _bindings)
         {
+            if (uiOwnsMouse && b.IsMouseButton) continue;
             var bv = b.Read(input);
             float m = Magnitude(bv);
-            if (m > best) { best = m; v = bv; }
+            if (m > best) { best = m; v = bv; driver = b; }
         }
+        activeBinding = best > 0f ? driver : null;
         var old = _value;
         _value = v;
         bool active = type == InputActionType.Button ? Magnitude(v) >= pressPoint : v != Vector2.Zero;
@@ -178,29 +191,62 @@ public sealed class InputAction
 /// A binding path: "&lt;Keyboard&gt;/w", "&lt;Keyboard&gt;/leftShift", "&lt;Mouse&gt;/leftButton",
 /// "&lt;Mouse&gt;/delta", "&lt;Mouse&gt;/scroll", "&lt;Mouse&gt;/scroll/y", "&lt;Mouse&gt;/position",
 /// "&lt;Mouse&gt;/lookDelta" (delta while the right button is held or the pointer is locked),
-/// or any other path, read from the on-screen controls that feed it.
+/// "&lt;VirtualButton&gt;/NAME" (a hold button's virtual key), or any other path, read from the
+/// on-screen controls that feed it. A composite reads its <see cref="parts"/> instead. An override
+/// path (rebinding) replaces the authored one until it is removed; an empty override unbinds.
 /// </summary>
 public sealed class InputBinding
 {
-    public string path { get; }
-    public bool isComposite { get; internal set; }
-    internal readonly List<(string part, string path)> parts = new();
-    private readonly Func<InputSystem, Vector2> _reader;
+    private readonly List<InputBinding> _parts = new();
+    private Func<InputSystem, Vector2> _reader;
 
-    internal InputBinding(string path)
+    /// <summary>The authored path (the composite's kind for a composite).</summary>
+    public string path { get; }
+    /// <summary>The part's name in its composite ("up", "down", "left", "right"), else empty.</summary>
+    public string name { get; }
+    public bool isComposite { get; internal set; }
+    public IReadOnlyList<InputBinding> parts => _parts;
+    public string? overridePath { get; private set; }
+    /// <summary>The path in effect: the override when set, else the authored path.</summary>
+    public string effectivePath => overridePath ?? path;
+
+    internal InputBinding(string path, string name = "")
     {
         this.path = path;
+        this.name = name;
         _reader = Compile(path);
+        IsMouseButton = ReadsMouseButton(path);
     }
+
+    private static bool ReadsMouseButton(string p) => InputControlPaths.TryGetKey(p, out var k) && k >= KeyCode.Mouse0;
+
+    internal InputBinding AddPart(string part, string partPath)
+    {
+        var b = new InputBinding(partPath, part.ToLowerInvariant());
+        _parts.Add(b);
+        return b;
+    }
+
+    /// <summary>Reads <paramref name="newPath"/> in place of the authored path; null restores it.</summary>
+    public void ApplyOverride(string? newPath)
+    {
+        overridePath = newPath;
+        _reader = newPath is null ? Compile(path) : newPath.Length == 0 ? (_ => Vector2.Zero) : Compile(newPath);
+        IsMouseButton = ReadsMouseButton(effectivePath);
+    }
+
+    public void RemoveOverride() => ApplyOverride(null);
+
+    internal bool IsMouseButton { get; private set; }
 
     internal Vector2 Read(InputSystem s)
     {
         if (!isComposite) return _reader(s);
         float x = 0, y = 0;
-        foreach (var (part, p) in parts)
+        foreach (var part in _parts)
         {
-            var m = Compile(p)(s).X;
-            switch (part)
+            var m = part._reader(s).X;
+            switch (part.name)
             {
                 case "up": y += m; break;
                 case "down": y -= m; break;
@@ -211,6 +257,8 @@ public sealed class InputBinding
         var v = new Vector2(Math.Clamp(x, -1, 1), Math.Clamp(y, -1, 1));
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
+
+    public override string ToString() => isComposite ? $"{path}({string.Join(", ", _parts.Select(p => $"{p.name}: {p.effectivePath}"))})" : effectivePath;
 
     private static readonly Dictionary<string, Func<InputSystem, Vector2>> Cache = new(StringComparer.OrdinalIgnoreCase);
 
@@ -242,6 +290,8 @@ public sealed class InputBinding
                 case "leftbutton": return s => s.GetKey(KeyCode.Mouse0) ? Vector2.UnitX : Vector2.Zero;
                 case "rightbutton": return s => s.GetKey(KeyCode.Mouse1) ? Vector2.UnitX : Vector2.Zero;
                 case "middlebutton": return s => s.GetKey(KeyCode.Mouse2) ? Vector2.UnitX : Vector2.Zero;
+                case "backbutton": return s => s.GetKey(KeyCode.Mouse3) ? Vector2.UnitX : Vector2.Zero;
+                case "forwardbutton": return s => s.GetKey(KeyCode.Mouse4) ? Vector2.UnitX : Vector2.Zero;
                 case "delta": return s => new Vector2(s.Now.MouseDelta.X, -s.Now.MouseDelta.Y);
                 case "lookdelta":
                     return s => s.GetKey(KeyCode.Mouse1) || s.CursorLock == CursorLockMode.Locked
@@ -253,6 +303,11 @@ public sealed class InputBinding
             }
             Log.Warning($"Input binding '{path}': unknown mouse control.");
             return _ => Vector2.Zero;
+        }
+        if (p.StartsWith(InputControlPaths.VirtualButtonPrefix, StringComparison.OrdinalIgnoreCase))
+        {
+            var key = p[InputControlPaths.VirtualButtonPrefix.Length..];
+            return s => s.GetVirtualButton(key) ? Vector2.UnitX : Vector2.Zero;
         }
         return s => s.GetControlValue(p);
     }

@@ -41,9 +41,6 @@ public sealed class InputSystem : EngineModule
     public CursorLockMode CursorLock { get; set; }
     public bool CursorVisible { get; set; } = true;
 
-    /// <summary>When set, this key captures the pointer for mouse look; Escape always releases it.</summary>
-    public KeyCode PointerCaptureKey { get; set; } = KeyCode.None;
-
     internal InputFrame Now => _now;
     internal InputFrame Prev => _prev;
 
@@ -52,9 +49,6 @@ public sealed class InputSystem : EngineModule
         (_prev, _now) = (_now, _prev);
         Backend.Poll(_now);
         if (_firstPoll) { _prev.CopyFrom(_now); _prev.Clear(); _firstPoll = false; }
-        if (PointerCaptureKey != KeyCode.None && GetKeyDown(PointerCaptureKey))
-            CursorLock = CursorLock == CursorLockMode.Locked ? CursorLockMode.None : CursorLockMode.Locked;
-        if (CursorLock == CursorLockMode.Locked && GetKeyDown(KeyCode.Escape)) CursorLock = CursorLockMode.None;
         // With a UI, actions wait until its pointer pass has fed the on-screen controls.
         if (Runtime.TryGetModule<UiSystem>() is null) EvaluateActions();
     }
@@ -101,6 +95,25 @@ public sealed class InputSystem : EngineModule
     }
 
     public Vector2 GetControlValue(string path) => _controls.TryGetValue(path, out var v) ? v : Vector2.Zero;
+
+    /// <summary>Whether the pointer rests on a UI element that catches it.</summary>
+    public bool PointerOverUI => Runtime.TryGetModule<UiSystem>()?.Hovered is not null;
+
+    /// <summary>Whether a hold button with this virtual key is held (false without a UI).</summary>
+    public bool GetVirtualButton(string key) => Runtime.TryGetModule<UiSystem>()?.GetVirtualButton(key) ?? false;
+
+    /// <summary>The first key or mouse button that went down this frame (lowest code first).</summary>
+    public bool TryGetKeyDown(out KeyCode key)
+    {
+        for (int i = 1; i < _now.Keys.Length; i++)
+        {
+            if (!_now.Keys[i] || _prev.Keys[i]) continue;
+            key = (KeyCode)i;
+            return true;
+        }
+        key = KeyCode.None;
+        return false;
+    }
 
     protected internal override void Shutdown() => EnabledActions.Clear();
 }

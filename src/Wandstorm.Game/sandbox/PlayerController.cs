@@ -79,8 +79,18 @@ public class PlayerController : Component, IPlayerBody
         if (Health is { } h) h.DeathEvent -= OnDeath;
     }
 
-    protected override void OnEnable() => ControllersLocator.SetPlayerController(this);
-    protected override void OnDisable() => ControllersLocator.UnSetPlayerController(this);
+    protected override void OnEnable()
+    {
+        ControllersLocator.SetPlayerController(this);
+        // The tool switch answers even while the body is down.
+        GameInput.Enable(ControlContext.OnFoot, this);
+    }
+
+    protected override void OnDisable()
+    {
+        ControllersLocator.UnSetPlayerController(this);
+        GameInput.Disable(ControlContext.OnFoot, this);
+    }
 
     protected override void Start()
     {
@@ -120,7 +130,7 @@ public class PlayerController : Component, IPlayerBody
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.F)) SwitchDevice();
+        if (GameInput.Action(ControlContext.OnFoot, "SwitchTool").WasPressedThisFrame()) SwitchDevice();
     }
 
     // ------------------------------------------------------------------ tools

@@ -4,7 +4,7 @@ using Wandstorm.Engine.Physics;
 using Wandstorm.Engine.Rendering;
 namespace Wandstorm;
 
-/// <summary>Looks along the camera for an interactable object, shows its prompt, and uses it on E or the panel's button.</summary>
+/// <summary>Looks along the camera for an interactable object, shows its prompt, and uses it on the interact key (E) or the panel's button.</summary>
 public class PlayerInteract : Component
 {
     public Camera? cam;
@@ -23,6 +23,10 @@ public class PlayerInteract : Component
         if (cam is null || !cam) cam = GetComponentInChildren<Camera>();
     }
 
+    protected override void OnEnable() => GameInput.Enable(ControlContext.OnFoot, this);
+
+    protected override void OnDisable() => GameInput.Disable(ControlContext.OnFoot, this);
+
     protected override void Update()
     {
         if (cam is not null && cam)
@@ -35,7 +39,7 @@ public class PlayerInteract : Component
             }
             else Clear();
         }
-        if (Input.GetKeyDown(KeyCode.E)) Interact();
+        if (GameInput.Action(ControlContext.OnFoot, "Interact").WasPressedThisFrame()) Interact();
     }
 
     private void Highlight(InteractableObject found)

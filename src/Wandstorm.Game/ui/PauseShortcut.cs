@@ -1,15 +1,12 @@
 using Wandstorm.Engine.Core;
-using Wandstorm.Engine.Input;
 namespace Wandstorm;
 
-/// <summary>Escape opens the pause panel over a heads-up panel, and closes it again.</summary>
+/// <summary>The pause key (Escape) opens the pause panel over a heads-up panel, and closes it again.</summary>
 public class PauseShortcut : Component
 {
-    public KeyCode _key = KeyCode.Escape;
-
     protected override void Update()
     {
-        if (!Input.GetKeyDown(_key)) return;
+        if (!GameInput.Action(ControlContext.Global, "Pause").WasPressedThisFrame()) return;
         var ui = UIManager.Instance;
         if (ui is null) return;
         var pause = ui.GetPanel<PausePanel>();

@@ -17,8 +17,6 @@ public class SandboxGamePanel : PanelUI
     public SpawnMenuButtonHighlighter? _spawnMenuButtonHighlighter;
     public RemoveAllWandMeButton? _removeAllWandMeButton;
     public SpawnItemUnlockedNotification? _spawnItemUnlockedBlock;
-    /// <summary>Desktop shortcut that opens and closes the spawn menu.</summary>
-    public KeyCode _spawnMenuKey = KeyCode.Tab;
 
     [NonSerialized] private SpawnMenuManagerUI? _spawnMenuManager;
 
@@ -39,9 +37,13 @@ public class SandboxGamePanel : PanelUI
         _spawnMenuButton?.onClick.AddListener(OnSpawnMenuButton);
     }
 
+    protected override void OnEnable() => GameInput.Enable(ControlContext.Sandbox, this);
+
+    protected override void OnDisable() => GameInput.Disable(ControlContext.Sandbox, this);
+
     protected override void Update()
     {
-        if (_spawnMenuKey != KeyCode.None && Input.GetKeyDown(_spawnMenuKey)) OnSpawnMenuButton();
+        if (GameInput.Action(ControlContext.Sandbox, "SpawnMenu").WasPressedThisFrame()) OnSpawnMenuButton();
     }
 
     public void OnPauseButton() => UIManager.Instance?.ShowPanel<PausePanel>();

@@ -115,16 +115,14 @@ public class SandboxPlayerTests
     {
         using var rt = SandboxFightTests.StartLegacy();
         var player = PlayerController.Instance!;
-        var map = player.InfCharacter!.GetComponent<Wandstorm.Kit.CharacterInput>()!.Map!;
         rt.Run(2);
-        Assert.False(map["NextWeapon"].enabled);
-        Assert.False(map["Fire"].enabled);
-        Assert.True(map["Move"].enabled);
+        Assert.False(GameInput.IsEnabled(ControlContext.Weapon));
+        Assert.True(GameInput.IsEnabled(ControlContext.OnFoot) && GameInput.IsEnabled(ControlContext.Wand));
 
         player.SwitchDevice();
         rt.Run(30);
         Assert.False(player.GetIsWand);
-        Assert.True(map["NextWeapon"].enabled && map["Fire"].enabled);
+        Assert.True(GameInput.Action(ControlContext.Weapon, "NextWeapon").enabled && GameInput.Action(ControlContext.Weapon, "Fire").enabled);
         Assert.False(player.Wand!.gameObject.activeSelf);
     }
 

@@ -48,34 +48,121 @@ public class InputTests
     public void Composite_and_value_actions_read_vectors_and_performed_on_change()
     {
         using var rt = new EngineRuntime();
-        var controls = new DefaultControls().Enable();
+        var map = new InputActionMap("Player");
+        var move = map.AddAction("Move");
+        move.AddCompositeBinding("2DVector")
+            .With("Up", "<Keyboard>/w").With("Down", "<Keyboard>/s").With("Left", "<Keyboard>/a").With("Right", "<Keyboard>/d");
+        var look = map.AddAction("Look", InputActionType.PassThrough, "<Mouse>/lookDelta");
+        map.Enable();
         int performed = 0;
-        controls.Move.performed += _ => performed++;
+        move.performed += _ => performed++;
         var v = Input.Virtual;
         v.SetKey(KeyCode.W, true);
         rt.Tick(1 / 60f);
-        Assert.Equal(new Vector2(0, 1), controls.Move.ReadValue<Vector2>());
+        Assert.Equal(new Vector2(0, 1), move.ReadValue<Vector2>());
         v.SetKey(KeyCode.D, true);
         rt.Tick(1 / 60f);
-        var diag = controls.Move.ReadValue<Vector2>();
+        var diag = move.ReadValue<Vector2>();
         Assert.Equal(1f, diag.Length(), 4);
         rt.Tick(1 / 60f);
         Assert.Equal(2, performed);                               // no change, no new performed
 
         v.MoveMouse(new Vector2(5, 3));
         rt.Tick(1 / 60f);
-        Assert.Equal(Vector2.Zero, controls.Look.ReadValue<Vector2>());   // look needs the right button or a locked pointer
+        Assert.Equal(Vector2.Zero, look.ReadValue<Vector2>());   // look needs the right button or a locked pointer
         v.SetKey(KeyCode.Mouse1, true);
         v.MoveMouse(new Vector2(5, 3));
         rt.Tick(1 / 60f);
-        Assert.Equal(new Vector2(5, -3), controls.Look.ReadValue<Vector2>());
+        Assert.Equal(new Vector2(5, -3), look.ReadValue<Vector2>());
 
-        v.Press(DefaultControls.CaptureKey);
+        v.SetKey(KeyCode.Mouse1, false);
+        Cursor.lockState = CursorLockMode.Locked;
+        v.MoveMouse(new Vector2(2, 0));
         rt.Tick(1 / 60f);
-        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
-        v.Press(KeyCode.Escape);
+        Assert.Equal(new Vector2(2, 0), look.ReadValue<Vector2>());
+    }
+
+    [Fact]
+    public void Overrides_rebind_keys_and_composite_parts_until_removed()
+    {
+        using var rt = new EngineRuntime();
+        var v = Input.Virtual;
+        var jump = new InputAction("Jump", InputActionType.Button, "<Keyboard>/space");
+        var move = new InputAction("Move");
+        move.AddCompositeBinding("2DVector").With("Up", "<Keyboard>/w").With("Down", "<Keyboard>/s");
+        jump.Enable();
+        move.Enable();
+
+        jump.bindings[0].ApplyOverride("<Keyboard>/j");
+        move.bindings[0].parts[0].ApplyOverride("<Keyboard>/i");
+        v.SetKey(KeyCode.Space, true);
+        v.SetKey(KeyCode.W, true);
+        rt.Tick(1 / 60f);
+        Assert.False(jump.IsPressed());
+        Assert.Equal(Vector2.Zero, move.ReadValue<Vector2>());
+        v.SetKey(KeyCode.J, true);
+        v.SetKey(KeyCode.I, true);
+        rt.Tick(1 / 60f);
+        Assert.True(jump.IsPressed());
+        Assert.Equal("<Keyboard>/j", jump.activeBinding?.effectivePath);
+        Assert.Equal(new Vector2(0, 1), move.ReadValue<Vector2>());
+
+        jump.bindings[0].ApplyOverride("");                        // unbound
+        rt.Tick(1 / 60f);
+        Assert.False(jump.IsPressed());
+        jump.bindings[0].RemoveOverride();
+        move.bindings[0].parts[0].RemoveOverride();
+        v.SetKey(KeyCode.I, false);
+        rt.Tick(1 / 60f);
+        Assert.True(jump.IsPressed());
+        Assert.Equal(new Vector2(0, 1), move.ReadValue<Vector2>());
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Q, "<Keyboard>/q")]
+    [InlineData(KeyCode.Alpha3, "<Keyboard>/3")]
+    [InlineData(KeyCode.LeftShift, "<Keyboard>/leftShift")]
+    [InlineData(KeyCode.F11, "<Keyboard>/f11")]
+    [InlineData(KeyCode.UpArrow, "<Keyboard>/upArrow")]
+    [InlineData(KeyCode.Mouse0, "<Mouse>/leftButton")]
+    [InlineData(KeyCode.Mouse2, "<Mouse>/middleButton")]
+    public void Key_paths_convert_both_ways(KeyCode key, string path)
+    {
+        Assert.Equal(path, InputControlPaths.PathOf(key));
+        Assert.True(InputControlPaths.TryGetKey(path, out var back));
+        Assert.Equal(key, back);
+    }
+
+    [Fact]
+    public void A_mouse_press_over_the_interface_is_ignored_where_asked_but_one_begun_outside_holds()
+    {
+        using var rt = new EngineRuntime();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var button = new SceneObject("Button", canvas.transform).AddComponent<Image>();
+        var rect = button.rectTransform;
+        rect.anchorMin = rect.anchorMax = new Vector2(0, 1);
+        rect.pivot = new Vector2(0, 1);
+        rect.anchoredPosition = Vector2.Zero;
+        rect.sizeDelta = new Vector2(200, 200);
+        var spawn = new InputAction("Spawn", InputActionType.Button, "<Mouse>/leftButton") { ignoreMouseOverUI = true };
+        var fire = new InputAction("Fire", InputActionType.Button, "<Mouse>/leftButton");
+        spawn.Enable();
+        fire.Enable();
+        var v = Input.Virtual;
+        v.SetMousePosition(new Vector2(50, 50));
         rt.Run(2);
-        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        v.SetKey(KeyCode.Mouse0, true);
+        rt.Run(2);
+        Assert.False(spawn.IsPressed());
+        Assert.True(fire.IsPressed());
+        v.SetKey(KeyCode.Mouse0, false);
+        v.SetMousePosition(new Vector2(600, 500));
+        rt.Run(2);
+        v.SetKey(KeyCode.Mouse0, true);
+        rt.Run(2);
+        v.SetMousePosition(new Vector2(50, 50));
+        rt.Run(2);
+        Assert.True(spawn.IsPressed());
     }
 
     [Fact]

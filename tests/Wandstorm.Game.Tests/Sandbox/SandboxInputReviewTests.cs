@@ -11,7 +11,6 @@ public class SandboxInputReviewTests
         using var w = new SandboxWorld();
         var keys = w.Runtime.GetModule<InputSystem>().Virtual;
         var input = new SceneObject("Input").AddComponent<SandboxInputManager>();
-        input._addKeys = [KeyCode.G];
         var playerGo = new SceneObject("Player Controller");
         playerGo.SetActive(false);
         var player = playerGo.AddComponent<PlayerController>();
@@ -23,7 +22,7 @@ public class SandboxInputReviewTests
         w.Controller.SetSpawnMe(SandboxWorld.Entry("crate", SandboxWorld.Template<WandMe>("crate", t => t.canSpawnOutsideNavMesh = t.canSpawnOnAnyNormal = true)));
         int spawned = 0;
         w.Wand.WandMeSpawnedEvent += _ => spawned++;
-        void Press() { keys.Press(KeyCode.G); w.Frames(3); }
+        void Press() { keys.Press(KeyCode.Mouse0); w.Frames(3); }
 
         player.ShowWand();
         w.Frames(2);
@@ -37,12 +36,12 @@ public class SandboxInputReviewTests
         Assert.Equal(1, spawned);
 
         // A press that began with the weapon does not spawn when the wand comes back under it.
-        keys.SetKey(KeyCode.G, true);
+        keys.SetKey(KeyCode.Mouse0, true);
         w.Frames(2);
         player.ShowWand();
         w.Frames(3);
         Assert.Equal(1, spawned);
-        keys.SetKey(KeyCode.G, false);
+        keys.SetKey(KeyCode.Mouse0, false);
         w.Frames(2);
         Press();
         Assert.Equal(2, spawned);

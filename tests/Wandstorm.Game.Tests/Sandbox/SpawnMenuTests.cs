@@ -46,7 +46,6 @@ public class SpawnMenuTests
         ui.AddComponent<UIManager>();
         var panelGo = new SceneObject("Sandbox Panel", ui.transform);
         var panel = panelGo.AddComponent<SandboxGamePanel>();
-        panel._spawnMenuKey = KeyCode.None;
         var gameplay = new SceneObject("Gameplay", panelGo.transform).AddComponent<SimpleBlockUI>();
         panel._gameplayInterfaceBlock = gameplay;
         panel._spawnMenuButton = new SceneObject("Spawn Button", gameplay.transform).AddComponent<Button>();

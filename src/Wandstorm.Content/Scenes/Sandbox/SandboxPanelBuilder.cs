@@ -22,7 +22,6 @@ internal static class SandboxPanelBuilder
         var panel = pauseButton.GetComponentInParent<SandboxGamePanel>(true)!;
         var t = panel.transform;
         panel._pauseButton = pauseButton;
-        panel._spawnMenuKey = KeyCode.Tab;
 
         var gameplayRt = Rect(t, "Gameplay").Span(Vector2.Zero, Vector2.One);
         var gameplay = gameplayRt.gameObject.AddComponent<SimpleBlockUI>();

@@ -41,7 +41,7 @@ internal static class SandboxPlayerRig
         var wand = BuildWand(cam, parent, cat);
         wand._playerTransform = body.transform;
         controller._wand = wand;
-        root.AddComponent<SandboxToolInput>().character = rig.Character;
+        root.AddComponent<SandboxToolInput>();
         RagdollDeathCamera.Build(root, cam);
         root.SetActive(true);
         return wand;
