@@ -34,6 +34,9 @@ internal static class HudPanels
         return rt.gameObject;
     }
 
+    private static void Hold(SceneObject button, string action)
+        => button.AddComponent<HoldButton>()._controlPath = "<OnScreen>/" + action;
+
     private static TextBlock HintBlock(Transform parent, string name, Vector2 anchor, Vector2 position)
     {
         var text = Label(parent, name, "", 44, bold: true);
@@ -77,19 +80,18 @@ internal static class HudPanels
         panel.weaponInfo = weapon.gameObject;
         panel._weaponInfo = weapon.gameObject.AddComponent<SimpleBlockUI>();
 
+        // Held like keys: the character's Reload and Jump actions read these on-screen controls.
         panel.reloadBtn = HudButton(t, "Reload", "hud_reload", AccentBlue, new Vector2(-330, 130));
+        Hold(panel.reloadBtn, "reload");
         panel.jumpBtn = HudButton(t, "Jump", "hud_jump", Accent, new Vector2(-140, 220), 170f);
-        panel.rpgAdBtn = HudButton(t, "RPG", "", AccentRed, new Vector2(-520, 110), 110f);
-        Label(panel.rpgAdBtn.transform, "Caption", "RPG", 30, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
-        panel.grendaeLauncherBtn = HudButton(t, "Grenade Launcher", "", AccentViolet, new Vector2(-660, 110), 110f);
-        Label(panel.grendaeLauncherBtn.transform, "Caption", "GL", 30, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
+        Hold(panel.jumpBtn, "jump");
 
         panel._soundOnIcon = ShellPictures.SoundOn;
         panel._soundOffIcon = ShellPictures.SoundOff;
         var sound = IconButton(t, "Nextbot Sound", ShellPictures.SoundOn, new Color(0.08f, 0.09f, 0.14f, 0.75f), 110f);
         // Top right: the health bar runs along the top left beside the pause button.
         sound.GetComponent<RectTransform>()!.At(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(110, 110));
-        panel._nextbotSoundButton = sound;
+        // Not given to the panel until the player nextbot has a sound to play: a button that does nothing stays hidden.
         sound.gameObject.SetActive(false);
 
         panel.adTimerBlock = HintBlock(t, "Ad Timer", new Vector2(0.5f, 1f), new Vector2(0, -90));

@@ -13,6 +13,7 @@ public class GamePanel : PanelUI
     public Button? _nextbotSoundButton;
     public bool _isNextbotSoundPlaying;
     public Sprite? _soundOnIcon, _soundOffIcon;
+    [NonSerialized] private bool _shooterControlsHidden;
 
     /// <summary>The player nextbot subscribes to play or stop its sound.</summary>
     public event Action? OnNextbotSoundToggle;
@@ -30,6 +31,8 @@ public class GamePanel : PanelUI
     public void ShowWeaponInfo(bool show)
     {
         if (_weaponInfo is null) return;
+        // A weapon equipped by the hidden human body in the nextbot and toilet modes shows no info.
+        if (show && _shooterControlsHidden) return;
         if (show) _weaponInfo.Show(); else _weaponInfo.Hide();
     }
 
@@ -64,6 +67,7 @@ public class GamePanel : PanelUI
 
     private void SetShooterControls(bool on)
     {
+        _shooterControlsHidden = !on;
         foreach (var o in new[] { crosshair, weaponInfo, reloadBtn, jumpBtn, rpgAdBtn, grendaeLauncherBtn })
             if (o) o!.SetActive(on);
     }

@@ -1,0 +1,78 @@
+using Wandstorm.Kit;
+namespace Wandstorm.Content.Tests.FreePlay;
+
+/// <summary>
+/// The free-play HUD as a player meets it after choosing a mode in the menu: the shooter controls act,
+/// and the modes without a human body show none of them.
+/// </summary>
+public class FreePlayControlsTests
+{
+    /// <summary>The menu's order: the mode is chosen (and the panel prepared) before the level loads.</summary>
+    internal static EngineRuntime Play(string level, GameMode mode)
+    {
+        var rt = new EngineRuntime();
+        Rng.Seed(777);
+        ContentRegistry.RegisterAll();
+        rt.GetModule<UiSystem>().ScreenSizeOverride = new Vector2(1920, 1080);
+        rt.Scenes.LoadNow("Service");
+        rt.Tick(1f / 60f);
+        var modes = GameModeManager.Instance!;
+        modes.SetGameMode(mode);
+        modes.HandleGameMode();
+        rt.Scenes.LoadNow(level);
+        rt.Run(40, 1f / 60f);
+        return rt;
+    }
+
+    private static bool Shown(SceneObject? o) => o is not null && o && o.activeInHierarchy;
+
+    [Theory]
+    [InlineData(GameMode.NEXTBOT)]
+    [InlineData(GameMode.TOILETS)]
+    public void Modes_without_the_human_body_show_no_weapon_controls(GameMode mode)
+    {
+        using var rt = Play("Backyard Brawl", mode);
+        var panel = UIManager.Instance!.GetPanel<GamePanel>()!;
+        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.False(Shown(panel.weaponInfo), "the Weapon block came back after the mode hid it");
+        Assert.False(Shown(panel.reloadBtn) || Shown(panel.jumpBtn) || Shown(panel.crosshair));
+        Assert.False(Shown(panel._nextbotSoundButton?.gameObject), "a sound button that plays nothing");
+    }
+
+    [Fact]
+    public void Human_mode_shows_only_controls_that_act()
+    {
+        using var rt = Play("Backyard Brawl", GameMode.HUMAN);
+        var panel = UIManager.Instance!.GetPanel<GamePanel>()!;
+        Assert.True(Shown(panel.reloadBtn) && Shown(panel.jumpBtn) && Shown(panel.weaponInfo));
+        Assert.False(Shown(panel.rpgAdBtn) || Shown(panel.grendaeLauncherBtn), "reward weapon buttons without a reward");
+        Assert.False(Shown(panel._nextbotSoundButton?.gameObject));
+    }
+
+    [Fact]
+    public void The_reload_and_jump_buttons_on_screen_reload_the_weapon_and_lift_the_player()
+    {
+        using var rt = Play("Backyard Brawl", GameMode.HUMAN);
+        var input = rt.GetModule<InputSystem>().Virtual;
+        var player = PlayerController.Instance!;
+        var character = player.InfCharacter!;
+        rt.Run(60, 1f / 60f);   // the weapon's equip sequence ends
+
+        var reload = UiQuery.FindClickable("Reload");
+        Assert.True(reload.HasValue, "no Reload button on screen");
+        input.ClickAt(reload!.Value);
+        bool reloaded = false;
+        for (int i = 0; i < 10 && !reloaded; i++) { rt.Tick(1f / 60f); reloaded = character.reloading; }
+        Assert.True(reloaded, "the Reload button did not start a reload");
+        rt.Run(5, 1f / 60f);   // the button is let go
+
+        var body = player.CharacterTransform!;
+        float groundY = body.position.Y;
+        var jump = UiQuery.FindClickable("Jump");
+        Assert.True(jump.HasValue, "no Jump button on screen");
+        input.ClickAt(jump!.Value);
+        float top = groundY;
+        for (int i = 0; i < 40; i++) { rt.Tick(1f / 60f); top = MathF.Max(top, body.position.Y); }
+        Assert.True(top > groundY + 0.3f, $"the Jump button lifted the player {top - groundY:0.00} m");
+    }
+}
