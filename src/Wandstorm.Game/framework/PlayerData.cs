@@ -37,10 +37,16 @@ public static class PlayerData
         set => SetInt("MaxScore", value);
     }
 
-    /// <summary>Look sensitivity, stored clamped to 0.3..3.</summary>
+    /// <summary>Look sensitivity, stored clamped to 0.3..3; a stored value out of range is written back clamped.</summary>
     public static float LookSense
     {
-        get => Prefs.GetFloat("LookSense", 1f);
+        get
+        {
+            float stored = Prefs.GetFloat("LookSense", 1f);
+            float valid = float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0.3f, 3f);
+            if (valid != stored) LookSense = valid;
+            return valid;
+        }
         set
         {
             Prefs.SetFloat("LookSense", Math.Clamp(value, 0.3f, 3f));

@@ -8,7 +8,7 @@ public class CameraLook : Component
 {
     public Character? character;
     public FirstPersonCamera? firstPersonCamera;
-    /// <summary>Degrees per pixel of mouse movement.</summary>
+    /// <summary>Degrees per pixel of mouse movement at the profile's look sensitivity 1.</summary>
     public float sensitivity = 0.15f;
 
     protected override void Awake()
@@ -22,6 +22,6 @@ public class CameraLook : Component
         if (character is null || !character || firstPersonCamera is null || !firstPersonCamera) return;
         var look = character.GetInputLook();
         if (look == Vector2.Zero) return;
-        firstPersonCamera.Look(look * sensitivity);
+        firstPersonCamera.Look(look * (sensitivity * PlayerData.LookSense));
     }
 }

@@ -94,6 +94,18 @@ public class PlayerDataTests
         Assert.Equal(read, PlayerData.LookSense);
     }
 
+    [Theory]
+    [InlineData(7f, 3f)]
+    [InlineData(-2f, 0.3f)]
+    [InlineData(float.NaN, 1f)]
+    public void AStoredLookSenseOutOfRangeIsWrittenBackClamped(float stored, float read)
+    {
+        using var profile = new FreshProfile();
+        Prefs.SetFloat("LookSense", stored);
+        Assert.Equal(read, PlayerData.LookSense);
+        Assert.Equal(read, Prefs.GetFloat("LookSense", -1f));
+    }
+
     [Fact]
     public void ItemFlagIsPerIdAndAnnounced()
     {
