@@ -12,8 +12,25 @@ public class AllySpawner : Component
 
     [NonSerialized] private bool _reportedBadData;
 
-    /// <summary>Live allies, the player (also an ally target) not counted.</summary>
-    public int CurrentCount => CombatTargetsHolder.GetCountOfCategory(MobCategory.Ally) - 1;
+    /// <summary>
+    /// Live allies. The player's bodies are ally targets too and are never counted, whether shown,
+    /// hidden (the human in the nextbot and toilet modes), dead or briefly invulnerable.
+    /// </summary>
+    public int CurrentCount
+    {
+        get
+        {
+            var targets = CombatTargetsHolder._targetsList;
+            int n = 0;
+            for (int i = 0; i < targets.Count; i++)
+            {
+                var t = targets[i];
+                if ((t._mobCategory & MobCategory.Ally) == 0 || t.IsUnavailable) continue;
+                if (t.GetComponentInParent<IPlayerBody>(true) is null) n++;
+            }
+            return n;
+        }
+    }
 
     protected override void Update()
     {

@@ -35,6 +35,7 @@ public class Nextbot : AToggleableEnabled
     [NonSerialized] private Collider? _mainCollider;
     [NonSerialized] private bool _mainColliderResolved;
     [NonSerialized] private HealthController? _subscribedHealth;
+    [NonSerialized] private bool _initialised;
     [NonSerialized] private Tween? _deathTween;
 
     public StateController? States => _states ? _states : _states = GetComponent<StateController>();
@@ -65,6 +66,7 @@ public class Nextbot : AToggleableEnabled
             if (info.Sound is not null) _audioPlayer!.Play(info.Sound);
             else _audioPlayer!.Stop();
         }
+        _initialised = true;
         Health?.Init(info.MaxHp);
         Movement?.Warp(startPosition);
         Movement?.SetSpeed(speed);
@@ -97,7 +99,8 @@ public class Nextbot : AToggleableEnabled
             _subscribedHealth = health;
         }
         if (IsEnabled) States?.SwitchState<IdleNextbotState>();
-        health?.Init(100);
+        // A spawner that already gave this instance its info keeps that health for the first life.
+        if (!_initialised) health?.Init(100);
     }
 
     protected override void OnDestroy()

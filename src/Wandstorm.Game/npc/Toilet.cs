@@ -32,6 +32,7 @@ public class Toilet : Component
     [NonSerialized] private Collider? _mainCollider;
     [NonSerialized] private bool _mainColliderResolved;
     [NonSerialized] private HealthController? _subscribedHealth;
+    [NonSerialized] private bool _initialised;
 
     public StateController? States => _states ? _states : _states = GetComponent<StateController>();
     public ToiletAttack? Attack => _attack ? _attack : _attack = GetComponent<ToiletAttack>();
@@ -74,6 +75,7 @@ public class Toilet : Component
             if (info.Sound is not null) _audioPlayer!.Play(info.Sound);
             else _audioPlayer!.Stop();
         }
+        _initialised = true;
         Health?.Init(info.MaxHp);
         Movement?.Warp(startPosition);
         Movement?.SetSpeed(speed);
@@ -97,7 +99,8 @@ public class Toilet : Component
             _subscribedHealth = health;
         }
         Begin();
-        health?.Init(100);
+        // A spawner that already gave this instance its info keeps that health for the first life.
+        if (!_initialised) health?.Init(100);
     }
 
     protected override void OnDestroy()

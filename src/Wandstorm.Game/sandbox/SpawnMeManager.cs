@@ -58,7 +58,8 @@ public class SpawnMeManager : Component
 
     public void UnregisterWandMe(WandMe? wandMe)
     {
-        if (wandMe is null || !wandMe || !_wandMeOnScene.Contains(wandMe)) return;
+        // A thing being destroyed is already "missing" but still leaves the registry.
+        if (wandMe is null || !_wandMeOnScene.Contains(wandMe)) return;
         wandMe.RemoveEvent -= OnRemovedHandler;
         _wandMeOnScene.Remove(wandMe);
         SpawnedWandMeCountChangedEvent?.Invoke(SpawnedWandMeCount);

@@ -23,6 +23,7 @@ public class WandMe : Component, IReflectionBehaviour, IUnregisterOnDeath
     [NonSerialized] private RigidbodyInterpolation _interpolationSettings;
     [NonSerialized] private Renderer[]? _renderers;
     [NonSerialized] private Routine? _enableAfterTimeRoutine;
+    [NonSerialized] private bool _removeAnnounced;
 
     public event Action<bool>? GrabEvent;
     public event Action<WandMe>? RemoveEvent;
@@ -63,6 +64,16 @@ public class WandMe : Component, IReflectionBehaviour, IUnregisterOnDeath
     public virtual void Remove()
     {
         Destroy(gameObject);
+        AnnounceRemoved();
+    }
+
+    /// <summary>A thing that destroys itself (an exploded barrel, a timed prop) is gone for the listeners too.</summary>
+    protected override void OnDestroy() => AnnounceRemoved();
+
+    private void AnnounceRemoved()
+    {
+        if (_removeAnnounced) return;
+        _removeAnnounced = true;
         RemoveEvent?.Invoke(this);
     }
 

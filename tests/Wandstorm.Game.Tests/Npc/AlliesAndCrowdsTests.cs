@@ -18,17 +18,57 @@ public class AlliesAndCrowdsTests
         return go.AddComponent<ThirdPersonAiShooter>();
     }
 
-    [Fact]
-    public void Ally_spawner_leaves_the_player_out_and_replaces_a_dead_ally_at_its_next_update()
+    private sealed class TestBody : Component, IPlayerBody
     {
-        using var w = new NpcWorld();
-        w.Target(new Vector3(0f, 0f, -30f), MobCategory.Ally, name: "Player");
-        var area = new SceneObject("Area").AddComponent<ThirdPersonAiWaypointArea>();
+        public PlayerBodyKind BodyKind => PlayerBodyKind.Human;
+        public void Show() => gameObject.SetActive(true);
+        public void Hide() => gameObject.SetActive(false);
+    }
+
+    private static CombatTarget Player(NpcWorld w)
+    {
+        var player = w.Target(new Vector3(0f, 0f, -30f), MobCategory.Ally, name: "Player");
+        player.gameObject.AddComponent<TestBody>();
+        return player;
+    }
+
+    private static AllySpawner Spawner(NpcWorld w, ThirdPersonAiWaypointArea? area = null)
+    {
         var spawner = new SceneObject("Spawner").AddComponent<AllySpawner>();
         spawner._targetCount = 3;
         spawner._allyTemplate = AllyTemplate(w.Rt);
         spawner._waypointArea = area;
         spawner._spawnPoints = NpcWorld.Points(new Vector3(4f, 0f, 4f));
+        return spawner;
+    }
+
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("invulnerable")]
+    [InlineData("dead")]
+    public void Ally_spawner_counts_only_allies_whatever_the_players_state(string state)
+    {
+        using var w = new NpcWorld();
+        var player = Player(w);
+        switch (state)
+        {
+            case "hidden": player.gameObject.SetActive(false); break;   // the human body in the nextbot and toilet modes
+            case "invulnerable": player.isInvulnerable = true; break;   // just revived
+            case "dead": player.GetComponent<HealthController>()!.Kill(); break;
+        }
+        var spawner = Spawner(w);
+        w.Tick(3);
+        Assert.Equal(3, EngineObject.FindObjectsByType<ThirdPersonAiShooter>().Count);
+        Assert.Equal(3, spawner.CurrentCount);
+    }
+
+    [Fact]
+    public void Ally_spawner_leaves_the_player_out_and_replaces_a_dead_ally_at_its_next_update()
+    {
+        using var w = new NpcWorld();
+        Player(w);
+        var area = new SceneObject("Area").AddComponent<ThirdPersonAiWaypointArea>();
+        var spawner = Spawner(w, area);
         w.Tick();
         var allies = EngineObject.FindObjectsByType<ThirdPersonAiShooter>();
         Assert.Equal(3, allies.Count);

@@ -82,4 +82,16 @@ public class CreaturesReviewTests
         Assert.Equal(0, CombatTargetsHolder.GetCountOfCategory(MobCategory.Enemy));
         Assert.Equal(1, cap.Count(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fresh_pool_instance_keeps_its_infos_health_on_its_first_life(bool toilet)
+    {
+        using var w = new NpcWorld();
+        var health = toilet ? w.SpawnToilet(new Vector3(3, 0, 0), hp: 160).Health! : w.SpawnNextbot(new Vector3(3, 0, 0), hp: 160).Health!;
+        w.Tick(2);   // the first frame of the new instance runs after the spawner's Init
+        Assert.Equal(160f, health.MaxHp);
+        Assert.Equal(160f, health.Hp);
+    }
 }

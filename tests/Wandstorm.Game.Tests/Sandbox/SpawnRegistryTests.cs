@@ -108,6 +108,35 @@ public class SpawnRegistryTests
         Assert.True(unit);
     }
 
+    [Fact]
+    public void AThingThatDestroysItselfLeavesTheCountOnce()
+    {
+        using var w = new SandboxWorld();
+        using var bus = new Bus();
+        var m = Manager(w, bus.Removed);
+        var barrel = Thing("barrel");
+        m.RegisterWandMe(barrel);
+        var counts = new List<int>();
+        m.SpawnedWandMeCountChangedEvent += counts.Add;
+        int removedEvents = 0;
+        barrel.RemoveEvent += _ => removedEvents++;
+
+        EngineObject.Destroy(barrel.gameObject);   // an exploded barrel goes this way
+        w.Frames(1);
+        Assert.Equal(0, m.SpawnedWandMeCount);
+        Assert.Equal(new[] { 0 }, counts);
+        Assert.Equal(1, removedEvents);
+
+        var crate = Thing();
+        m.RegisterWandMe(crate);
+        int crateEvents = 0;
+        crate.RemoveEvent += _ => crateEvents++;
+        crate.Remove();
+        w.Frames(1);
+        Assert.Equal(1, crateEvents);   // the wand's removal and the destruction are one event
+        Assert.Equal(0, m.SpawnedWandMeCount);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
