@@ -75,4 +75,31 @@ public class FreePlayControlsTests
         for (int i = 0; i < 40; i++) { rt.Tick(1f / 60f); top = MathF.Max(top, body.position.Y); }
         Assert.True(top > groundY + 0.3f, $"the Jump button lifted the player {top - groundY:0.00} m");
     }
+
+    /// <summary>The body's heading after the same mouse movement with the right button held, at a stored sensitivity.</summary>
+    private static float TurnWith(float lookSense)
+    {
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        PlayerData.LookSense = lookSense;
+        using var rt = Play("Backyard Brawl", GameMode.HUMAN);
+        var input = rt.GetModule<InputSystem>().Virtual;
+        var body = PlayerController.Instance!.CharacterTransform!;
+        float before = body.eulerAngles.Y;
+        input.SetKey(KeyCode.Mouse1, true);
+        rt.Tick(1f / 60f);
+        for (int i = 0; i < 10; i++) { input.MoveMouse(new Vector2(10, 0)); rt.Tick(1f / 60f); }
+        input.SetKey(KeyCode.Mouse1, false);
+        rt.Tick(1f / 60f);
+        float turned = body.eulerAngles.Y - before;
+        return MathF.Abs((turned + 540f) % 360f - 180f);
+    }
+
+    [Fact]
+    public void The_stored_look_sensitivity_scales_mouse_look()
+    {
+        float slow = TurnWith(0.3f), normal = TurnWith(1f), fast = TurnWith(3f);
+        Assert.True(normal > 1f, $"100 px of mouse turned the view {normal:0.0} degrees");
+        Assert.InRange(fast / normal, 2.7f, 3.3f);
+        Assert.InRange(slow / normal, 0.27f, 0.33f);
+    }
 }
