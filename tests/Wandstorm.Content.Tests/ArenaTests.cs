@@ -45,10 +45,14 @@ public class ArenaTests
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             rt.Tick(1f / 60f);
+            int enemyDeaths = tally.Deaths.GetValueOrDefault(MobCategory.Enemy);
             tally.Sample();
+            bool freshLoss = tally.Deaths.GetValueOrDefault(MobCategory.Enemy) > enemyDeaths;
             foreach (var t in EngineObject.FindObjectsByType<Toilet>()) toilets.Add(t);
-            // A loss may land after the spawners ran this frame; it must be made good at their next update.
-            shortfall = nextbots.CurrentCount < nextbots._targetCount ? shortfall + 1 : 0;
+            // A loss may land after the spawners ran this frame; it must be made good at their next update
+            // (a frame that brought a new loss starts the count again).
+            bool below = nextbots.CurrentCount < nextbots._targetCount;
+            shortfall = !below ? 0 : freshLoss ? 1 : shortfall + 1;
             longestShortfall = Math.Max(longestShortfall, shortfall);
         }
         Assert.True(tally.Deaths.GetValueOrDefault(MobCategory.Enemy) > 0, "no enemy died");
