@@ -113,7 +113,7 @@ public sealed partial class PhysicsModule
         if (a == b || a.isTrigger || b.isTrigger) return;
         var ja = BodyOf(a); var jb = BodyOf(b);
         if (ja is null || jb is null) return;
-        long key = PairKey(a._id, b._id);
+        long key = CollisionRules.PairKey(a._id, b._id);
         if (!_pairs.TryGetValue(key, out var p))
         {
             p = new ContactPair { A = a, B = b };
@@ -174,9 +174,9 @@ public sealed partial class PhysicsModule
                 if (ReferenceEquals(c, t)) continue;
                 if (!tMoves && c._body is null && !c.IsController) continue;   // two static colliders never meet
                 if (t._body is not null && ReferenceEquals(t._body, c._body)) continue;
-                if (!LayersCollide(t.gameObject.layer, c.gameObject.layer)) continue;
-                if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(t._id, c._id))) continue;
-                long key = PairKey(t._id, c._id);
+                if (!_rules.LayersCollide(t.gameObject.layer, c.gameObject.layer)) continue;
+                if (_rules.PairIgnored(t._id, c._id)) continue;
+                long key = CollisionRules.PairKey(t._id, c._id);
                 if (_triggerPairs.TryGetValue(key, out var existing) && existing.Seen == _stepStamp) continue;
                 if (!AnyOverlap(tshapes, shape)) continue;
                 if (existing is null)
@@ -340,5 +340,10 @@ public sealed partial class PhysicsModule
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is T && comps[i].isActiveAndEnabled) return true;
         return false;
+    }
+
+    protected internal override void EndOfFrame()
+    {
+        if (_pendingExits.Count > 0 || _pendingTriggerExits.Count > 0) DeliverPendingExits();
     }
 }

@@ -47,8 +47,8 @@ public sealed partial class PhysicsModule
         if (_qSelf is not null)
         {
             if (ReferenceEquals(c, _qSelf)) return false;
-            if (c.isTrigger || !LayersCollide(_qSelf.gameObject.layer, c.gameObject.layer)) return false;
-            if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(_qSelf._id, c._id))) return false;
+            if (c.isTrigger || !_rules.LayersCollide(_qSelf.gameObject.layer, c.gameObject.layer)) return false;
+            if (_rules.PairIgnored(_qSelf._id, c._id)) return false;
             return (_qMask & (1 << (c.gameObject.layer & 31))) != 0;
         }
         if ((_qMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
