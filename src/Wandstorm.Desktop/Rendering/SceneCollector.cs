@@ -1,0 +1,236 @@
+using System.Numerics;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
+using Wandstorm.Engine.UI;
+using EColor = Wandstorm.Engine.Core.Color;
+using Material = Wandstorm.Engine.Rendering.Material;
+using Mesh = Wandstorm.Engine.Rendering.Mesh;
+using ETexture = Wandstorm.Engine.Rendering.Texture2D;
+
+namespace Wandstorm.Desktop.Rendering;
+
+/// <summary>
+/// Reads the registered renderers into a <see cref="RenderFrame"/> on the engine's thread: culls
+/// them against the view and the sun's box, picks levels of detail, merges small opaque meshes per
+/// texture and state, gathers instances of large ones, and records transparent meshes, particles,
+/// lines and world text. Makes no GL call: textures and GPU meshes are looked up at the hand-over.
+/// </summary>
+internal sealed class SceneCollector(ImmediateDrawer immediate)
+{
+    /// <summary>Meshes up to this many vertices are merged on the CPU; larger ones are instanced.</summary>
+    public const int MergeVertexLimit = 1024;
+
+    private readonly Mesh _quad = PrimitiveMeshes.Get(PrimitiveType.Quad);
+    private RenderFrame _g = null!;
+    private float _pixelsPerUnitAtOne;
+    private Matrix4x4 _viewProj;
+    private float _projX, _projY;
+    private bool _orthographic;
+    private (DynamicBatch batch, int entry)[] _work = new (DynamicBatch, int)[256];
+
+    /// <summary>Multiplies on-screen sizes before choosing a level of detail (below 1 picks simpler meshes sooner).</summary>
+    public float LodScale { get; set; } = 1f;
+
+    private static Material? _spriteMaterial;
+    private static Material DefaultSpriteMaterial => _spriteMaterial ??= new Material { name = "Sprite", renderMode = SurfaceMode.Transparent, unlit = true, doubleSided = true };
+
+    /// <summary>Fills the frame from the camera's view; returns how many shadow casters it would draw.</summary>
+    public int Collect(RenderFrame frame, RenderRegistry registry, Camera cam, in Matrix4x4 viewProj, int screenHeight,
+        bool shadows, in Frustum shadowVolume)
+    {
+        _g = frame;
+        var proj = cam.projectionMatrix;
+        _pixelsPerUnitAtOne = cam.orthographic ? float.PositiveInfinity : proj.M22 * screenHeight * 0.5f;
+        _viewProj = viewProj; _projX = proj.M11; _projY = proj.M22; _orthographic = cam.orthographic;
+        var frustum = new Frustum(viewProj);
+        var camPos = cam.transform.position;
+        var camRot = cam.transform.rotation;
+
+        var renderers = registry.Renderers;
+        _g.Renderers = renderers.Count;
+        var camRight = Vector3.Transform(Vector3.UnitX, camRot);
+        var camUp = Vector3.Transform(Vector3.UnitY, camRot);
+        int casters = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!cam.DrawsLayer(r.gameObject.layer)) continue;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                {
+                    var mesh = mr.mesh;
+                    if (mesh is null || mesh.triangles.Length == 0) continue;
+                    var world = mr.transform.localToWorldMatrix;
+                    var b = mesh.bounds.Transformed(world);
+                    bool visible = frustum.Intersects(b);
+                    var mat = mr.sharedMaterial ?? PrimitiveMeshes.DefaultMaterial;
+                    bool wouldCast = mr.castShadows && !mat.isTransparent && (shadows ? shadowVolume.Intersects(b) : visible);
+                    if (wouldCast) casters++;
+                    bool casts = shadows && wouldCast;
+                    if (!visible && !casts) continue;
+                    mesh = PrimitiveMeshes.GetLod(mesh, LodLevel(b, camPos));
+                    AddMesh(r, mesh, world, mat, mat.color, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y),
+                        casts, visible, b.center, b.extents.Length(), camPos, mat.mainTexture, mat.doubleSided);
+                    break;
+                }
+                case SpriteRenderer sr:
+                {
+                    if (sr.sprite is null) continue;
+                    var b = sr.bounds;
+                    if (!frustum.Intersects(b)) continue;
+                    var mat = sr.sharedMaterial ?? DefaultSpriteMaterial;
+                    var world = SpriteMatrix(sr, camPos, camRot);
+                    var uvr = sr.sprite.uvRect;
+                    float u0 = uvr.X, v0 = uvr.Y, u1 = uvr.Z, v1 = uvr.W;
+                    if (sr.flipX) (u0, u1) = (u1, u0);
+                    if (sr.flipY) (v0, v1) = (v1, v0);
+                    AddMesh(r, _quad, world, mat, mat.color * sr.color, new Vector4(u0, v0, u1 - u0, v1 - v0),
+                        false, true, b.center, b.extents.Length(), camPos, mat.mainTexture ?? sr.sprite.texture, true);
+                    break;
+                }
+                case ParticleSystem ps:
+                {
+                    if (ps.particleCount == 0) continue;
+                    var b = ps.bounds;
+                    if (!frustum.Intersects(b)) continue;
+                    int s0 = _g.Quads.Seal();
+                    immediate.RecordParticles(_g.Quads, ps, camRight, camUp);
+                    _g.Transparent.Add(new TransparentItem { Kind = ItemKind.Particles, SegFrom = s0, SegTo = _g.Quads.Seal(), Distance = Vector3.DistanceSquared(b.center, camPos), Order = ps.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
+                    _g.Particles += ps.particleCount;
+                    break;
+                }
+                case LineRenderer lr:
+                {
+                    if (lr.positionCount < 2) continue;
+                    var b = lr.bounds;
+                    if (!frustum.Intersects(b)) continue;
+                    int s0 = _g.Quads.Seal();
+                    immediate.RecordLine(_g.Quads, lr, camPos);
+                    _g.Transparent.Add(new TransparentItem { Kind = ItemKind.Line, SegFrom = s0, SegTo = _g.Quads.Seal(), Distance = Vector3.DistanceSquared(b.center, camPos), Order = lr.sortingOrder, Rect = RectOf(b.center, b.extents.Length()) });
+                    break;
+                }
+                case TextMesh tm:
+                {
+                    if (string.IsNullOrEmpty(tm.text)) continue;
+                    var tb = tm.bounds;
+                    if (!frustum.Intersects(tb)) continue;
+                    float d = tm.alwaysOnTop ? -1f : Vector3.DistanceSquared(tm.transform.position, camPos);
+                    // Text on top ignores depth, so it is kept in order against everything.
+                    int s0 = _g.Quads.Seal();
+                    immediate.RecordText(_g.Quads, tm, camRight, camUp);
+                    _g.Transparent.Add(new TransparentItem { Kind = ItemKind.Text, SegFrom = s0, SegTo = _g.Quads.Seal(), Distance = d, Order = tm.sortingOrder, Rect = tm.alwaysOnTop ? ScreenRect.Full : RectOf(tb.center, tb.extents.Length()) });
+                    break;
+                }
+            }
+        }
+        BuildDynamic(camPos, _g.Lighting.SunDir);
+        // Small things first, large (ground) last: the depth test then rejects hidden ground pixels before shading.
+        _g.Dynamic.Sort(static (a, b) => a.MaxRadius.CompareTo(b.MaxRadius));
+        _g = null!;
+        return casters;
+    }
+
+    private ScreenRect RectOf(Vector3 center, float radius)
+        => _orthographic ? ScreenRect.Full : ScreenRect.FromSphere(center, radius, _viewProj, _projX, _projY);
+
+    /// <summary>Transforms and culls every merged placement, spread over the thread pool.</summary>
+    private void BuildDynamic(Vector3 camPos, Vector3 sunDir)
+    {
+        int n = 0;
+        foreach (var b in _g.Dynamic)
+        {
+            b.Prepare();
+            if (_work.Length < n + b.EntryCount) Array.Resize(ref _work, Math.Max(n + b.EntryCount, _work.Length * 2));
+            for (int i = 0; i < b.EntryCount; i++) _work[n++] = (b, i);
+        }
+        const int chunk = 256;
+        if (n <= chunk * 2)
+            for (int i = 0; i < n; i++) _work[i].batch.BuildEntry(_work[i].entry, camPos, sunDir);
+        else
+            Parallel.For(0, (n + chunk - 1) / chunk, c =>
+            {
+                int end = Math.Min(n, (c + 1) * chunk);
+                for (int i = c * chunk; i < end; i++) _work[i].batch.BuildEntry(_work[i].entry, camPos, sunDir);
+            });
+        foreach (var b in _g.Dynamic) b.Finish();
+    }
+
+    /// <summary>Level of detail from the on-screen radius of the bounds (pixels): 0 above 64, 1 above 24, 2 above 10, 3 above 4, else 4.</summary>
+    private int LodLevel(in Bounds b, Vector3 camPos)
+    {
+        float r = b.extents.Length();
+        float d = MathF.Max(Vector3.Distance(b.center, camPos) - r, 0.01f);
+        float px = r * _pixelsPerUnitAtOne / d * LodScale;
+        return px > 64f ? 0 : px > 24f ? 1 : px > 10f ? 2 : px > 4f ? 3 : 4;
+    }
+
+    private void AddMesh(Renderer r, Mesh mesh, in Matrix4x4 world, Material mat, EColor color, Vector4 uv, bool casts, bool visible,
+        Vector3 center, float radius, Vector3 camPos, ETexture? texture, bool doubleSided)
+    {
+        int flags = (mat.renderMode == SurfaceMode.Cutout ? RenderFlags.Cutout : 0) | (doubleSided ? RenderFlags.DoubleSided : 0)
+            | (casts ? RenderFlags.Casts : 0) | (visible ? 0 : RenderFlags.ShadowOnly);
+        var emission = new Vector4(mat.emissionColor.r, mat.emissionColor.g, mat.emissionColor.b, mat.unlit ? -1f : Mathf.Clamp01(mat.smoothness));
+        if (mat.isTransparent)
+        {
+            _g.Transparent.Add(new TransparentItem
+            {
+                Kind = ItemKind.Mesh, Source = mesh, TexRef = texture, Flags = flags, Mode = mat.renderMode,
+                Instance = new InstanceData { Model = world, Color = color.ToVector4(), Emission = emission, Uv = uv },
+                Distance = Vector3.DistanceSquared(center, camPos), Order = r.sortingOrder + mat.renderQueue,
+                Rect = RectOf(center, radius),
+            });
+            return;
+        }
+        if (casts) _g.ShadowCasters++;
+        if (mesh.vertexCount <= MergeVertexLimit)
+        {
+            int batchFlags = flags & (RenderFlags.Cutout | RenderFlags.DoubleSided);
+            // Consecutive renderers mostly share a batch: check the last one before the map.
+            var db = _g.LastBatch;
+            if (db is null || !ReferenceEquals(db.Source, texture) || db.Flags != batchFlags)
+            {
+                var key = new BatchKey(null, texture, batchFlags);
+                if (!_g.DynamicByKey.TryGetValue(key, out db)) { db = new DynamicBatch { Source = texture, Flags = batchFlags }; _g.DynamicByKey[key] = db; }
+                _g.LastBatch = db;
+            }
+            if (db.Frame != _g.Stamp) { db.Frame = _g.Stamp; db.Reset(); _g.Dynamic.Add(db); }
+            db.Cutoff = mat.alphaCutoff;
+            var e = mat.emissionColor;
+            uint em = DynamicBatch.Pack(new EColor(e.r, e.g, e.b, 0f)) | (mat.unlit ? 0u : (uint)(1 + Mathf.Clamp01(mat.smoothness) * 254f) << 24);
+            db.MaxRadius = MathF.Max(db.MaxRadius, radius);
+            db.Add(Data(mesh), world, DynamicBatch.Pack(color), em, uv, visible, casts, doubleSided);
+            return;
+        }
+        var bk = new BatchKey(mesh, texture, flags);
+        if (!_g.InstancedByKey.TryGetValue(bk, out var batch)) { batch = new InstancedBatch { Source = mesh, TexRef = texture, Flags = flags }; _g.InstancedByKey[bk] = batch; }
+        if (batch.Frame != _g.Stamp) { batch.Frame = _g.Stamp; batch.Count = 0; _g.Instanced.Add(batch); }
+        batch.Cutoff = mat.alphaCutoff;
+        batch.Add(new InstanceData { Model = world, Color = color.ToVector4(), Emission = emission, Uv = uv });
+    }
+
+    private static MeshData Data(Mesh mesh)
+    {
+        // The batching form lives on the mesh itself, so it goes when the mesh does.
+        if (mesh.BackendData is not MeshData d) { d = new MeshData(); mesh.BackendData = d; }
+        if (d.Version != mesh.version) d.Build(mesh);
+        return d;
+    }
+
+    private static Matrix4x4 SpriteMatrix(SpriteRenderer sr, Vector3 camPos, Quaternion camRot)
+    {
+        var t = sr.transform;
+        var size = sr.drawSize;
+        var pivot = sr.sprite!.pivot;
+        var local = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation((0.5f - pivot.X) * size.X, (0.5f - pivot.Y) * size.Y, 0f);
+        if (sr.facing == SpriteFacing.Fixed) return local * t.localToWorldMatrix;
+        var pos = t.position;
+        Quaternion rot = camRot;
+        if (sr.facing == SpriteFacing.VerticalBillboard)
+        {
+            var to = pos - camPos; to.Y = 0;
+            rot = to.LengthSquared() > 1e-8f ? Quat.LookRotation(to, Vector3.UnitY) : Quaternion.Identity;
+        }
+        return local * Matrix4x4.CreateScale(t.lossyScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+    }
+}
