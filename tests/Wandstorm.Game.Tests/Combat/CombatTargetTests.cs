@@ -85,6 +85,12 @@ public class CombatTargetTests
 
         Assert.Same(far, Nearest(Vector3.Zero, MobCategory.Ally));
         Assert.Equal(2, CombatTargetsHolder.GetCountOfCategory(MobCategory.Ally));
+        var foe = Target("foe", MobCategory.Enemy, new Vector3(20, 0, 0));
+        rt.Tick(1f / 60f);
+        Assert.Equal((2, 1, 3), (CombatTargetsHolder.GetCountOfCategory(MobCategory.Ally),
+            CombatTargetsHolder.GetCountOfCategory(MobCategory.Enemy), CombatTargetsHolder.GetCountOfCategory(MobCategory.Ally | MobCategory.Enemy)));
+        EngineObject.Destroy(foe.gameObject);
+        rt.Tick(1f / 60f);
         Assert.False(CombatTargetStaticFunctions.IsValid(paused));
         Assert.False(CombatTargetStaticFunctions.IsValid(dead));
         Assert.True(CombatTargetStaticFunctions.IsValid(far));

@@ -72,6 +72,7 @@ public class HealthTests
         h.TakeDamage(50f);
         h.SetMaxHp(200f);
         Assert.Equal((100f, 200f), (h.Hp, h.MaxHp));
+        Assert.Equal("changed 100/200", log[^1]);   // bars follow a new maximum
         Assert.Equal(100f, h.HpLacking);
 
         h.Kill();
@@ -108,8 +109,11 @@ public class HealthTests
         self._initSelf = true;
         self._startHp = 40;
         self.IsDeath = true;
+        var selfLog = new List<(float, float)>();
+        self.HealthChangedEvent += (hp, max) => selfLog.Add((hp, max));
         rt.Tick(1f / 60f);
         Assert.Equal((40f, 40f, false), (self.Hp, self.MaxHp, self.IsDeath));
+        Assert.Equal([(40f, 40f)], selfLog);
     }
 
     [Fact]

@@ -173,21 +173,49 @@ public class PlayerDataTests
         Assert.False(PlayerData.IsLanguageSelected);
     }
 
-    [Fact]
-    public void PropertiesUseTheirStoreKeys()
+    public static TheoryData<string, Func<int>, Action<int>?> StoredNumbers => new()
+    {
+        { "LastNextbot", () => PlayerData.LastChosenNextbot, v => PlayerData.LastChosenNextbot = v },
+        { "gorp_unlock_ads_counter", () => PlayerData.UnlockAgentModeAdsCounter, v => PlayerData.UnlockAgentModeAdsCounter = v },
+        { "toilet_mode_unlock_ads_counter", () => PlayerData.UnlockToiletModeAdsCounter, v => PlayerData.UnlockToiletModeAdsCounter = v },
+        { "timer_rewards_count", () => PlayerData.UnlockedTimeRewardsCount, v => PlayerData.UnlockedTimeRewardsCount = v },
+        { "MaxScore", () => PlayerData.MaxScore, v => PlayerData.MaxScore = v },
+        { "LastCompleteStoryLevel", () => PlayerData.LastCompleteStoryLevel, v => PlayerData.LastCompleteStoryLevel = v },
+        { "LastCompleteSandboxTutorialLevel", () => PlayerData.LastCompleteSandboxTutorialLevel, v => PlayerData.LastCompleteSandboxTutorialLevel = v },
+        { "ExpLevel", () => PlayerData.ExpLevel, v => PlayerData.ExpLevel = v },
+        { "Money", () => PlayerData.Money, null },
+        { "IsRemoveAllWandMeButtonUsed", () => PlayerData.IsRemoveAllWandMeButtonUsed ? 1 : 0, v => PlayerData.IsRemoveAllWandMeButtonUsed = v == 1 },
+    };
+
+    /// <summary>A profile written by an earlier run is read through the same keys the setters write.</summary>
+    [Theory]
+    [MemberData(nameof(StoredNumbers))]
+    public void PropertiesReadAndWriteTheirStoreKeys(string key, Func<int> read, Action<int>? write)
     {
         using var profile = new FreshProfile();
-        PlayerData.LastChosenNextbot = 3;
-        PlayerData.UnlockAgentModeAdsCounter = 4;
-        PlayerData.UnlockToiletModeAdsCounter = 5;
-        PlayerData.UnlockedTimeRewardsCount = 6;
-        PlayerData.IsRemoveAllWandMeButtonUsed = true;
-        PlayerData.MaxScore = 7;
-        Assert.Equal(3, Prefs.GetInt("LastNextbot"));
-        Assert.Equal(4, Prefs.GetInt("gorp_unlock_ads_counter"));
-        Assert.Equal(5, Prefs.GetInt("toilet_mode_unlock_ads_counter"));
-        Assert.Equal(6, Prefs.GetInt("timer_rewards_count"));
-        Assert.Equal(1, Prefs.GetInt("IsRemoveAllWandMeButtonUsed"));
-        Assert.Equal(7, Prefs.GetInt("MaxScore"));
+        Prefs.SetInt(key, 1);
+        Assert.Equal(1, read());
+        if (write is null) return;
+        write(0);
+        Assert.Equal(0, Prefs.GetInt(key, -5));
+    }
+
+    [Fact]
+    public void UnsubscribedListenersOfTheStaticEventsHearNothing()
+    {
+        using var profile = new FreshProfile();
+        int heard = 0;
+        Action onChange = () => heard++;
+        Action<string> onBought = _ => heard++;
+        PlayerData.LevelChangedEvent += onChange;
+        PlayerData.LevelChangedEvent -= onChange;
+        PlayerData.ExpChangedEvent += onChange;
+        PlayerData.ExpChangedEvent -= onChange;
+        PlayerData.OnItemBoughtEvent += onBought;
+        PlayerData.OnItemBoughtEvent -= onBought;
+        PlayerData.ExpLevel = 2;
+        PlayerData.Experience = 10;
+        PlayerData.SetItemBought("car");
+        Assert.Equal(0, heard);
     }
 }
