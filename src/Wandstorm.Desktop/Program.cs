@@ -1,17 +1,27 @@
 using Wandstorm.Desktop.Host;
+using Wandstorm.Engine.Core;
 
 namespace Wandstorm.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code for a command line the program cannot use.</summary>
+    public const int UsageError = 2;
+
     public static int Main(string[] args)
     {
         var options = HostOptionsParser.Parse(args, out var error);
-        if (options is null)
+        if (options is null) return Fail(error!);
+        if (options.ShowHelp)
         {
-            Console.Error.WriteLine($"error: {error}");
-            Console.Error.WriteLine(HostOptionsParser.Usage);
-            return 1;
+            Console.WriteLine(HostOptionsParser.Usage);
+            return 0;
+        }
+        if (options.Scene is { } scene)
+        {
+            Content.ContentRegistry.RegisterAll();
+            if (!SceneManager.IsRegistered(scene))
+                return Fail($"--scene: no scene is named '{scene}'; scenes: {string.Join(", ", SceneManager.RegisteredScenes.Order(StringComparer.Ordinal).Select(s => $"\"{s}\""))}");
         }
         if (!DesktopHost.HasDisplay())
         {
@@ -20,5 +30,12 @@ public static class Program
             return 2;
         }
         return new DesktopHost(options).Run();
+    }
+
+    private static int Fail(string error)
+    {
+        Console.Error.WriteLine($"error: {error}");
+        Console.Error.WriteLine(HostOptionsParser.Usage);
+        return UsageError;
     }
 }

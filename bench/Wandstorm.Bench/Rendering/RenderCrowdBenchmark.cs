@@ -23,7 +23,7 @@ public sealed class RenderCrowdBenchmark : IBenchmark
             if (args[i] == "--count") count = int.Parse(args[i + 1]);
             if (args[i] == "--bench-frames") frames = int.Parse(args[i + 1]);
         }
-        var opts = HostOptionsParser.Parse(args, out var error) ?? throw new ArgumentException(error);
+        var opts = HostOptionsParser.Parse(BenchArgs.HostArgs(args, "--count", "--bench-frames", "--worst"), out var error) ?? throw new ArgumentException(error);
         opts.Scene = Content.ContentRegistry.ShowcaseScene;
         opts.Frames = warmup + frames;
         opts.TargetFps = 0;

@@ -18,7 +18,7 @@ public sealed class RenderEffectsBenchmark : IBenchmark
     {
         if (!DesktopHost.HasDisplay()) { Console.Error.WriteLine("render-effects: no display; run under xvfb-run"); return; }
         const int frames = 400, warmup = 100;
-        var opts = HostOptionsParser.Parse(args, out var error) ?? throw new ArgumentException(error);
+        var opts = HostOptionsParser.Parse(BenchArgs.HostArgs(args, "--count", "--bench-frames", "--worst"), out var error) ?? throw new ArgumentException(error);
         opts.Scene = Content.Scenes.ProvingGround.ProvingGroundScene.Name;
         opts.Frames = warmup + frames;
         opts.TargetFps = 0;

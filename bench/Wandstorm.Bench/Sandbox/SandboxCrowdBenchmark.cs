@@ -27,7 +27,7 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
             if (args[i] == "--bench-frames") frames = int.Parse(args[i + 1]);
             if (args[i] == "--worst") worst = int.Parse(args[i + 1]);
         }
-        var opts = HostOptionsParser.Parse(args, out var error) ?? throw new ArgumentException(error);
+        var opts = HostOptionsParser.Parse(BenchArgs.HostArgs(args, "--count", "--bench-frames", "--worst"), out var error) ?? throw new ArgumentException(error);
         opts.Scene = SandboxScenes.Legacy;
         opts.Frames = warmup + frames;
         opts.TargetFps = 0;

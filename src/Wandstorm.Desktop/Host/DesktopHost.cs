@@ -67,10 +67,8 @@ public sealed class DesktopHost
         ctx.AudioDeviceReady = Raylib.IsAudioDeviceReady();
         UpdateScreenSize(ctx);
 
-        var renderer = new SceneRenderer { ShadowsEnabled = !_options.Extra.Contains("--no-shadows") };
-        int budgetAt = _options.Extra.IndexOf("--shadow-budget");
-        if (budgetAt >= 0 && budgetAt + 1 < _options.Extra.Count && int.TryParse(_options.Extra[budgetAt + 1], CultureInfo.InvariantCulture, out var budget))
-            renderer.ShadowCasterBudget = budget;
+        var renderer = new SceneRenderer { ShadowsEnabled = !_options.NoShadows };
+        if (_options.ShadowBudget is { } budget) renderer.ShadowCasterBudget = budget;
         Renderer = renderer;
         DiscoverPlugins();
         foreach (var p in _plugins) Guard(p, "Init", () => p.Init(ctx));
@@ -104,7 +102,7 @@ public sealed class DesktopHost
         double last = clock.Elapsed.TotalSeconds, next = last + period;
         float frameTime = period > 0 ? (float)period : 1f / 60f;
         int frames = 0;
-        bool profile = _options.Extra.Contains("--profile");
+        bool profile = _options.Profile;
         double tPrepare = 0, tDraw = 0, tOverlay = 0, tPresent = 0, tWait = 0;
         _tickSeconds = 0;
         if (profile) rt.Profiler = new FrameProfiler();

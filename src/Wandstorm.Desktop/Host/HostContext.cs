@@ -42,6 +42,9 @@ public sealed class HostOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public int TargetFps { get; set; } = 60;
-    /// <summary>Unrecognised arguments, kept for plugins and content.</summary>
-    public List<string> Extra { get; } = new();
+    public bool NoShadows { get; set; }
+    /// <summary>Shadow casters above which shadows pause; null keeps the renderer's default.</summary>
+    public int? ShadowBudget { get; set; }
+    public bool Profile { get; set; }
+    public bool ShowHelp { get; set; }
 }
