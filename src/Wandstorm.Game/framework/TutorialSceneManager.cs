@@ -16,4 +16,11 @@ public class TutorialSceneManager : MySceneManager
     }
 
     public override void ReportGameSnapshot() => SendSnapshot(GameModeType.Story);
+
+    /// <summary>The sandbox panel outlives this scene in "Service", so its tutorial layout is undone here.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        SandboxGamePanelParts.Instance?.RestoreDefaultButtonsLayout();
+    }
 }

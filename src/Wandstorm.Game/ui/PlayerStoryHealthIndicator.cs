@@ -1,7 +1,7 @@
 namespace Wandstorm;
 
-/// <summary>Shows the story player's health; there is no story player body in the game yet, so it shows nothing.</summary>
+/// <summary>Shows the story player's health.</summary>
 public class PlayerStoryHealthIndicator : HealthIndicator
 {
-    public override HealthController? Health => null;
+    public override HealthController? Health => PlayerStoryController.Instance?.Health;
 }

@@ -11,7 +11,7 @@ public class ShellReviewTests
         ShellFixture.RegisterService();
         ShellFixture.RegisterLevel("Review A", go => go.AddComponent<RecordingSceneManager>());
         ShellFixture.RegisterLevel("Review Tutorial", go => go.AddComponent<TutorialSceneManager>());
-        foreach (var level in new[] { "Route Tutorial", "Route Story A", "Route Story B", "Route Sandbox" })
+        foreach (var level in new[] { "Route Tutorial", "Route Story A", "Route Story B" })
             ShellFixture.RegisterLevel(level, go => go.AddComponent<RecordingSceneManager>());
     }
 
@@ -32,26 +32,14 @@ public class ShellReviewTests
         var menu = ShellFixture.AddPanel<MenuPanel>(root.transform);
         var done = ShellFixture.AddPanel<StoryDoneNotificationPanel>(root.transform);
         root.AddComponent<UIManager>();
-        var route = root.AddComponent<SceneListStoryRoute>();
-        route._tutorialScenes = ["Route Tutorial"];
-        route._storyScenes = ["Route Story A", "Route Story B"];
-        route._afterStoryScene = "Route Sandbox";
+        root.AddComponent<TutorialManager>()._levelInfos = [new TutorialLevelInfo { _sceneName = "Route Tutorial" }];
+        root.AddComponent<StoryManager>()._levelInfos =
+            [new StoryLevelInfo { _index = 0, _sceneName = "Route Story A" }, new StoryLevelInfo { _index = 1, _sceneName = "Route Story B" }];
         root.SetActive(true);
 
         menu.StoryMode();
         if (scene is null) Assert.True(done.gameObject.activeSelf);
         else ShellFixture.RunUntilActive(rt, scene);
-    }
-
-    [Fact]
-    public void ContinuingAfterTheLastStoryLevelLoadsTheSandbox()
-    {
-        using var rt = new EngineRuntime();
-        var route = new SceneObject("Route").AddComponent<SceneListStoryRoute>();
-        route._storyScenes = ["Route Story A", "Route Story B"];
-        route._afterStoryScene = "Route Sandbox";
-        route.LoadNextStoryLevel(1);
-        ShellFixture.RunUntilActive(rt, "Route Sandbox");
     }
 
     [Fact]
@@ -91,6 +79,24 @@ public class ShellReviewTests
         // Once it has completed, the next switch goes ahead.
         SceneLoader.LoadScene("Review A", false);
         ShellFixture.RunUntilActive(rt, "Review A");
+    }
+
+    [Fact]
+    public void LeavingATutorialSceneRestoresTheSandboxPanelLayoutOnce()
+    {
+        using var rt = new EngineRuntime();
+        // The HUD registry lives on beside the scenes, as in "Service".
+        var hud = new SceneObject("Sandbox HUD");
+        var parts = hud.AddComponent<SandboxGamePanelParts>();
+        parts.fireButton = new SceneObject("Fire", hud.transform);
+        SceneObject.DontDestroyOnLoad(hud);
+        SceneManager.LoadSceneAsync("Review Tutorial");
+        rt.Run(3);
+        parts.SetActiveFireButton(false);
+        SceneLoader.LoadScene("Review A", false);
+        ShellFixture.RunUntilActive(rt, "Review A");
+        rt.Run(2);
+        Assert.True(parts.fireButton.activeSelf, "the fire button the tutorial hid is still hidden in the next scene");
     }
 
     [Fact]

@@ -46,10 +46,7 @@ internal static class ServiceScene
         ui._markersController = BuildMarkers(canvasObj.transform);
         ShellPanels.BuildAll(canvasObj.transform, music);
 
-        var route = new SceneObject("Story Route", t).AddComponent<SceneListStoryRoute>();
-        route._storyScenes = ShellLevels.Story.Select(l => l.SceneName).ToArray();
-        route._tutorialScenes = ShellLevels.Tutorial.Select(l => l.SceneName).ToArray();
-        route._afterStoryScene = ShellLevels.SandboxLegacy;
+        Scenes.Story.StoryCatalogue.BuildManagers(t);
         root.SetActive(true);
         audio.SetSoundVolume(1f);
     }

@@ -1,0 +1,15 @@
+using Wandstorm.Kit;
+namespace Wandstorm;
+
+/// <summary>Fires while the player character gets movement input.</summary>
+public class MovementTrigger : MyTrigger
+{
+    [NonSerialized] public CharacterBehaviour? _playerCharacter;
+
+    public override void Init() => _playerCharacter = GameModeService.GetPlayerCharacter();
+
+    protected override void Update()
+    {
+        if (_playerCharacter is not null && _playerCharacter && _playerCharacter.GetInputMovement().Length() > 0f) Activate();
+    }
+}

@@ -1,0 +1,9 @@
+using Wandstorm.Engine.Core;
+namespace Wandstorm;
+
+/// <summary>Relay for authored event lists: small tutorial shortcuts.</summary>
+public class SandboxTutorialMethods : Component
+{
+    public void SetOnlySpawnMenuAlliesTabClickable()
+        => TutorialButtonsController.Instance?.MakeOnlyThisButtonClickable(SandboxGamePanelParts.Instance?.GetSpawnMenuAlliesButton);
+}
