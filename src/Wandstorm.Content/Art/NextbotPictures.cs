@@ -13,9 +13,6 @@ public static class NextbotPictures
     public const int Size = 256;
     public const float PixelsPerUnit = 128f;   // 2 m tall picture
 
-    /// <summary>Names of the faces, in the order of the catalogue's infos.</summary>
-    public static readonly string[] Names = ["Grinner", "Screamer", "Cyclops", "Ghoul", "Clown", "Robot"];
-
     private static readonly Color Ink = new(0.07f, 0.05f, 0.08f);
     private static readonly Color Paper = new(1f, 1f, 1f);
 

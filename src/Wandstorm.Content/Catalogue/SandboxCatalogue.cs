@@ -75,7 +75,7 @@ public sealed class SandboxCatalogue
             var toilet = t.GetComponent<Toilet>();
             if (toilet is not null)
                 for (int h = 0; h < toilet.heads.Count; h++) toilet.heads[h].SetActive(h == info._visualIndex);
-            toilets.Add(Entry($"toilet_{i}", t, "item_toilet_" + UnitCatalogue.ToiletHeadNames[info._visualIndex].ToLowerInvariant(), UnitCard, lockedBy: i < 2 ? Lock.Always : i == 2 ? Lock.Flats : Lock.Reward));
+            toilets.Add(Entry($"toilet_{i}", t, "item_toilet_" + UnitCatalogue.ToiletKinds[info._visualIndex].Name.ToLowerInvariant(), UnitCard, lockedBy: i < 2 ? Lock.Always : i == 2 ? Lock.Flats : Lock.Reward));
         }
 
         var fighters = new[]

@@ -25,8 +25,20 @@ public sealed class UnitCatalogue
     public readonly List<NextbotInfo> Nextbots = new();
     public readonly List<ToiletInfo> Toilets = new();
 
-    /// <summary>Names of the toilet head variants, in the order of the toilet template's heads.</summary>
-    public static readonly string[] ToiletHeadNames = ["Grin", "Angry", "Cool", "Shout", "Lens"];
+    /// <summary>One nextbot or toilet kind: the name its picture, head and voice are made from, and its hit points.</summary>
+    public sealed record UnitKind(string Name, int Hp);
+
+    /// <summary>The nextbot kinds, one face each.</summary>
+    public static readonly UnitKind[] NextbotKinds =
+    [
+        new("Grinner", 90), new("Screamer", 130), new("Cyclops", 160), new("Ghoul", 110), new("Clown", 100), new("Robot", 140),
+    ];
+
+    /// <summary>The toilet kinds, in the order of the toilet template's heads.</summary>
+    public static readonly UnitKind[] ToiletKinds =
+    [
+        new("Grin", 100), new("Angry", 140), new("Cool", 120), new("Shout", 90), new("Lens", 170),
+    ];
 
     public readonly EventInfo NextbotDeath = new("NextbotDeath");
     public readonly EventInfo ToiletDeath = new("ToiletDeath");
@@ -46,26 +58,21 @@ public sealed class UnitCatalogue
 
     private UnitCatalogue()
     {
-        int[] nextbotHp = [90, 130, 160, 110, 100, 140];
-        for (int i = 0; i < NextbotPictures.Names.Length; i++)
-        {
-            var n = NextbotPictures.Names[i];
+        foreach (var kind in NextbotKinds)
             Nextbots.Add(new NextbotInfo
             {
-                name = n,
-                _image = NextbotPictures.CreateSprite(n),
-                _sound = Sound(UnitSounds.NextbotLoop(n), loop: true, limit: 100, volume: 0.6f),
-                _maxHp = nextbotHp[i],
+                name = kind.Name,
+                _image = NextbotPictures.CreateSprite(kind.Name),
+                _sound = Sound(UnitSounds.NextbotLoop(kind.Name), loop: true, limit: 100, volume: 0.6f),
+                _maxHp = kind.Hp,
             });
-        }
-        int[] toiletHp = [100, 140, 120, 90, 170];
-        for (int i = 0; i < ToiletHeadNames.Length; i++)
+        for (int i = 0; i < ToiletKinds.Length; i++)
             Toilets.Add(new ToiletInfo
             {
-                name = "Toilet " + ToiletHeadNames[i],
+                name = "Toilet " + ToiletKinds[i].Name,
                 _visualIndex = i,
                 _sound = Sound(UnitSounds.ToiletLoop(i), loop: true, limit: 100, volume: 0.5f),
-                _maxHp = toiletHp[i],
+                _maxHp = ToiletKinds[i].Hp,
             });
         KillSound = Sound(UnitSounds.KillChime(), limit: 4);
         CrashSound = Sound(UnitSounds.Crash(), limit: 6);

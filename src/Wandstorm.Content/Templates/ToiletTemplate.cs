@@ -60,7 +60,7 @@ public static class ToiletTemplate
         BuildBowl(body);
         var heads = new SceneObject("Heads", body);
         var headList = new List<SceneObject>();
-        for (int i = 0; i < UnitCatalogue.ToiletHeadNames.Length; i++)
+        for (int i = 0; i < UnitCatalogue.ToiletKinds.Length; i++)
         {
             var h = BuildHead(heads.transform, i);
             h.SetActive(i == 0);
@@ -108,7 +108,7 @@ public static class ToiletTemplate
     /// <summary>A head on a neck rising out of the bowl; the variant decides the face and headgear.</summary>
     private static SceneObject BuildHead(Transform parent, int variant)
     {
-        var head = new SceneObject("Head " + UnitCatalogue.ToiletHeadNames[variant], parent);
+        var head = new SceneObject("Head " + UnitCatalogue.ToiletKinds[variant].Name, parent);
         var t = head.transform;
         t.localPosition = new Vector3(0f, 0.74f, 0.1f);
         if (variant == 4)

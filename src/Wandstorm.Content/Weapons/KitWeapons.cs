@@ -18,9 +18,19 @@ public sealed class KitWeapons
 {
     public const int ShellLayer = 10;
     public const int Pistol = 0, Rifle = 1, Shotgun = 2, Sniper = 3, Launcher = 4;
-    public static readonly string[] Names = { "Pistol", "Rifle", "Shotgun", "Sniper", "Launcher" };
 
-    public readonly WeaponInfo[] Infos = new WeaponInfo[5];
+    /// <summary>One weapon kind: its name and the damage of its round.</summary>
+    public sealed record WeaponKind(string Name, float Damage);
+
+    /// <summary>The weapon kinds, by inventory index.</summary>
+    public static readonly WeaponKind[] Kinds =
+    [
+        new("Pistol", 25f), new("Rifle", 18f), new("Shotgun", 12f), new("Sniper", 95f), new("Launcher", 120f),
+    ];
+
+    public static readonly string[] Names = Kinds.Select(k => k.Name).ToArray();
+
+    public readonly WeaponInfo[] Infos = new WeaponInfo[Kinds.Length];
     public SceneObject Bullet = null!, Pellet = null!, Shell = null!, Casing = null!, ShellCasing = null!, Grenade = null!;
     public SceneObject MuzzleParticles = null!, MuzzleLight = null!, Explosion = null!, SmallExplosion = null!;
     public SceneObject Sparks = null!, Dust = null!, Chips = null!, Blood = null!;
@@ -38,9 +48,8 @@ public sealed class KitWeapons
     public static KitWeapons CreateTemplates()
     {
         var k = new KitWeapons();
-        float[] damage = { 25f, 18f, 12f, 95f, 120f };
-        for (int i = 0; i < 5; i++)
-            k.Infos[i] = new WeaponInfo { name = Names[i], _inventoryIndex = i, _projectileInfo = new ProjectileInfo { name = Names[i] + " Round", _damage = damage[i] } };
+        for (int i = 0; i < Kinds.Length; i++)
+            k.Infos[i] = new WeaponInfo { name = Kinds[i].Name, _inventoryIndex = i, _projectileInfo = new ProjectileInfo { name = Kinds[i].Name + " Round", _damage = Kinds[i].Damage } };
 
         k.MuzzleParticles = KitEffects.MuzzleFlashParticles();
         k.MuzzleLight = KitEffects.MuzzleFlashLight();
