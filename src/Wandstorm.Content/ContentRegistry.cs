@@ -1,7 +1,7 @@
 using Wandstorm.Engine.Core;
 namespace Wandstorm.Content;
 
-/// <summary>Registers every scene the content assembly provides; the program calls it once at start-up.</summary>
+/// <summary>Registers every scene the content assembly provides and hands the game its text table; the program calls it once at start-up.</summary>
 public static class ContentRegistry
 {
     public const string ShowcaseScene = Scenes.Showcase.EngineShowcaseScene.Name;
@@ -17,6 +17,7 @@ public static class ContentRegistry
         lock (_gate)
         {
             if (_registered) return;
+            Localization.ContentLocalization.Install();
             RegisterScenes();
             _registered = true;
         }

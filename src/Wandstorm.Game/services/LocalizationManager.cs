@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Wandstorm.Engine.Core;
@@ -8,7 +7,7 @@ namespace Wandstorm;
 
 /// <summary>
 /// Looks texts up by key in the language of the profile, else of the system. The table is the
-/// built-in text resource "LocalizationData", read once on first use.
+/// one the content hands over at start-up with <see cref="Install"/>.
 /// </summary>
 public static class LocalizationManager
 {
@@ -32,11 +31,33 @@ public static class LocalizationManager
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private static readonly Lazy<LocalizationData> BuiltIn = new(LoadBuiltIn);
+    private static volatile LocalizationData? _installed;
     // A table replaced at run time (development download, tests) applies to its runtime only.
     private static readonly RuntimeStatic<LocalizationData> Replaced = new();
+    private static readonly RuntimeStatic<object> WarnedMissing = new();
 
-    private static LocalizationData _data => Replaced.Value ?? BuiltIn.Value;
+    private static LocalizationData _data
+    {
+        get
+        {
+            var data = Replaced.Value ?? _installed;
+            if (data is not null) return data;
+            if (WarnedMissing.Value is null)
+            {
+                WarnedMissing.Value = true;
+                Log.Warning("No localization table is installed; every text reads empty.");
+            }
+            return Empty;
+        }
+    }
+
+    private static readonly LocalizationData Empty = new();
+
+    /// <summary>The built-in table for the whole process; the content registry installs it at start-up.</summary>
+    public static void Install(LocalizationData data) => _installed = data;
+
+    /// <summary>Reads a table from its JSON text and installs it; an unreadable text leaves every text empty.</summary>
+    public static void Install(string json, string source) => Install(Parse(json, source) ?? new LocalizationData());
 
     public static string GetText(string itemName)
     {
@@ -97,40 +118,5 @@ public static class LocalizationManager
             Log.Error($"Localization data in {source} is not valid JSON: {e.Message}");
         }
         return null;
-    }
-
-    private static LocalizationData LoadBuiltIn()
-    {
-        var text = ReadResource(ResourceName);
-        if (text is null)
-        {
-            Log.Error($"Text resource \"{ResourceName}\" not found; every text reads empty.");
-            return new LocalizationData();
-        }
-        return Parse(text, $"resource \"{ResourceName}\"") ?? new LocalizationData();
-    }
-
-    /// <summary>
-    /// An embedded text resource by logical name from the loaded assemblies, else from the
-    /// content assembly, which the game layer loads by name since it cannot reference it.
-    /// </summary>
-    private static string? ReadResource(string name)
-    {
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            var text = ReadFrom(asm, name);
-            if (text is not null) return text;
-        }
-        try { return ReadFrom(Assembly.Load("Wandstorm.Content"), name); }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { return null; }
-    }
-
-    private static string? ReadFrom(Assembly asm, string name)
-    {
-        if (asm.IsDynamic) return null;
-        using var stream = asm.GetManifestResourceStream(name);
-        if (stream is null) return null;
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 }

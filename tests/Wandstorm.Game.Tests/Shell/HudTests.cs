@@ -172,6 +172,10 @@ public class HudTests
         using var lang = Application.UseSystemLanguage(SystemLanguage.English);
         using var store = Prefs.Use(KeyValueStore.InMemory());
         using var rt = new EngineRuntime();
+        LocalizationManager.SetData(new LocalizationData
+        {
+            LocalizationItems = [new("menu_play", "Play", "", "", "", "", "", "", "", ""), new("menu_story", "Story", "", "", "", "", "", "", "", "")],
+        });
         var go = new SceneObject("Block");
         var block = ShellFixture.Add<TextBlock>(go, b => { b._text = go.AddComponent<Text>(); b._prefixLocKey = "menu_play"; b._postfixLocKey = "menu_story"; });
         block.Show("now", false);

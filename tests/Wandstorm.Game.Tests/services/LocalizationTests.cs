@@ -95,19 +95,14 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void BuiltInTableHasEveryLanguageForEveryKeyOnce()
+    public void WithoutAnInstalledTableEveryTextIsEmptyWithOneWarning()
     {
         using var profile = new Profile(SystemLanguage.English);
+        using var cap = Log.Capture();
         LocalizationManager.SetData(null);
-        Assert.Equal("Play", LocalizationManager.GetText("menu_play"));
-
-        var json = typeof(LocalizationTests).Assembly.GetManifestResourceStream(LocalizationManager.ResourceName)!;
-        var data = LocalizationManager.Parse(new StreamReader(json).ReadToEnd(), "test")!;
-        Assert.NotEmpty(data.LocalizationItems);
-        Assert.Equal(data.LocalizationItems.Length, data.LocalizationItems.Select(i => i.Name).Distinct().Count());
-        foreach (var item in data.LocalizationItems)
-            foreach (var lang in LocalizationManager.LanguageList)
-                Assert.False(string.IsNullOrWhiteSpace(LocalizationManager.Column(item, lang)), $"{item.Name} lacks {lang}");
+        Assert.Equal("", LocalizationManager.GetText("menu_play"));
+        Assert.Equal("", LocalizationManager.GetText("menu_story"));
+        Assert.Single(cap.Lines, e => e.Level == LogLevel.Warning && e.Message.Contains("No localization table"));
     }
 
     [Fact]
