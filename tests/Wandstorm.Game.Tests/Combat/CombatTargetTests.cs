@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Physics;
-using Wandstorm.Game.Tests.framework;
+using Wandstorm.Game.Tests.Framework;
 
 namespace Wandstorm.Game.Tests.Combat;
 

@@ -1,5 +1,5 @@
 using Wandstorm.Engine.Core;
-using Wandstorm.Game.Tests.framework;
+using Wandstorm.Game.Tests.Framework;
 
 namespace Wandstorm.Game.Tests.Combat;
 

@@ -4,7 +4,7 @@ using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Physics;
 using Wandstorm.Engine.Rendering;
 using Wandstorm.Engine.UI;
-using Wandstorm.Game.Tests.framework;
+using Wandstorm.Game.Tests.Framework;
 
 namespace Wandstorm.Game.Tests.Combat;
 

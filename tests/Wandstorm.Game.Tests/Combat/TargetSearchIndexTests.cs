@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
-using Wandstorm.Game.Tests.framework;
+using Wandstorm.Game.Tests.Framework;
 
 namespace Wandstorm.Game.Tests.Combat;
 

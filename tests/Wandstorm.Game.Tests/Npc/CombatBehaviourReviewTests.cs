@@ -3,7 +3,7 @@ using MyNpc;
 using MyWeapon;
 using Wandstorm.Engine.Core;
 using Wandstorm.Game.Tests.Combat;
-using Wandstorm.Game.Tests.framework;
+using Wandstorm.Game.Tests.Framework;
 
 namespace Wandstorm.Game.Tests.Npc;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using MyNpc;
 using Wandstorm.Engine.Core;
 using Wandstorm.Game.Tests.Combat;
-using Wandstorm.Game.Tests.framework;
+using Wandstorm.Game.Tests.Framework;
 
 namespace Wandstorm.Game.Tests.Npc;
 

@@ -6,7 +6,7 @@ using Wandstorm.Engine.Navigation;
 using Wandstorm.Engine.Physics;
 using Wandstorm.Engine.UI;
 using Wandstorm.Game.Tests.Combat;
-using Wandstorm.Game.Tests.framework;
+using Wandstorm.Game.Tests.Framework;
 
 namespace Wandstorm.Game.Tests.Npc;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using MyNpc;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Physics;
-using Wandstorm.Game.Tests.framework;
+using Wandstorm.Game.Tests.Framework;
 using Wandstorm.Game.Tests.Npc;
 
 namespace Wandstorm.Game.Tests.Sandbox;

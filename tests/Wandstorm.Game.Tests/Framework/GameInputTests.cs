@@ -1,4 +1,4 @@
-namespace Wandstorm.Game.Tests.framework;
+namespace Wandstorm.Game.Tests.Framework;
 
 public class GameInputTests
 {

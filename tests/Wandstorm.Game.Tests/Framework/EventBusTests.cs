@@ -1,6 +1,6 @@
 using MyEventSystem;
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Game.Tests.framework;
+namespace Wandstorm.Game.Tests.Framework;
 
 public class EventBusTests
 {

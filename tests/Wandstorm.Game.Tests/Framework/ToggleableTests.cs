@@ -1,6 +1,6 @@
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.UI;
-namespace Wandstorm.Game.Tests.framework;
+namespace Wandstorm.Game.Tests.Framework;
 
 public class ToggleableTests
 {

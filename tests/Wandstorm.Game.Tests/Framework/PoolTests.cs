@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Game.Tests.framework;
+namespace Wandstorm.Game.Tests.Framework;
 
 public class PoolTests
 {

@@ -1,5 +1,5 @@
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Game.Tests.framework;
+namespace Wandstorm.Game.Tests.Framework;
 
 /// <summary>A voting switch that is on unless voted off; records its state changes.</summary>
 public class OnSwitch : AToggleableEnabled

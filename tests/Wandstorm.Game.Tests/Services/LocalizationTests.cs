@@ -4,7 +4,7 @@ using Wandstorm.Engine.Rendering;
 using Wandstorm.Engine.Storage;
 using Wandstorm.Engine.Tweening;
 using Wandstorm.Engine.UI;
-namespace Wandstorm.Game.Tests.services;
+namespace Wandstorm.Game.Tests.Services;
 
 /// <summary>The system language is process-wide, so every test that reads it lives in this one class.</summary>
 public class LocalizationTests

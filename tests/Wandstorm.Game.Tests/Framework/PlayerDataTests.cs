@@ -1,7 +1,7 @@
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Storage;
 using Wandstorm.Engine.UI;
-namespace Wandstorm.Game.Tests.framework;
+namespace Wandstorm.Game.Tests.Framework;
 
 public class PlayerDataTests
 {

@@ -1,5 +1,5 @@
 using Wandstorm.Engine.Core;
-namespace Wandstorm.Game.Tests.framework;
+namespace Wandstorm.Game.Tests.Framework;
 
 public class FrameworkReviewTests
 {
