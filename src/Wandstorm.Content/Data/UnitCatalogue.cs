@@ -42,6 +42,8 @@ public sealed class UnitCatalogue
 
     public readonly EventInfo NextbotDeath = new("NextbotDeath");
     public readonly EventInfo ToiletDeath = new("ToiletDeath");
+    /// <summary>A human killed by the player's own nextbot body.</summary>
+    public readonly EventInfo HumanKilledByPlayer = new("HumanKilledByPlayer");
     public readonly EventInfo CrowdPanic = new("CrowdPanic");
 
     public readonly AudioClipSO KillSound;

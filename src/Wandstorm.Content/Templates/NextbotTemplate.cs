@@ -75,6 +75,7 @@ public static class NextbotTemplate
         nextbot._audioPlayer = voice;
         nextbot._deathEvent = catalogue.NextbotDeath;
         nextbot.killAudioClip = catalogue.KillSound;
+        nextbot.nextbotExpUI = Progression.ExpPopup.AddTo(root.transform, 2.6f);
 
         var pause = root.AddComponent<PauseObject>();
         pause.pauseComponents = [nextbot, target, root.GetComponent<DamageHandler>()!];

@@ -79,6 +79,7 @@ public static class ToiletTemplate
         toilet._audioPlayer = voice;
         toilet._deathEvent = catalogue.ToiletDeath;
         toilet.killAudioClip = catalogue.KillSound;
+        toilet.nextbotExpUI = Progression.ExpPopup.AddTo(root.transform, 2.4f);
         toilet.explosionFX = burst;
         toilet.toiletCrashed = crashed;
         toilet.heads = headList;

@@ -15,6 +15,7 @@ internal static class OverlayPanels
     {
         Pause(canvas);
         Death(canvas);
+        Progression.OfferPanels.BuildAll(canvas);
         StoryRestart(canvas);
         LevelComplete(canvas);
         StoryDone(canvas);

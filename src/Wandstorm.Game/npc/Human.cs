@@ -5,8 +5,8 @@ namespace Wandstorm;
 /// <summary>A plain human: death sounds and the experience popup shown when the player hits it.</summary>
 public class Human : Component
 {
-    /// <summary>The experience popup; showing it activates its object.</summary>
-    public Component? addExpUI;
+    /// <summary>The experience popup.</summary>
+    public AddExpUI? addExpUI;
     public List<AudioClip> deathAudioClips = new();
     public AudioSource? auidoSource;
     public HealthController? healthController;
@@ -36,9 +36,8 @@ public class Human : Component
 
     public void ShowAddExpUI()
     {
-        if (!addExpUI) return;
-        var go = addExpUI!.gameObject;
-        if (!go.activeSelf) go.SetActive(true);
+        if (!addExpUI || addExpUI!.IsShown) return;
+        addExpUI.Show();
     }
 
     public void StopBehaviour() { }

@@ -22,8 +22,8 @@ public class Nextbot : AToggleableEnabled
     /// <summary>The nextbot's own looping voice.</summary>
     public AudioPlayer3D? _audioPlayer;
     public EventInfo? _deathEvent;
-    /// <summary>Experience popup shown on death; showing it activates its object.</summary>
-    public Component? nextbotExpUI;
+    /// <summary>Experience popup shown on death.</summary>
+    public AddExpUI? nextbotExpUI;
     public AudioClipSO? killAudioClip;
 
     [NonSerialized] private StateController? _states;
@@ -133,7 +133,7 @@ public class Nextbot : AToggleableEnabled
         States?.SwitchState<DeadNextbotState>();
         PlayDeathAnimation();
         if (_deathEvent is not null) EventManager.SendEvent(_deathEvent, null);
-        if (nextbotExpUI) nextbotExpUI!.gameObject.SetActive(true);
+        if (nextbotExpUI) nextbotExpUI!.Show();
         if (killAudioClip is not null) AudioManager.Instance?.PlaySound(killAudioClip);
         GetComponent<IUnregisterOnDeath>()?.UnregisterOnDeath();
     }

@@ -15,8 +15,8 @@ public class Toilet : Component
 {
     public AudioPlayer3D? _audioPlayer;
     public EventInfo? _deathEvent;
-    /// <summary>Experience popup shown on death; showing it activates its object.</summary>
-    public Component? nextbotExpUI;
+    /// <summary>Experience popup shown on death.</summary>
+    public AddExpUI? nextbotExpUI;
     public AudioClipSO? killAudioClip;
     public SceneObject? explosionFX;
     public ToiletCrashed? toiletCrashed;
@@ -125,7 +125,12 @@ public class Toilet : Component
         if (MainCollider) MainCollider!.enabled = false;
         States?.SwitchState<DeadToiletState>();
         if (_deathEvent is not null) EventManager.SendEvent(_deathEvent, null);
-        if (nextbotExpUI) nextbotExpUI!.gameObject.SetActive(true);
+        if (nextbotExpUI)
+        {
+            // The toilet goes at once; its popup plays on where it burst.
+            nextbotExpUI!.Detach();
+            nextbotExpUI.Show();
+        }
         var at = transform.position;
         if (killAudioClip is not null) AudioManager.Instance?.PlaySound(killAudioClip);
         if (explosionFX) Instantiate(explosionFX!, at, Quaternion.Identity);

@@ -27,6 +27,8 @@ public interface IAdMediationManager
     event Action<string> RewardedFailedToShow;
     /// <summary>The video was watched to the end.</summary>
     event Action RewardedCompleted;
+    /// <summary>The video left the screen, watched to the end or not.</summary>
+    event Action RewardedClosed;
     event Action<AdImpressionData> RewardedImpression;
 
     IBannerView Banner { get; }

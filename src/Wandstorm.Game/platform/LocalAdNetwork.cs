@@ -38,6 +38,7 @@ public sealed class LocalAdNetwork : EngineModule, IAdMediationManager
     public event Action? RewardedShown;
     public event Action<string>? RewardedFailedToShow;
     public event Action? RewardedCompleted;
+    public event Action? RewardedClosed;
     public event Action<AdImpressionData>? RewardedImpression;
 
     /// <summary>The advertisement on screen, if any.</summary>
@@ -83,7 +84,7 @@ public sealed class LocalAdNetwork : EngineModule, IAdMediationManager
         if (_settings.rewardedReady) RequestLoad(_rewarded, _settings.loadDelaySec);
         var overlay = Present(AdOverlayKind.Rewarded, _settings.rewardedDurationSec);
         overlay.Completed += () => RewardedCompleted?.Invoke();
-        overlay.Closed += _ => EndShow();
+        overlay.Closed += _ => { EndShow(); RewardedClosed?.Invoke(); };
         RewardedShown?.Invoke();
         RewardedImpression?.Invoke(Impression("REWARDED", _settings.rewardedUnitId, _settings.rewardedRevenue));
     }

@@ -247,7 +247,7 @@ public class PlayerController : Component, IPlayerBody
         RevivePlayer();
     }
 
-    /// <summary>The revive offer panel when the scene has one, else the plain respawn panel.</summary>
+    /// <summary>The revive offer panel when the services have one, else the plain respawn panel.</summary>
     private void ShowRevivePanel()
     {
         var ui = UIManager.Instance;
@@ -257,19 +257,8 @@ public class PlayerController : Component, IPlayerBody
             _reviveRoutine = StartRoutine(ReviveAfter(2f));
             return;
         }
-        PanelUI? panel = FindObjectsByType<PanelUI>(true).FirstOrDefault(p => p.GetType().Name == "RevivePanel");
-        if (panel is null)
-        {
-            ui.ShowPanel<PlayerRespawnPanel>(2f);
-            return;
-        }
-        StartRoutine(ShowPanelAfter(ui, panel, 2f));
-    }
-
-    private static IEnumerator ShowPanelAfter(UIManager ui, PanelUI panel, float seconds)
-    {
-        yield return new WaitSeconds(seconds);
-        if (ui && panel) ui.ShowPanel(panel);
+        if (ui.HasPanel<RevivePanel>()) ui.ShowPanel<RevivePanel>(2f);
+        else ui.ShowPanel<PlayerRespawnPanel>(2f);
     }
 
     public void RevivePlayer()

@@ -47,6 +47,9 @@ public sealed class AdsManager : Component
     private AdPlacement _requestedRewardedPlacement;
     private RemoteConfigManager? _remoteConfig;
 
+    /// <summary>A requested rewarded video is on screen (from its show until it leaves, watched or not).</summary>
+    public bool IsRewardedVideoShowing { get; private set; }
+
     public float TimerAdDelay => _timerAdShowDelaySec;
     public bool IsTimerAds => _showTimerAd;
 
@@ -86,6 +89,7 @@ public sealed class AdsManager : Component
         _manager.RewardedShown += OnRewardedShown;
         _manager.RewardedFailedToShow += OnRewardedFailedToShow;
         _manager.RewardedCompleted += OnRewardedCompleted;
+        _manager.RewardedClosed += OnRewardedClosed;
         _manager.RewardedImpression += OnImpression;
         _manager.Initialize();
     }
@@ -103,6 +107,7 @@ public sealed class AdsManager : Component
             _manager.RewardedShown -= OnRewardedShown;
             _manager.RewardedFailedToShow -= OnRewardedFailedToShow;
             _manager.RewardedCompleted -= OnRewardedCompleted;
+            _manager.RewardedClosed -= OnRewardedClosed;
             _manager.RewardedImpression -= OnImpression;
         }
         if (_instance.Value == this) _instance.Value = null;
@@ -188,6 +193,7 @@ public sealed class AdsManager : Component
         _requestedRewardedPlacement = placement;
         if (_manager is not null && _manager.IsRewardedReady())
         {
+            IsRewardedVideoShowing = true;
             _manager.ShowRewarded();
             return;
         }
@@ -228,7 +234,13 @@ public sealed class AdsManager : Component
     private void OnRewardedShown()
         => AnalyticManager.Instance?.ReportMyCustomAdEvent("Rewarded", _requestedRewardedPlacement, AdEventType.Shown);
 
-    private void OnRewardedFailedToShow(string error) => _requester = null;
+    private void OnRewardedFailedToShow(string error)
+    {
+        _requester = null;
+        IsRewardedVideoShowing = false;
+    }
+
+    private void OnRewardedClosed() => IsRewardedVideoShowing = false;
 
     private void OnRewardedCompleted()
     {

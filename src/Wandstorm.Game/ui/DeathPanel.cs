@@ -18,10 +18,11 @@ public class DeathPanel : PanelUI
         if (_gameOverEvent is not null) EventManager.SendEvent(_gameOverEvent);
         Time.timeScale = 0f;
         int best = PlayerData.MaxScore;
-        int score = ShellHooks.CurrentScore?.Invoke() ?? 0;
-        if (_recordScoreText is not null) _recordScoreText.text = best.ToString(CultureInfo.InvariantCulture);
-        if (_scoreText is not null) _scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+        int score = ScoreCounter.Instance?.Score ?? 0;
         bool record = best < score;
+        // Beside "new record" the best is this run's score, not the one it just beat.
+        if (_recordScoreText is not null) _recordScoreText.text = (record ? score : best).ToString(CultureInfo.InvariantCulture);
+        if (_scoreText is not null) _scoreText.text = score.ToString(CultureInfo.InvariantCulture);
         if (_newRecordBlock) _newRecordBlock!.SetActive(record);
         if (record) PlayerData.MaxScore = score;
     }

@@ -37,7 +37,7 @@ public class UIManager : Component
         // The advertisement countdown shows on the game panel's timer block.
         ServiceHooks.AdTimerBlock = () => GetPanel<GamePanel>()?.AdTimerBlock;
         // Screens that stop time keep it stopped when an advertisement over them closes.
-        ServiceHooks.GameHoldsTime = () => IsUp<PausePanel>() || IsUp<DeathPanel>() || IsUp<StoryRestartPanel>();
+        ServiceHooks.GameHoldsTime = () => IsUp<PausePanel>() || IsUp<DeathPanel>() || IsUp<StoryRestartPanel>() || IsUp<RevivePanel>();
     }
 
     private bool IsUp<T>() where T : PanelUI => _panels.TryGetValue(typeof(T), out var p) && p && p.gameObject.activeInHierarchy;
@@ -53,6 +53,9 @@ public class UIManager : Component
         Log.Error($"UIManager: there is no {typeof(T).Name}.");
         return null;
     }
+
+    /// <summary>Whether a panel of exactly this class is registered (no error when not).</summary>
+    public bool HasPanel<T>() where T : PanelUI => _panels.TryGetValue(typeof(T), out var p) && p;
 
     public T? ShowPanel<T>() where T : PanelUI
     {

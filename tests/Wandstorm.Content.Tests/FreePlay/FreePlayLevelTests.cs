@@ -105,7 +105,7 @@ public class FreePlayDeathTests
         rt.Run(120, 1f / 60f);
         var ui = UIManager.Instance;
         Assert.NotNull(ui);   // the level's services loader brings the "Service" scene with the panels
-        var score = EngineObject.FindFirstObjectByType<Scenes.FreePlay.FreePlayScore>()!;
+        var score = ScoreCounter.Instance!;
         Assert.True(score.Score > 0, "the score does not grow with play time");
 
         PlayerController.Instance!.Health!.Kill();
@@ -113,7 +113,7 @@ public class FreePlayDeathTests
         // While the body is down the ragdoll is watched, not an empty screen.
         Assert.Equal("Death Camera", Camera.main?.gameObject.name);
         rt.Run(120, 1f / 60f);   // the panel follows the death after 2 s
-        var revive = EngineObject.FindFirstObjectByType<Scenes.FreePlay.RevivePanel>(true)!;
+        var revive = ui.GetPanel<RevivePanel>()!;
         Assert.True(revive.gameObject.activeInHierarchy, "no revive panel after the death");
         Assert.Equal(0f, Time.timeScale);
         int atDeath = score.Score;
@@ -125,6 +125,29 @@ public class FreePlayDeathTests
         Assert.Equal(atDeath.ToString(System.Globalization.CultureInfo.InvariantCulture), death._scoreText!.text);
         Assert.NotNull(death._restartButton);
         Assert.NotNull(death._menuButton);
+    }
+
+    [Fact]
+    public void A_killed_nextbot_awards_experience_shows_its_popup_and_adds_to_the_score()
+    {
+        using var store = Engine.Storage.Prefs.Use(Engine.Storage.KeyValueStore.InMemory());
+        using var rt = new EngineRuntime();
+        Rng.Seed(5);
+        ContentRegistry.RegisterAll();
+        new SceneObject("Game Mode").AddComponent<GameModeManager>().SetGameMode(GameMode.HUMAN);
+        rt.Scenes.LoadNow("Night Mall");
+        rt.Run(60, 1f / 60f);
+        var nextbot = EngineObject.FindObjectsByType<Nextbot>().First(n => n.Health is { IsDeath: false });
+        int exp = PlayerData.Experience;
+        float score = ScoreCounter.Instance!._score;
+
+        nextbot.Health!.Kill();
+        Assert.Equal(exp + 100, PlayerData.Experience);
+        Assert.True(ScoreCounter.Instance._score >= score + 10);
+        Assert.True(nextbot.nextbotExpUI!.gameObject.activeInHierarchy, "no +100 over the dead nextbot");
+        Assert.Equal("+100", nextbot.nextbotExpUI.expAddedText!.text);
+        var indicator = EngineObject.FindFirstObjectByType<ExpIndicator>()!;
+        Assert.Equal(PlayerData.LevelProgress, indicator.expBarImg!.fillAmount, 3);
     }
 }
 

@@ -235,7 +235,7 @@ public class CombatTargetTests
         // The experience popup over a hit human shows only for the player's own traps.
         var popup = new SceneObject("+exp", tagged.transform);
         popup.SetActive(false);
-        tagged.gameObject.AddComponent<Human>().addExpUI = popup.transform;
+        tagged.gameObject.AddComponent<Human>().addExpUI = popup.AddComponent<AddExpUI>();
         trigger.OnTriggerEnter(col);
         Assert.False(popup.activeSelf);
         trigger.isPlayer = true;

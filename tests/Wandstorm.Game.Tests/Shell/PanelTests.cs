@@ -124,7 +124,8 @@ public class PanelTests
         using var store = Prefs.Use(KeyValueStore.InMemory());
         using var rt = new EngineRuntime();
         PlayerData.MaxScore = best;
-        ShellHooks.CurrentScore = () => score;
+        var counter = new SceneObject("Score").AddComponent<ScoreCounter>();
+        counter._score = score;
         var events = new List<string>();
         EventManager.GlobalSendEvent += (e, _) => events.Add(e.Id);
         DeathPanel? panel = null;
@@ -137,7 +138,8 @@ public class PanelTests
             panel._gameOverEvent = new MyEventSystem.EventInfo("GameOver");
         });
         UIManager.Instance!.ShowPanel<DeathPanel>();
-        Assert.Equal(best.ToString(), panel!._recordScoreText!.text);
+        // A new record shows as the best beside it.
+        Assert.Equal(stored.ToString(), panel!._recordScoreText!.text);
         Assert.Equal(score.ToString(), panel._scoreText!.text);
         Assert.Equal(record, panel._newRecordBlock!.activeSelf);
         Assert.Equal(stored, PlayerData.MaxScore);

@@ -15,7 +15,7 @@ namespace Wandstorm.Content.Scenes.FreePlay;
 /// <summary>
 /// Builds a free-play level around a layout: the scene manager with its four spawners and mode
 /// lists, pools, a baked navigation mesh, the armed human player, an overview camera for the
-/// modes without a human body, the run score and the revive panel that leads to the death panel.
+/// modes without a human body, and the level's experience and run score.
 /// </summary>
 internal static class FreePlayLevel
 {
@@ -63,10 +63,7 @@ internal static class FreePlayLevel
         gm.nextbotModeObjects.Add(overview);
         gm.toiletsModeObjects.Add(overview);
 
-        var score = new SceneObject("Score", t).AddComponent<FreePlayScore>();
-        score.killEvents.Add(templates.Catalogue.NextbotDeath);
-        score.killEvents.Add(templates.Catalogue.ToiletDeath);
-        FreePlayHud.Build(t, score);
+        FreePlayHud.Build(t);
         root.SetActive(true);
         return gm;
     }

@@ -102,6 +102,7 @@ public static class SandboxScenes
         nav.cellSize = 0.3f;
         nav.layerMask = ~(1 << SandboxLayers.Player);
         SandboxPlayerRig.Build(t, new Vector3(0, 1f, -8), cat);
+        Progression.SandboxProgress.Build(t);
         return (root, world);
     }
 
