@@ -17,7 +17,7 @@ internal static class ExpPopup
         var text = go.AddComponent<TextMesh>();
         text.text = "+" + ExpPerEnemy.ToString(CultureInfo.InvariantCulture);
         text.fontSize = 48;
-        text.characterSize = 0.42f;
+        text.characterSize = 0.7f;
         text.color = new Color(1f, 0.86f, 0.25f);
         text.outlineColor = new Color(0.25f, 0.1f, 0f, 0.9f);
         text.alwaysOnTop = true;
