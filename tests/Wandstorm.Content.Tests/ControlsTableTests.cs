@@ -1,0 +1,146 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Wandstorm.Content.Catalogue;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Storage;
+namespace Wandstorm.Content.Tests;
+
+/// <summary>
+/// The binding table against what a player reads: every control bound, every name translated, and
+/// the README's controls section written from the table (WANDSTORM_UPDATE_README=1 rewrites it).
+/// </summary>
+public class ControlsTableTests
+{
+    private const string Begin = "<!-- controls: written from the game's binding table (ControlsTable); ControlsTableTests checks it -->";
+    private const string End = "<!-- /controls -->";
+
+    private static readonly (ControlContext Context, string Title)[] Sections =
+    [
+        (ControlContext.Global, "Anywhere"),
+        (ControlContext.OnFoot, "Walking"),
+        (ControlContext.Weapon, "Weapons"),
+        (ControlContext.Wand, "Sandbox wand"),
+        (ControlContext.Sandbox, "Sandbox"),
+        (ControlContext.Unit, "Controlled unit"),
+        (ControlContext.Car, "Car"),
+        (ControlContext.FreeFly, "Spectator camera (`--scene Arena`)"),
+    ];
+
+    private static Dictionary<string, TextItem> Table()
+    {
+        using var stream = typeof(SandboxCatalogue).Assembly.GetManifestResourceStream(LocalizationManager.ResourceName);
+        using var reader = new StreamReader(stream!);
+        return LocalizationManager.Parse(reader.ReadToEnd(), "test")!.LocalizationItems.ToDictionary(i => i.Name);
+    }
+
+    [Fact]
+    public void Every_input_action_has_a_binding_and_every_listed_name_is_translated()
+    {
+        using var rt = new EngineRuntime();
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        foreach (var def in ControlsTable.All)
+        {
+            var action = GameInput.Action(def.Context, def.Name);
+            bool device = action.bindings.Any(b => b.isComposite ? b.parts.Any(p => InputControlPaths.IsDevicePath(p.effectivePath)) : InputControlPaths.IsDevicePath(b.effectivePath));
+            Assert.True(device || def.OnScreenOnly, $"{def}: no key, button or mouse binding");
+            Assert.Contains(action.bindings, b => b.path == def.OnScreenPath);
+        }
+
+        var table = Table();
+        var keys = GameInput.ListedRows.Select(r => r.Label!).Concat(KeyDisplayNames.Localized.Keys).ToList();
+        var missing = new List<string>();
+        foreach (var key in keys)
+        {
+            if (!table.TryGetValue(key, out var item)) { missing.Add(key); continue; }
+            foreach (var language in LocalizationManager.LanguageList)
+                if (LocalizationManager.Column(item, language).Trim().Length == 0) missing.Add($"{key} ({language})");
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_readme_controls_section_is_the_binding_table()
+    {
+        var readme = Path.Combine(RepoRoot(), "README.md");
+        var text = File.ReadAllText(readme);
+        var expected = Section();
+        int start = text.IndexOf(Begin, StringComparison.Ordinal), end = text.IndexOf(End, StringComparison.Ordinal);
+        string current = start >= 0 && end > start ? text[start..(end + End.Length)] : "";
+        if (current == expected) return;
+        if (Environment.GetEnvironmentVariable("WANDSTORM_UPDATE_README") == "1" && current.Length > 0)
+        {
+            File.WriteAllText(readme, text.Replace(current, expected));
+            return;
+        }
+        Assert.Fail($"README.md's controls section does not match the binding table; it should read:\n{expected}");
+    }
+
+    /// <summary>The section as the table writes it, in English with the default keys.</summary>
+    private static string Section()
+    {
+        using var rt = new EngineRuntime();
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        using var language = Application.UseSystemLanguage(SystemLanguage.English);
+        var table = Table();
+        var sb = new StringBuilder(Begin).Append('\n');
+        foreach (var (context, title) in Sections)
+        {
+            var items = new List<string>();
+            var defs = ControlsTable.All.Where(d => d.Context == context && !d.OnScreenOnly).ToList();
+            for (int i = 0; i < defs.Count; i++)
+            {
+                var def = defs[i];
+                int run = NumberedRun(defs, i);
+                if (run > 1)
+                {
+                    var prefix = Regex.Replace(def.Name, @"\d+$", "");
+                    items.Add($"{Words(prefix)} 1–{run}: {Keys(defs[i])}–{Keys(defs[i + run - 1])}");
+                    i += run - 1;
+                    continue;
+                }
+                items.Add($"{Name(def, table)}: {Keys(def)}");
+            }
+            sb.Append("- ").Append(title).Append(": ").Append(string.Join("; ", items)).Append('\n');
+        }
+        return sb.Append(End).ToString();
+    }
+
+    private static int NumberedRun(List<ControlDef> defs, int i)
+    {
+        var m = Regex.Match(defs[i].Name, @"^(\D+)1$");
+        if (!m.Success) return 1;
+        int n = 1;
+        while (i + n < defs.Count && defs[i + n].Name == m.Groups[1].Value + (n + 1)) n++;
+        return n;
+    }
+
+    private static string Name(ControlDef def, Dictionary<string, TextItem> table)
+    {
+        if (def.Label is null) return Words(def.Name);
+        if (def.Kind == ControlKind.Stick) return Words(def.Name);
+        return table.TryGetValue(def.Label, out var item) ? item.EnText : def.Name;
+    }
+
+    private static string Words(string name)
+    {
+        var w = Regex.Replace(name, "(?<=[a-z])(?=[A-Z])", " ").ToLowerInvariant();
+        return char.ToUpperInvariant(w[0]) + w[1..];
+    }
+
+    private static string Keys(ControlDef def)
+    {
+        string Names(IEnumerable<string> paths) => string.Join("/", paths.Where(p => p.Length > 0).Select(KeyDisplayNames.Of));
+        if (def.Kind == ControlKind.Stick)
+            return def.Also.Length > 0 ? $"{Names(def.Keys)} or {Names(def.Also)}" : Names(def.Keys);
+        var all = def.Keys.Concat(def.Also).Where(p => p.Length > 0).Select(KeyDisplayNames.Of).Distinct();
+        return string.Join(" or ", all);
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Wandstorm.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("no Wandstorm.slnx above the test's folder");
+    }
+}
