@@ -9,6 +9,19 @@ internal static class ProgramRunner
         => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
+    /// <summary>
+    /// The virtual-screen runner the program's window tests need. Without it the test reports itself
+    /// skipped with the reason, except on CI (the CI variable set), where it fails.
+    /// </summary>
+    public static string RequireXvfb()
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        if (xvfb is not null) return xvfb;
+        const string Missing = "xvfb-run is not installed (apt-get install xvfb xauth), so there is no virtual screen for the program's window";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail(Missing + "; CI requires it.");
+        throw new SkipException(Missing + ".");
+    }
+
     /// <summary>Runs a command with arguments; exit code -1 and "timed out" when it outlives the time-out.</summary>
     public static (int code, string output) Run(string file, string[] args, TimeSpan timeout)
     {

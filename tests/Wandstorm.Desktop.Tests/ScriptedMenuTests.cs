@@ -73,15 +73,10 @@ public class ScriptedMenuTests
         "Backyard Brawl", "Menu", "Desert Flats", "Menu", "Training Grounds", "Menu",
     ];
 
-    [Fact]
+    [SkippableFact]
     public void EveryModeReachesItsLevelPausesAndReturnsToTheMenu()
     {
-        var xvfb = FindOnPath("xvfb-run");
-        if (xvfb is null)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is required on CI");
-            return;
-        }
+        var xvfb = RequireXvfb();
         var program = Path.Combine(AppContext.BaseDirectory, "Wandstorm.Desktop.dll");
         Assert.True(File.Exists(program), $"program not found at {program}");
 

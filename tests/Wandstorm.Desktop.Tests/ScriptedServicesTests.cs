@@ -47,11 +47,10 @@ public class ScriptedServicesTests
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void InterstitialsShowAndCloseAndTheRunIsReported()
     {
         var (xvfb, program) = Program();
-        if (xvfb is null) return;
 
         using var web = new PictureServer();
         var dir = Directory.CreateTempSubdirectory("wandstorm-services-");
@@ -97,13 +96,12 @@ public class ScriptedServicesTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("{ \"ads\": ", "is not valid JSON")]
     [InlineData("{ \"remoteConfig\": { \"url\": \"{closed}\", \"timeoutSec\": 3 } }", "Remote configuration: could not fetch from 127.0.0.1:")]
     public void BadSettingsOrAnUnreachableConfigurationHostAreLoggedAndTheGameStarts(string settings, string logged)
     {
         var (xvfb, program) = Program();
-        if (xvfb is null) return;
 
         var dir = Directory.CreateTempSubdirectory("wandstorm-badinput-");
         try
@@ -123,11 +121,9 @@ public class ScriptedServicesTests
         }
     }
 
-    private static (string? xvfb, string program) Program()
+    private static (string xvfb, string program) Program()
     {
-        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
-        if (xvfb is null) Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is required on CI");
+        var xvfb = ProgramRunner.RequireXvfb();
         var program = Path.Combine(AppContext.BaseDirectory, "Wandstorm.Desktop.dll");
         Assert.True(File.Exists(program), $"program not found at {program}");
         return (xvfb, program);

@@ -9,16 +9,10 @@ public class SmokeTests
 {
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Wandstorm.Desktop.dll");
 
-    [Fact]
+    [SkippableFact]
     public void ShowcaseRunsItsFramesAndSavesARealPicture()
     {
-        var xvfb = FindOnPath("xvfb-run");
-        if (xvfb is null)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("CI") != "true", "xvfb-run is required on CI");
-            Console.WriteLine("skipped: xvfb-run is not installed (apt-get install xvfb xauth)");
-            return;
-        }
+        var xvfb = RequireXvfb();
         var dir = Directory.CreateTempSubdirectory("wandstorm-smoke-");
         try
         {
