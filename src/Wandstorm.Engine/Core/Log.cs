@@ -32,8 +32,15 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    // Interpolated lines are formatted in the invariant culture.
+    public static void Info(ref LogText message) => Write(LogLevel.Info, message.ToStringAndClear());
+    public static void Warning(ref LogText message) => Write(LogLevel.Warning, message.ToStringAndClear());
+    public static void Error(ref LogText message) => Write(LogLevel.Error, message.ToStringAndClear());
+
     public static void Exception(Exception e, string context)
         => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    public static void Exception(Exception e, ref LogText context) => Exception(e, context.ToStringAndClear());
 
     public static void Write(LogLevel level, string message)
     {
