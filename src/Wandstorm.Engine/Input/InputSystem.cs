@@ -38,7 +38,39 @@ public sealed class InputSystem : EngineModule
         }
     }
 
-    public CursorLockMode CursorLock { get; set; }
+    private CursorLockMode _cursorLock, _lockAfterHold;
+    private readonly HashSet<object> _pointerHolds = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The pointer's capture. While something holds the pointer free (<see cref="HoldPointerFree"/>)
+    /// it stays free; a capture asked for meanwhile takes effect when the last hold is let go.
+    /// </summary>
+    public CursorLockMode CursorLock
+    {
+        get => _cursorLock;
+        set
+        {
+            if (_pointerHolds.Count > 0) _lockAfterHold = value;
+            else _cursorLock = value;
+        }
+    }
+
+    /// <summary>True while a screen that is worked with the pointer (a menu, a dialog) holds it free.</summary>
+    public bool IsPointerHeldFree => _pointerHolds.Count > 0;
+
+    /// <summary>Frees the pointer for <paramref name="holder"/> until <see cref="LetGoOfPointer"/>; the capture comes back after the last holder.</summary>
+    public void HoldPointerFree(object holder)
+    {
+        if (!_pointerHolds.Add(holder) || _pointerHolds.Count > 1) return;
+        _lockAfterHold = _cursorLock;
+        _cursorLock = CursorLockMode.None;
+    }
+
+    public void LetGoOfPointer(object holder)
+    {
+        if (!_pointerHolds.Remove(holder) || _pointerHolds.Count > 0) return;
+        _cursorLock = _lockAfterHold;
+    }
     public bool CursorVisible { get; set; } = true;
 
     internal InputFrame Now => _now;

@@ -29,6 +29,10 @@ public sealed class AdOverlayView : Component
     /// <summary>The countdown bar: full when the button becomes a close button or the reward is earned.</summary>
     public Image? ProgressBar => _progress;
 
+    // Its close button is clicked: a pointer captured for mouse look is freed while it shows.
+    protected override void OnEnable() => Engine.Input.InputSystem.Current.HoldPointerFree(this);
+    protected override void OnDisable() => EngineRuntime.CurrentOrNull?.TryGetModule<Engine.Input.InputSystem>()?.LetGoOfPointer(this);
+
     public static AdOverlayView Create(AdOverlay overlay)
     {
         bool rewarded = overlay.Kind == AdOverlayKind.Rewarded;

@@ -1,4 +1,5 @@
 using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
@@ -7,7 +8,7 @@ namespace Wandstorm;
 /// pools of list buttons. Locked entries unlock for one rewarded advertisement; closing hands
 /// the chosen entry to the wand.
 /// </summary>
-public class SpawnMenuManagerUI : SimpleBlockUI, IShowAd
+public class SpawnMenuManagerUI : SimpleBlockUI, IShowAd, IEscapeClosable
 {
     private static readonly RuntimeStatic<SpawnMenuManagerUI> _instance = new();
 
@@ -41,10 +42,21 @@ public class SpawnMenuManagerUI : SimpleBlockUI, IShowAd
 
     protected override void OnEnable()
     {
+        // Picked with the pointer: a pointer captured for mouse look is freed while the menu is open.
+        InputSystem.Current.HoldPointerFree(this);
+        EscapeDialogs.Opened(this);
         Init();
         InitSelected();
         UpdateView();
     }
+
+    protected override void OnDisable()
+    {
+        EngineRuntime.CurrentOrNull?.TryGetModule<InputSystem>()?.LetGoOfPointer(this);
+        EscapeDialogs.Closed(this);
+    }
+
+    public void CloseByEscape() => ApplyAndClose();
 
     private static SpawnMeCategoryInfo[] Categories => MagicWandController.Instance?.AllSpawnMeCategories ?? Array.Empty<SpawnMeCategoryInfo>();
 

@@ -17,6 +17,10 @@ public class PanelUI : Component
         UIManager.Instance?.OnHide(this);
     }
 
+    /// <summary>The heads-up panels played through; every other panel is worked with the pointer.</summary>
+    public static bool IsHud(PanelUI p)
+        => p is GamePanel or SandboxGamePanel or StoryGamePanel or SandboxTutorialPanel or SimpleThirdPersonPanel;
+
     /// <summary>Hides without telling the manager (a full panel replacing this one).</summary>
     public virtual void HideInternal() => gameObject.SetActive(false);
 }

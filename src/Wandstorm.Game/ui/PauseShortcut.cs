@@ -1,7 +1,10 @@
 using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
-/// <summary>The pause key (Escape) opens the pause panel over a heads-up panel, and closes it again.</summary>
+/// <summary>
+/// The pause key (Escape) closes the newest open dialog; with none open it opens the pause panel over
+/// a heads-up panel, and closes it again.
+/// </summary>
 public class PauseShortcut : Component
 {
     protected override void Update()
@@ -11,13 +14,11 @@ public class PauseShortcut : Component
         if (ui is null) return;
         var pause = ui.GetPanel<PausePanel>();
         if (pause is null) return;
+        if (EscapeDialogs.CloseNewest()) return;
         if (pause.gameObject.activeSelf) { pause.Hide(); return; }
         foreach (var p in ui.ActivePanels)
         {
-            if (p && p.gameObject.activeSelf && IsHud(p)) { ui.ShowPanel(pause); return; }
+            if (p && p.gameObject.activeSelf && PanelUI.IsHud(p)) { ui.ShowPanel(pause); return; }
         }
     }
-
-    private static bool IsHud(PanelUI p)
-        => p is GamePanel or SandboxGamePanel or StoryGamePanel or SandboxTutorialPanel or SimpleThirdPersonPanel;
 }

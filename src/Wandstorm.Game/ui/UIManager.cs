@@ -1,5 +1,6 @@
 using System.Collections;
 using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
@@ -41,6 +42,19 @@ public class UIManager : Component
     }
 
     private bool IsUp<T>() where T : PanelUI => _panels.TryGetValue(typeof(T), out var p) && p && p.gameObject.activeInHierarchy;
+
+    /// <summary>A panel worked with the pointer (any but the heads-up ones) frees a captured pointer while it shows.</summary>
+    protected override void LateUpdate()
+    {
+        bool needsPointer = false;
+        foreach (var p in _panels.Values)
+            if (p && p.gameObject.activeInHierarchy && !PanelUI.IsHud(p)) { needsPointer = true; break; }
+        var input = InputSystem.Current;
+        if (needsPointer) input.HoldPointerFree(this);
+        else input.LetGoOfPointer(this);
+    }
+
+    protected override void OnDisable() => EngineRuntime.CurrentOrNull?.TryGetModule<InputSystem>()?.LetGoOfPointer(this);
 
     protected override void OnDestroy()
     {

@@ -177,4 +177,25 @@ public class InputTests
         Assert.True(cap.Contains("unknown key 'notakey'", LogLevel.Warning));
         Assert.Throws<NotSupportedException>(() => a.ReadValue<double>());
     }
+
+    [Fact]
+    public void A_screen_holding_the_pointer_frees_it_and_the_capture_returns_after_the_last_holder()
+    {
+        using var rt = new EngineRuntime();
+        var input = InputSystem.Current;
+        input.CursorLock = CursorLockMode.Locked;
+        object menu = new(), dialog = new();
+        input.HoldPointerFree(menu);
+        Assert.Equal(CursorLockMode.None, input.CursorLock);
+        input.HoldPointerFree(dialog);
+        input.CursorLock = CursorLockMode.Locked;   // a capture key pressed meanwhile waits
+        Assert.Equal(CursorLockMode.None, input.CursorLock);
+        input.LetGoOfPointer(menu);
+        input.LetGoOfPointer(menu);
+        Assert.True(input.IsPointerHeldFree);
+        Assert.Equal(CursorLockMode.None, input.CursorLock);
+        input.LetGoOfPointer(dialog);
+        Assert.False(input.IsPointerHeldFree);
+        Assert.Equal(CursorLockMode.Locked, input.CursorLock);
+    }
 }
