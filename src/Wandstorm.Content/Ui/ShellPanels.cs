@@ -51,7 +51,7 @@ internal static class ShellPanels
         var star = Box(t, "Title Star", UiKit.Accent);
         star.sprite = ShellPictures.Star;
         star.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(-560, -165), new Vector2(90, 90));
-        var tagline = Label(t, "Tagline", "Sandbox battles of wands, bots and mayhem", 38, color: MutedText);
+        var tagline = Localized(t, "Tagline", "menu_tagline", 38, color: MutedText);
         tagline.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -265), new Vector2(1400, 60), new Vector2(0.5f, 1f));
 
         var grid = Rect(t, "Modes").At(Center, new Vector2(0, -60), new Vector2(1620, 500));
@@ -71,6 +71,10 @@ internal static class ShellPanels
         var worlds = Button(t, "Worlds", "menu_worlds", Neutral, 34);
         worlds.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(60, 50), new Vector2(300, 100));
         worlds.onClick.AddListener(panel.OnLoadGameButton);
+        // A desktop program is left from its menu.
+        var quit = Button(t, "Quit", "menu_quit", Neutral, 34);
+        quit.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(380, 50), new Vector2(240, 100));
+        quit.onClick.AddListener(Application.Quit);
 
         var version = Label(t, "Version", "v" + Application.version, 26, TextAnchor.LowerRight, MutedText);
         version.rectTransform.At(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(400, 40));
@@ -97,7 +101,7 @@ internal static class ShellPanels
         var block = Rect(holder.transform, "Crosspromo Block").Span(Vector2.Zero, Vector2.One);
         var card = Card(block.transform, "Card", new Vector2(640, 142));
         var bt = card.transform;
-        var tag = Label(bt, "Caption", "MORE GAMES", 22, TextAnchor.UpperLeft, Accent, bold: true);
+        var tag = Localized(bt, "Caption", "crosspromo_more_games", 22, TextAnchor.UpperLeft, Accent, bold: true);
         tag.rectTransform.At(new Vector2(0f, 1f), new Vector2(24, -9), new Vector2(300, 26), new Vector2(0f, 1f));
 
         var strip = Box(bt, "Strip", new Color(0f, 0f, 0f, 0.25f), 14f);
@@ -124,7 +128,7 @@ internal static class ShellPanels
 
         var get = Button(bt, "Crosspromo Play", "", AccentGreen, 34, ShellSounds.Confirm);
         get.GetComponent<RectTransform>()!.At(new Vector2(1f, 0.5f), new Vector2(-18, -12), new Vector2(150, 84), new Vector2(1f, 0.5f));
-        Label(get.transform, "Caption", "Play", 34, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One, 8f);
+        Localized(get.transform, "Caption", "menu_play", 34, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One, 8f);
         var open = get.gameObject.AddComponent<OpenUrlButton>();
         open._btn = get;
 
@@ -171,7 +175,7 @@ internal static class ShellPanels
         Card(t, "Card", new Vector2(1100, 720));
         var title = Label(t, "Title", "GORP WORLD", 76, bold: true);
         title.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(1000, 110), new Vector2(0.5f, 1f));
-        var about = Label(t, "About", "Strange lands where every level is a little stranger than the last.", 36, color: MutedText);
+        var about = Localized(t, "About", "gorp_world_about", 36, color: MutedText);
         about.rectTransform.At(Center, new Vector2(0, 60), new Vector2(900, 160));
         var choose = Button(t, "Choose", "btn_choose", AccentGreen, 44, ShellSounds.Confirm);
         choose.GetComponent<RectTransform>()!.At(Center, new Vector2(0, -110), new Vector2(420, 120));
