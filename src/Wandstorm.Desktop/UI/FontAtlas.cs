@@ -38,7 +38,7 @@ internal sealed class FontAtlas : IFontMetrics, IDisposable
         for (int c = 0xA0; c <= 0x17F; c++) initial.Add(c);   // Latin-1 and Extended-A (French, German, Spanish, Portuguese, Turkish)
         for (int c = 0x400; c <= 0x45F; c++) initial.Add(c);  // Cyrillic
         for (int c = 0xFE70; c <= 0xFEFC; c++) initial.Add(c); // Arabic presentation forms B
-        for (int c = 0x60C; c <= 0x66D; c++) initial.Add(c);
+        for (int c = 0x60C; c <= 0x670; c++) initial.Add(c);   // punctuation, digits and the combining marks
         foreach (var c in initial) { _regular.Codepoints.Add(c); _bold.Codepoints.Add(c); }
         foreach (var c in "等级 0123456789") _cjk.Codepoints.Add(c);
         foreach (var f in new[] { _regular, _bold, _cjk })
@@ -85,6 +85,7 @@ internal sealed class FontAtlas : IFontMetrics, IDisposable
 
     public float Advance(int cp, float fontSize, bool bold)
     {
+        if (Bidi.IsMark(cp)) return 0f;   // drawn over its base letter
         var f = FaceFor(cp, bold);
         if (!f.Codepoints.Contains(cp) || f.Dirty || !f.Loaded)
         {

@@ -257,24 +257,34 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
 
     private void RecordRun(TextRun run, Vector2 at, float size, Color32 color, in Matrix4x4 space)
     {
-        float x = at.X;
+        float x = at.X, baseX = at.X, baseAdvance = 0f;
         float top = at.Y + size * 0.1f;
         foreach (var rune in run.Text.EnumerateRunes())
         {
             int cp = rune.Value;
-            if (cp != ' ') Glyph(_fonts!.FontFor(cp, run.Bold), cp, new Vector2(x, top), size, color, space);
-            x += _fonts!.Advance(cp, size, run.Bold);
+            var font = _fonts!.FontFor(cp, run.Bold);
+            if (Bidi.IsMark(cp))
+            {
+                // Layout keeps a mark right after its base: centre it over that glyph.
+                Glyph(font, cp, new Vector2(baseX + baseAdvance * 0.5f, top), size, color, space, centred: true);
+                continue;
+            }
+            if (cp != ' ') Glyph(font, cp, new Vector2(x, top), size, color, space);
+            baseX = x;
+            baseAdvance = _fonts!.Advance(cp, size, run.Bold);
+            x += baseAdvance;
         }
     }
 
     /// <summary>One glyph's quad, placed as raylib places a codepoint: offsets and padding scaled to the size.</summary>
-    private void Glyph(Raylib_cs.Font font, int cp, Vector2 at, float size, Color32 color, in Matrix4x4 space)
+    private void Glyph(Raylib_cs.Font font, int cp, Vector2 at, float size, Color32 color, in Matrix4x4 space, bool centred = false)
     {
         int index = Raylib.GetGlyphIndex(font, cp);
         var g = font.Glyphs[index];
         var rec = font.Recs[index];
         float scale = size / font.BaseSize, pad = font.GlyphPadding;
-        float x = at.X + (g.OffsetX - pad) * scale, y = at.Y + (g.OffsetY - pad) * scale;
+        float left = centred ? -rec.Width * 0.5f : g.OffsetX;
+        float x = at.X + (left - pad) * scale, y = at.Y + (g.OffsetY - pad) * scale;
         float w = (rec.Width + 2f * pad) * scale, h = (rec.Height + 2f * pad) * scale;
         float tw = font.Texture.Width, th = font.Texture.Height;
         float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;

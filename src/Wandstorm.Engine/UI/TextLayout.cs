@@ -109,6 +109,7 @@ public sealed class TextLayout
         public Color Color;
         public bool Bold;
         public float Advance;
+        public byte Level, ParagraphLevel;
     }
 
     public static TextLayout Build(Text t, Vector2 size, bool wrap = true)
@@ -147,9 +148,12 @@ public sealed class TextLayout
             {
                 if (r.Value == '\n') { paragraphs.Add(new()); continue; }
                 if (r.Value == '\r') continue;
-                paragraphs[^1].Add(new Glyph { Cp = r.Value, Color = col, Bold = b, Advance = m.Advance(r.Value, fontSize, b) });
+                // Combining marks sit on their base letter and take no room of their own.
+                float advance = Bidi.IsMark(r.Value) ? 0f : m.Advance(r.Value, fontSize, b);
+                paragraphs[^1].Add(new Glyph { Cp = r.Value, Color = col, Bold = b, Advance = advance });
             }
         }
+        foreach (var p in paragraphs) ResolveDirections(p);
         var lines = new List<List<Glyph>>();
         foreach (var p in paragraphs) Wrap(p, wrap ? size.X : float.PositiveInfinity, lines);
 
@@ -164,7 +168,12 @@ public sealed class TextLayout
         for (int i = 0; i < maxLines; i++)
         {
             var glyphs = lines[i];
-            Bidi.Reorder(glyphs, g => g.Cp);
+            if (glyphs.Count > 0)
+            {
+                var levels = new byte[glyphs.Count];
+                for (int q = 0; q < levels.Length; q++) levels[q] = glyphs[q].Level;
+                Bidi.ReorderLine(glyphs, levels, g => g.Cp, glyphs[0].ParagraphLevel, (g, mirrored) => { g.Cp = mirrored; return g; });
+            }
             var line = new TextLine();
             float x = 0;
             var sb = new StringBuilder();
@@ -196,6 +205,21 @@ public sealed class TextLayout
             line.Top = blockTop + i * lh;
         }
         return layout;
+    }
+
+    /// <summary>Resolves the paragraph's bidirectional levels before it is broken into lines.</summary>
+    private static void ResolveDirections(List<Glyph> p)
+    {
+        if (p.Count == 0) return;
+        int paragraphLevel = Bidi.ParagraphLevel(p, g => g.Cp);
+        var levels = Bidi.ResolveLevels(p, g => g.Cp, paragraphLevel);
+        for (int i = 0; i < p.Count; i++)
+        {
+            var g = p[i];
+            g.Level = levels[i];
+            g.ParagraphLevel = (byte)paragraphLevel;
+            p[i] = g;
+        }
     }
 
     /// <summary>Greedy breaking at spaces; a word wider than the line breaks between characters; CJK breaks anywhere.</summary>

@@ -15,12 +15,56 @@ public class TextTests
     public void Arabic_letters_take_their_joined_forms(string logical, string shaped)
         => Assert.Equal(shaped, ArabicShaper.Shape(logical));
 
+    // b = beh, t = teh (Arabic letters), s = shadda (a combining mark); R = right-to-left paragraph, A = from the first letter.
     [Theory]
-    [InlineData("\uFE91\uFE90 12", "12 \uFE90\uFE91")]
-    [InlineData("Level \uFE91\uFE90 3", "Level \uFE90\uFE91 3")]
-    [InlineData("\uFE91\uFE90 abc \uFE8F", "\uFE8F abc \uFE90\uFE91")]
-    public void Right_to_left_runs_are_reversed_for_display(string logical, string visual)
-        => Assert.Equal(visual, Bidi.ToVisual(logical));
+    [InlineData("R", "WASD \u0628\u062A", "\u062A\u0628 WASD")]                // a line that starts with a key name
+    [InlineData("A", "WASD \u0628\u062A", "WASD \u062A\u0628")]
+    [InlineData("R", "\u0628 12 \u062A", "\u062A 12 \u0628")]                  // numbers keep their own order
+    [InlineData("R", "\u0628 (WASD) \u062A", "\u062A (WASD) \u0628")]          // brackets pair and mirror
+    [InlineData("R", "\u0628 (\u062A)", "(\u062A) \u0628")]
+    [InlineData("A", "Level \u0628\u062A 3", "Level 3 \u062A\u0628")]          // a number after Arabic letters goes with them
+    [InlineData("A", "Level 3 \u0628\u062A", "Level 3 \u062A\u0628")]
+    [InlineData("R", "\u0628 50%", "%50 \u0628")]
+    [InlineData("R", "\u0628 1.5-2", "2-1.5 \u0628")]                           // Arabic numbers: a dash does not join them
+    [InlineData("A", "\uFE91\uFE90 abc \uFE8F", "\uFE8F abc \uFE90\uFE91")]
+    [InlineData("R", "abc ", " abc")]                                           // trailing space at the paragraph's level
+    [InlineData("R", "\u0628\u0651\u062A", "\u062A\u0628\u0651")]            // a mark stays behind its base
+    [InlineData("L", "12 abc", "12 abc")]
+    public void Lines_are_laid_out_by_the_bidirectional_algorithm(string paragraph, string logical, string visual)
+    {
+        var direction = paragraph switch { "R" => TextDirection.RightToLeft, "L" => TextDirection.LeftToRight, _ => TextDirection.Auto };
+        Assert.Equal(visual, Bidi.ToVisual(logical, direction));
+    }
+
+    [Fact]
+    public void Arabic_marks_take_no_room_and_draw_after_their_base_in_a_joined_word()
+    {
+        using var f = new UiFixture();
+        var t = f.El("T", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 100)).gameObject.AddComponent<Text>();
+        t.fontSize = 20;
+        t.text = "\u0627\u0644\u0635\u0641\u0651\u0627\u0631";   // with a shadda over the fa
+        var line = t.GetLayout().Lines.Single();
+        // Reh, final alef, medial fa with its shadda, medial sad, initial lam, alef: the fa still joins the alef.
+        Assert.Equal("\uFEAD\uFE8E\uFED4\u0651\uFEBC\uFEDF\uFE8D", line.Visual);
+        float letters = "\uFEAD\uFE8E\uFED4\uFEBC\uFEDF\uFE8D".Sum(c => TextMetrics.Source.Advance(c, 20, false));
+        Assert.Equal(letters, line.Width, 3);
+    }
+
+    [Fact]
+    public void The_languages_direction_sets_every_paragraph()
+    {
+        using var f = new UiFixture();
+        var t = f.El("T", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 100)).gameObject.AddComponent<Text>();
+        t.text = "WASD \u0628\u062A";
+        try
+        {
+            Bidi.ParagraphDirection = TextDirection.RightToLeft;
+            Assert.StartsWith("\uFE96", t.GetLayout().Lines[0].Visual);   // the Arabic word comes first from the left
+            Bidi.ParagraphDirection = TextDirection.Auto;
+            Assert.StartsWith("WASD", t.GetLayout().Lines[0].Visual);
+        }
+        finally { Bidi.ParagraphDirection = TextDirection.Auto; }
+    }
 
     [Fact]
     public void Text_wraps_aligns_truncates_and_fits()
