@@ -94,7 +94,7 @@ internal static class UiKit
         loc._itemName = key;
         loc._isUpperCase = upper;
         loc._textUI = t;
-        if (upper) t.text = t.text.ToUpperInvariant();
+        if (upper) t.text = LocalizationManager.ToUpper(t.text);
         return t;
     }
 

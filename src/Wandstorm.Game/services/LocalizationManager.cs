@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Wandstorm.Engine.Core;
@@ -61,9 +62,38 @@ public static class LocalizationManager
 
     public static string GetText(string itemName)
     {
+        var language = GetLanguage();
+        // Arabic paragraphs run right to left even when a line starts with a key name or a number.
+        Bidi.ParagraphDirection = language == SystemLanguage.Arabic ? TextDirection.RightToLeft : TextDirection.Auto;
         var item = _data.GetLocalizationItem(itemName);
-        return item is null ? "" : Column(item, GetLanguage());
+        return item is null ? "" : Column(item, language);
     }
+
+    /// <summary>The culture whose casing rules a language's texts follow (Turkish dotted and dotless i, ...).</summary>
+    public static CultureInfo CultureOf(SystemLanguage language) => CultureInfo.GetCultureInfo(language switch
+    {
+        SystemLanguage.Russian => "ru-RU",
+        SystemLanguage.French => "fr-FR",
+        SystemLanguage.German => "de-DE",
+        SystemLanguage.Spanish => "es-ES",
+        SystemLanguage.Arabic => "ar",
+        SystemLanguage.Portuguese => "pt-BR",
+        SystemLanguage.Indonesian => "id-ID",
+        SystemLanguage.Turkish => "tr-TR",
+        _ => "en-US",
+    });
+
+    /// <summary>Upper case by the game's language, not the machine's: Turkish i becomes İ, German ß becomes SS.</summary>
+    public static string ToUpper(string text) => ToUpper(text, GetLanguage());
+
+    public static string ToUpper(string text, SystemLanguage language)
+    {
+        if (string.IsNullOrEmpty(text)) return text;
+        var upper = text.ToUpper(CultureOf(language));
+        return upper.Contains('ß') ? upper.Replace("ß", "SS") : upper;
+    }
+
+    public static string ToLower(string text) => string.IsNullOrEmpty(text) ? text : text.ToLower(CultureOf(GetLanguage()));
 
     /// <summary>The profile's language once the player chose one, else the system's.</summary>
     public static SystemLanguage GetLanguage()

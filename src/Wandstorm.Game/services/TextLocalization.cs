@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Rendering;
 using Wandstorm.Engine.UI;
@@ -21,7 +20,7 @@ public class TextLocalization : Component
         // No key yet: the component was added to a shown label before its key was set.
         if (string.IsNullOrEmpty(_itemName)) return;
         var text = LocalizationManager.GetText(_itemName);
-        if (_isUpperCase) text = text.ToUpper(CultureInfo.CurrentCulture);
+        if (_isUpperCase) text = LocalizationManager.ToUpper(text);
         if (_textUI is null || !_textUI) _textUI = GetComponent<Text>();
         if (_textUI is not null)
         {

@@ -106,14 +106,14 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void LabelsTakeTheTextUpperCasedByTheCurrentCulture()
+    public void LabelsTakeTheTextUpperCasedByTheGamesLanguageNotTheMachines()
     {
         using var profile = new Profile(SystemLanguage.Turkish);
         LocalizationManager.SetData(new LocalizationData { LocalizationItems = [new("exit", "exit", "", "", "", "", "", "", "", "çıkış ve giriş")] });
         var culture = CultureInfo.CurrentCulture;
         try
         {
-            CultureInfo.CurrentCulture = new CultureInfo("tr-TR");
+            CultureInfo.CurrentCulture = new CultureInfo("en-US");
             var screen = new SceneObject("label");
             var label = screen.AddComponent<Text>();
             var both = screen.AddComponent<TextMesh>();
@@ -133,6 +133,34 @@ public class LocalizationTests
             Assert.Equal("çıkış ve giriş", mesh.text);
         }
         finally { CultureInfo.CurrentCulture = culture; }
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Turkish, "zıpla", "ZIPLA")]
+    [InlineData(SystemLanguage.Turkish, "değiştir", "DEĞİŞTİR")]
+    [InlineData(SystemLanguage.Turkish, "nişan al", "NİŞAN AL")]
+    [InlineData(SystemLanguage.German, "schießen", "SCHIESSEN")]
+    [InlineData(SystemLanguage.German, "nachladen", "NACHLADEN")]
+    [InlineData(SystemLanguage.English, "fire", "FIRE")]
+    [InlineData(SystemLanguage.Russian, "прыжок", "ПРЫЖОК")]
+    [InlineData(SystemLanguage.French, "île", "ÎLE")]
+    public void UpperCaseFollowsTheLanguage(SystemLanguage language, string text, string upper)
+        => Assert.Equal(upper, LocalizationManager.ToUpper(text, language));
+
+    [Theory]
+    [InlineData(SystemLanguage.Arabic, TextDirection.RightToLeft)]
+    [InlineData(SystemLanguage.English, TextDirection.Auto)]
+    [InlineData(SystemLanguage.Turkish, TextDirection.Auto)]
+    public void ArabicLaysEveryParagraphRightToLeft(SystemLanguage language, TextDirection direction)
+    {
+        using var profile = new Profile(language);
+        try
+        {
+            LocalizationManager.SetData(new LocalizationData { LocalizationItems = [Sample] });
+            LocalizationManager.GetText("k");
+            Assert.Equal(direction, Bidi.ParagraphDirection);
+        }
+        finally { Bidi.ParagraphDirection = TextDirection.Auto; }
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public static partial class ProvingGroundScene
         loc._isUpperCase = upper;
         loc._textUI = t;
         var text = LocalizationManager.GetText(key);
-        t.text = upper ? text.ToUpperInvariant() : text;
+        t.text = upper ? LocalizationManager.ToUpper(text) : text;
         return t;
     }
 
