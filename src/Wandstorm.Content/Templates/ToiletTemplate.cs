@@ -93,7 +93,7 @@ public static class ToiletTemplate
         return root;
     }
 
-    private static void BuildBowl(Transform body)
+    internal static void BuildBowl(Transform body)
     {
         var w = UnitLooks.Porcelain;
         var s = UnitLooks.PorcelainShade;
@@ -107,7 +107,7 @@ public static class ToiletTemplate
     }
 
     /// <summary>A head on a neck rising out of the bowl; the variant decides the face and headgear.</summary>
-    private static SceneObject BuildHead(Transform parent, int variant)
+    internal static SceneObject BuildHead(Transform parent, int variant)
     {
         var head = new SceneObject("Head " + UnitCatalogue.ToiletKinds[variant].Name, parent);
         var t = head.transform;

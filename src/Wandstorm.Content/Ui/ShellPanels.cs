@@ -243,36 +243,7 @@ internal static class ShellPanels
 
     // ------------------------------------------------------------------ nextbot choice
 
-    private static void NextbotWorld(Transform canvas)
-    {
-        var panel = Panel<NextbotWorldPanel>(canvas, "Nextbot World Panel", DimColor);
-        var t = panel.transform;
-        Card(t, "Card", new Vector2(1400, 820));
-        Title(t, "panel_choose_nextbot", -170);
-        var faces = Rect(t, "Faces").At(Center, new Vector2(0, 40), new Vector2(1200, 320));
-        var row = faces.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 40;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childForceExpandWidth = false;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
-        var tints = new[] { AccentViolet, AccentRed, AccentBlue };
-        for (int i = 0; i < tints.Length; i++)
-        {
-            var face = Box(faces.transform, "Nextbot " + (i + 1), tints[i], 30f);
-            face.rectTransform.sizeDelta = new Vector2(300, 300);
-            var eyeL = Box(face.transform, "Eye L", Color.white, 30f);
-            eyeL.rectTransform.At(Center, new Vector2(-60, 40), new Vector2(70, 70));
-            var eyeR = Box(face.transform, "Eye R", Color.white, 30f);
-            eyeR.rectTransform.At(Center, new Vector2(60, 40), new Vector2(70, 70));
-            var mouth = Box(face.transform, "Mouth", new Color(0.1f, 0.02f, 0.05f), 20f);
-            mouth.rectTransform.At(Center, new Vector2(0, -70), new Vector2(170 - i * 30, 46 + i * 20));
-        }
-        panel._chooseButton = Button(t, "Choose", "btn_choose", AccentGreen, 44, ShellSounds.Confirm);
-        panel._chooseButton.GetComponent<RectTransform>()!.At(Center, new Vector2(190, -300), new Vector2(340, 110));
-        panel._backButton = Button(t, "Back", "btn_back", Neutral, 36, ShellSounds.Back);
-        panel._backButton.GetComponent<RectTransform>()!.At(Center, new Vector2(-190, -300), new Vector2(340, 110));
-    }
+    private static void NextbotWorld(Transform canvas) => NextbotWorldPanelBuilder.Build(canvas);
 
     // ------------------------------------------------------------------ loading
 

@@ -21,6 +21,11 @@ public class GameManager : MySceneManager
     public List<SceneObject> nextbotModeObjects = new();
     public List<SceneObject> toiletsModeObjects = new();
 
+    [NonSerialized] private IPlayerBody? _shownBody;
+
+    /// <summary>The body the stored mode showed, or null before the mode was applied.</summary>
+    public IPlayerBody? ShownBody => _shownBody is Component c && c ? _shownBody : null;
+
     protected override void Awake() => _instance.Value = this;
 
     protected override void Start()
@@ -59,7 +64,8 @@ public class GameManager : MySceneManager
         foreach (var body in new[] { playerController, playerNextbot, playerToilet })
         {
             if (!body || body is not IPlayerBody b) continue;
-            if (ReferenceEquals(body, shown)) b.Show(); else b.Hide();
+            if (ReferenceEquals(body, shown)) { b.Show(); _shownBody = b; }
+            else b.Hide();
         }
         SetActive(humanSpawner, humansVsNextbots);
         SetActive(nextbotSpawner, humansVsNextbots);

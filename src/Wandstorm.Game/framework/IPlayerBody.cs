@@ -6,4 +6,6 @@ public interface IPlayerBody
     PlayerBodyKind BodyKind { get; }
     void Show();
     void Hide();
+    /// <summary>Back to life at the start place after the revive offer was taken.</summary>
+    void RevivePlayer();
 }

@@ -65,7 +65,8 @@ public class RevivePanel : PanelUI, IShowAd
     {
         if (!gameObject.activeInHierarchy) return;
         Hide();
-        PlayerController.Instance?.RevivePlayer();
+        if (GameManager.Instance?.ShownBody is { } body) body.RevivePlayer();
+        else PlayerController.Instance?.RevivePlayer();
     }
 
     public void Continue()

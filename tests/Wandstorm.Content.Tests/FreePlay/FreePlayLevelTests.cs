@@ -57,9 +57,10 @@ public class FreePlayLevelTests
         var player = (PlayerController)gm.playerController!;
         Assert.Equal(humanBody, player.gameObject.activeInHierarchy);
         Assert.Equal(humanBody, player._fpsCharacter!.activeInHierarchy);
-        // Exactly one main camera renders: the player's view or the overview.
-        var overview = EngineObject.FindFirstObjectByType<OverviewOrbit>(true)!;
-        Assert.Equal(!humanBody, overview.gameObject.activeInHierarchy);
+        // Exactly one body is shown, and its view is the one main camera.
+        var shown = mode switch { GameMode.NEXTBOT => gm.playerNextbot, GameMode.TOILETS => gm.playerToilet, _ => gm.playerController };
+        foreach (var body in new[] { gm.playerController, gm.playerNextbot, gm.playerToilet })
+            Assert.Equal(ReferenceEquals(body, shown), body!.gameObject.activeInHierarchy);
         Assert.Single(EngineObject.FindObjectsByType<Camera>(), c => c.gameObject.CompareTag("MainCamera"));
 
         var hurt = new HashSet<HealthController>(ReferenceEqualityComparer.Instance);
@@ -69,7 +70,7 @@ public class FreePlayLevelTests
             rt.Tick(1f / 30f);
             if (frame % 10 != 0) continue;
             foreach (var h in EngineObject.FindObjectsByType<HealthController>())
-                if (h.Hp < h.MaxHp && !ReferenceEquals(h, gm.playerController.GetComponent<HealthController>())) hurt.Add(h);
+                if (h.Hp < h.MaxHp && !ReferenceEquals(h, shown!.GetComponent<HealthController>())) hurt.Add(h);
             nextbots = Math.Max(nextbots, EngineObject.FindObjectsByType<Nextbot>().Count);
             toilets = Math.Max(toilets, EngineObject.FindObjectsByType<Toilet>().Count);
             foreach (var s in EngineObject.FindObjectsByType<ThirdPersonAiShooter>())

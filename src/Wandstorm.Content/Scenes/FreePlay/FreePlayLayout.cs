@@ -21,6 +21,8 @@ internal sealed class FreePlayLayout
 
     public required Vector3 PlayerStart { get; init; }
     public required Vector3[] EnemyPoints { get; init; }
+    /// <summary>Where the nextbot and toilet bodies start: among their own side, at its middle entry.</summary>
+    public Vector3 EnemyStart => EnemyPoints[EnemyPoints.Length / 2] + new Vector3(0f, 0.05f, 0f);
     public required Vector3[] AllyPoints { get; init; }
     public required Vector3[] Waypoints { get; init; }
 

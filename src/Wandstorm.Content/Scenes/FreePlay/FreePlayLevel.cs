@@ -14,8 +14,8 @@ namespace Wandstorm.Content.Scenes.FreePlay;
 
 /// <summary>
 /// Builds a free-play level around a layout: the scene manager with its four spawners and mode
-/// lists, pools, a baked navigation mesh, the armed human player, an overview camera for the
-/// modes without a human body, and the level's experience and run score.
+/// lists, pools, a baked navigation mesh, the armed human player, the nextbot and toilet bodies,
+/// and the level's experience and run score.
 /// </summary>
 internal static class FreePlayLevel
 {
@@ -59,9 +59,8 @@ internal static class FreePlayLevel
 
         gm.playerController = Player(t, layout.PlayerStart, layout.Sky, cat);
         Spawners(t, gm, layout, templates);
-        var overview = OverviewCamera(t, layout);
-        gm.nextbotModeObjects.Add(overview);
-        gm.toiletsModeObjects.Add(overview);
+        gm.playerNextbot = FreePlayBodies.Nextbot(t, layout, templates.Catalogue);
+        gm.playerToilet = FreePlayBodies.Toilet(t, layout, templates.Catalogue);
 
         FreePlayHud.Build(t);
         root.SetActive(true);
@@ -204,24 +203,5 @@ internal static class FreePlayLevel
             list.Add(p.transform);
         }
         return list;
-    }
-
-    /// <summary>A camera circling the level, switched on only in the modes without a human body.</summary>
-    private static SceneObject OverviewCamera(Transform t, FreePlayLayout layout)
-    {
-        var go = new SceneObject("Overview Camera", t) { tag = "MainCamera" };
-        go.SetActive(false);
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
-        cam.farClipPlane = 400f;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = layout.Sky;
-        go.AddComponent<AudioListener>();
-        var orbit = go.AddComponent<OverviewOrbit>();
-        orbit.centre = layout.OverviewCentre;
-        orbit.radius = layout.OverviewRadius;
-        orbit.height = layout.OverviewHeight;
-        orbit.Place();
-        return go;
     }
 }
