@@ -61,6 +61,9 @@ public class NextbotWorldPanel : PanelUI, IShowAd
         int j = Math.Min(nextbotButtons.Length - 1, PlayerData.ExpLevel + 1);
         var button = nextbotButtons[j];
         if (button is null) return;
+        // Both rectangles are placed before their positions are read or written.
+        button.GetComponent<RectTransform>()?.ForceUpdateRectTransforms();
+        content.GetComponent<RectTransform>()?.ForceUpdateRectTransforms();
         var p = content.localPosition;
         content.localPosition = new Vector3(p.X, -SCROLL_CONTENT_OFFSET_Y - button.transform.localPosition.Y, p.Z);
     }
