@@ -91,7 +91,8 @@ internal static class HudPanels
         var sound = IconButton(t, "Nextbot Sound", ShellPictures.SoundOn, new Color(0.08f, 0.09f, 0.14f, 0.75f), 110f);
         // Top right: the health bar runs along the top left beside the pause button.
         sound.GetComponent<RectTransform>()!.At(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(110, 110));
-        // Not given to the panel until the player nextbot has a sound to play: a button that does nothing stays hidden.
+        // Shown in the nextbot mode only; the player nextbot plays and stops its chase sound on it.
+        panel._nextbotSoundButton = sound;
         sound.gameObject.SetActive(false);
 
         panel.adTimerBlock = HintBlock(t, "Ad Timer", new Vector2(0.5f, 1f), new Vector2(0, -90));

@@ -36,7 +36,27 @@ public class FreePlayControlsTests
         Assert.True(panel.gameObject.activeInHierarchy);
         Assert.False(Shown(panel.weaponInfo), "the Weapon block came back after the mode hid it");
         Assert.False(Shown(panel.reloadBtn) || Shown(panel.jumpBtn) || Shown(panel.crosshair));
-        Assert.False(Shown(panel._nextbotSoundButton?.gameObject), "a sound button that plays nothing");
+        // Only the nextbot has a chase sound to play and stop.
+        Assert.Equal(mode == GameMode.NEXTBOT, Shown(panel._nextbotSoundButton?.gameObject));
+    }
+
+    [Fact]
+    public void The_sound_button_starts_with_the_nextbots_chase_sound_on_and_stops_and_restarts_it()
+    {
+        using var rt = Play("Backyard Brawl", GameMode.NEXTBOT);
+        var panel = UIManager.Instance!.GetPanel<GamePanel>()!;
+        var nextbot = (PlayerNextbot)GameManager.Instance!.playerNextbot!;
+        Assert.True(nextbot.isPlayingSound && panel._isNextbotSoundPlaying);
+        var chase = nextbot.nextbotInfo!.Sound!.Clip;
+        // The pooled players of the sound service that are playing the chase clip now.
+        int Chasing() => EngineObject.FindObjectsByType<AudioPlayer>().Count(p => p.Source!.isPlaying && ReferenceEquals(p.Source.clip, chase));
+        Assert.Equal(1, Chasing());
+        panel._nextbotSoundButton!.onClick.Invoke();
+        Assert.False(nextbot.isPlayingSound || panel._isNextbotSoundPlaying);
+        Assert.Equal(0, Chasing());
+        panel._nextbotSoundButton.onClick.Invoke();
+        Assert.True(nextbot.isPlayingSound);
+        Assert.Equal(1, Chasing());
     }
 
     [Fact]

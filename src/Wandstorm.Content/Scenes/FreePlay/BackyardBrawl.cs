@@ -23,9 +23,6 @@ internal static class BackyardBrawl
         EnemyPoints = [new(-18f, 0f, 19f), new(0f, 0f, 20f), new(18f, 0f, 18f), new(-20f, 0f, 4f), new(20f, 0f, 6f)],
         AllyPoints = [new(-8f, 0f, -19f), new(8f, 0f, -19f), new(-18f, 0f, -18f)],
         Waypoints = [new(-10f, 0f, -10f), new(10f, 0f, -10f), new(0f, 0f, 0f), new(-14f, 0f, 4f), new(14f, 0f, 2f)],
-        OverviewCentre = new Vector3(0f, 0f, 2f),
-        OverviewRadius = 30f,
-        OverviewHeight = 22f,
     };
 
     private static void Build(Transform w)

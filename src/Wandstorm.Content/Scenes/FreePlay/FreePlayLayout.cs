@@ -4,7 +4,7 @@ namespace Wandstorm.Content.Scenes.FreePlay;
 
 /// <summary>
 /// What a free-play level adds to the shared set-up: its sky and light, its static world, where
-/// the player starts, where each side enters and patrols, and where the overview camera circles.
+/// the player starts, and where each side enters and patrols.
 /// </summary>
 internal sealed class FreePlayLayout
 {
@@ -26,10 +26,6 @@ internal sealed class FreePlayLayout
     public required Vector3[] AllyPoints { get; init; }
     public required Vector3[] Waypoints { get; init; }
 
-    /// <summary>The point the overview camera circles, its radius and height.</summary>
-    public Vector3 OverviewCentre { get; init; }
-    public float OverviewRadius { get; init; } = 26f;
-    public float OverviewHeight { get; init; } = 20f;
 
     public int Enemies { get; init; } = 8;
     public int Allies { get; init; } = 5;

@@ -32,9 +32,6 @@ internal static class HarborDocks
         EnemyPoints = [new(-20f, 0f, 19f), new(-2f, 0f, 21f), new(16f, 0f, 20f), new(-22f, 0f, 2f), new(20f, 0f, 4f)],
         AllyPoints = [new(-12f, 0f, -21f), new(4f, 0f, -21f), new(14f, 0f, -18f)],
         Waypoints = [new(-12f, 0f, -12f), new(8f, 0f, -12f), new(0f, 0f, -2f), new(-16f, 0f, 6f), new(16f, 0f, 8f)],
-        OverviewCentre = new Vector3(0f, 0f, 0f),
-        OverviewRadius = 34f,
-        OverviewHeight = 24f,
         Allies = 6,
     };
 

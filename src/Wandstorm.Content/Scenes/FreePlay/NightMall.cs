@@ -31,9 +31,6 @@ internal static class NightMall
         EnemyPoints = [new(-16f, 0f, 17f), new(0f, 0f, 18f), new(16f, 0f, 17f), new(-18f, 0f, 4f), new(18f, 0f, 4f)],
         AllyPoints = [new(-7f, 0f, -17f), new(7f, 0f, -17f), new(-16f, 0f, -16f)],
         Waypoints = [new(-9f, 0f, -9f), new(9f, 0f, -9f), new(0f, 0f, -5f), new(-12f, 0f, 6f), new(12f, 0f, 6f)],
-        OverviewCentre = new Vector3(0f, 0f, 0f),
-        OverviewRadius = 17f,
-        OverviewHeight = 15f,
     };
 
     private static void Build(Transform w)

@@ -38,8 +38,6 @@ public class FreePlayBody : Component
     {
         _startPosition = transform.position;
         _startRotation = transform.rotation;
-        // A body without weapons: the weapon block the human player may have shown goes.
-        FindFirstObjectByType<GamePanel>(true)?.ShowWeaponInfo(false);
         if (_health is null) return;
         _health.Init(_maxHp);
         _health.DeathEvent += OnDeath;

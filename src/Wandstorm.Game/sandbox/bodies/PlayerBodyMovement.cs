@@ -19,7 +19,7 @@ public class PlayerBodyMovement : Component, ICharacterMaxSpeed
     public float accelerationInAir = 6f;
     public float gravity = 22f;
     public float jumpSpeed = 6f;
-    /// <summary>Degrees per pixel of mouse movement.</summary>
+    /// <summary>Degrees per pixel of mouse movement at the profile's look sensitivity 1.</summary>
     public float sensitivity = 0.15f;
 
     [NonSerialized] private CharacterController? _controller;
@@ -47,7 +47,7 @@ public class PlayerBodyMovement : Component, ICharacterMaxSpeed
         if (_canMove && input is not null && view is not null && view)
         {
             var look = input.Look;
-            if (look != Vector2.Zero) view.Look(look * sensitivity);
+            if (look != Vector2.Zero) view.Look(look * (sensitivity * PlayerData.LookSense));
         }
 
         var forward = transform.forward;
