@@ -106,7 +106,7 @@ public class PlayerBodyTests
         body.GetComponent<PlayerBodyMovement>()!.Teleport(start + new Vector3(3f, 0f, 0f));
         health.Kill();
         rt.Run(150, 1f / 60f);
-        var revive = EngineObject.FindFirstObjectByType<Scenes.FreePlay.RevivePanel>(true)!;
+        var revive = UIManager.Instance!.GetPanel<RevivePanel>()!;
         Assert.True(revive.gameObject.activeInHierarchy, "no revive panel after the body's death");
         revive.OnAdShown();
         Assert.False(health.IsDeath);

@@ -62,13 +62,8 @@ public class FreePlayBody : Component
         yield return new WaitSeconds(_revivePanelDelay);
         _panelRoutine = null;
         var ui = UIManager.Instance;
-        var panel = FindObjectsByType<PanelUI>(true).FirstOrDefault(p => p.GetType().Name == "RevivePanel");
-        if (ui is null || panel is null)
-        {
-            RevivePlayer();
-            yield break;
-        }
-        ui.ShowPanel(panel);
+        if (ui is not null && ui.HasPanel<RevivePanel>()) ui.ShowPanel<RevivePanel>();
+        else RevivePlayer();
     }
 
     public void RevivePlayer()
