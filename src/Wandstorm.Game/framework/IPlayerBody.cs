@@ -7,5 +7,5 @@ public interface IPlayerBody
     void Show();
     void Hide();
     /// <summary>Back to life at the start place after the revive offer was taken.</summary>
-    void RevivePlayer();
+    void RevivePlayer() { }
 }
