@@ -21,9 +21,9 @@ public class UnitPoseTests
             // Keep the AI from overriding the pose: only the rig and the rifle run.
             foreach (var c in unit.GetComponents<Component>())
                 if (c is not Animator and not HumanoidRig and not Transform) c.enabled = false;
-            unit.GetComponent<Animator>()!.SetBool("Aim", aiming);
+            unit.GetComponentInChildren<Animator>()!.SetBool("Aim", aiming);
             rt.Run(30, 1f / 60f);
-            var rifle = unit.transform.Find("Hips/Spine/UpperArm.R/LowerArm.R/Rifle")
+            var rifle = (unit.transform.Find("Hips/Spine/UpperArm.R/LowerArm.R/Rifle") ?? unit.transform.Find("View/Hips/Spine/UpperArm.R/LowerArm.R/Rifle"))
                 ?? throw new InvalidOperationException("no rifle on " + unit.name);
             var barrel = Vector3.Transform(Vector3.UnitZ, rifle.rotation);
             Assert.True(barrel.Y < 0.2f && barrel.Y > -0.2f, $"{unit.name} barrel {barrel}");

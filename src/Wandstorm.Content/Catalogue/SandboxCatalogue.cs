@@ -2,6 +2,7 @@ using _Scripts.NPC.Shooter;
 using MyNpc;
 using Wandstorm.Content.Data;
 using Wandstorm.Content.Templates;
+using Wandstorm.Content.Units;
 using Wandstorm.Content.Weapons;
 using Wandstorm.Engine.Animation;
 using Wandstorm.Engine.Core;
@@ -63,6 +64,7 @@ public sealed class SandboxCatalogue
             init.nextbotInfo = info;
             var sprite = t.GetComponentInChildren<SpriteRenderer>();
             if (sprite is not null) sprite.sprite = info.Image;
+            PlayableUnits.Nextbot(t.gameObject);
             nextbots.Add(Entry($"nextbot_{i}", t, "item_nextbot_" + info.name.ToLowerInvariant(), UnitCard, lockedBy: i == 0 ? Lock.Always : i % 2 == 1 ? Lock.Legacy : Lock.Reward));
         }
 
@@ -72,6 +74,7 @@ public sealed class SandboxCatalogue
             var info = cat.Toilets[i];
             var t = Unit(units.Toilet, $"Toilet {i}");
             t.gameObject.AddComponent<SpawnedUnitInit>().toiletInfo = info;
+            PlayableUnits.Toilet(t.gameObject);
             var toilet = t.GetComponent<Toilet>();
             if (toilet is not null)
                 for (int h = 0; h < toilet.heads.Count; h++) toilet.heads[h].SetActive(h == info._visualIndex);
@@ -80,13 +83,13 @@ public sealed class SandboxCatalogue
 
         var fighters = new[]
         {
-            Entry("human_fighter", Unit(units.HumanFighter, "Human Fighter"), "item_human_fighter", UnitCard),
-            Entry("agent_fighter", OnSide(Unit(units.AgentFighter, "Agent Fighter"), MobCategory.Ally), "item_agent_fighter", UnitCard),
+            Entry("human_fighter", Playable(Unit(units.HumanFighter, "Human Fighter"), PlayableUnits.Fighter), "item_human_fighter", UnitCard),
+            Entry("agent_fighter", Playable(OnSide(Unit(units.AgentFighter, "Agent Fighter"), MobCategory.Ally), PlayableUnits.AgentFighter), "item_agent_fighter", UnitCard),
             Entry("bystander", Unit(units.Bystander, "Bystander"), "item_bystander", UnitCard),
         };
         var shooters = new[]
         {
-            Entry("armed_agent", OnSide(Unit(units.ArmedAgent, "Armed Agent"), MobCategory.Ally), "item_armed_agent", UnitCard, Lock.Legacy),
+            Entry("armed_agent", Playable(OnSide(Unit(units.ArmedAgent, "Armed Agent"), MobCategory.Ally), u => PlayableUnits.ArmedAgent(u, Kit)), "item_armed_agent", UnitCard, Lock.Legacy),
             Entry("ally_soldier", Unit(units.AllySoldier.gameObject, "Ally Soldier"), "item_ally_soldier", UnitCard),
         };
         var turrets = new[]
@@ -187,6 +190,12 @@ public sealed class SandboxCatalogue
             : copy.GetComponent<CombatBehaviour>() is not null ? copy.AddComponent<CombatBehaviourWandMe>()
             : copy.AddComponent<HumanWandMe>();
         return w;
+    }
+
+    private static WandMe Playable(WandMe unit, Func<SceneObject, PlayableUnit> mark)
+    {
+        mark(unit.gameObject);
+        return unit;
     }
 
     private static readonly Color AllyTag = new(0.7f, 0.9f, 1f), EnemyTag = new(1f, 0.75f, 0.7f);

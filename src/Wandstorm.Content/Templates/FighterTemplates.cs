@@ -80,7 +80,9 @@ public static class FighterTemplates
     private static SceneObject Body(string name, HumanoidLook look, MobCategory side, UnitCatalogue catalogue, out HumanoidRig rig)
     {
         var root = new SceneObject(name);
-        rig = HumanoidBodies.Build(root, look, FighterAnimator.Create());
+        // The body is a child of its own, so that it can be copied without the unit's brain.
+        var view = new SceneObject("View", root.transform);
+        rig = HumanoidBodies.Build(view, look, FighterAnimator.Create());
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = 0.35f;
         agent.height = 1.8f;

@@ -1,7 +1,7 @@
 namespace Wandstorm;
 
-/// <summary>Shows the controlled unit's health; there is no unit-control rig in the game yet, so it shows nothing.</summary>
+/// <summary>Shows the controlled unit's health: the controller rig's.</summary>
 public class PlayableUnitHealthIndicator : HealthIndicator
 {
-    public override HealthController? Health => null;
+    public override HealthController? Health => PlayableUnitsControlManager.Instance?.GetUnitContext?.GetHealthController;
 }

@@ -1,10 +1,10 @@
+using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Rendering;
 namespace Wandstorm;
 
 /// <summary>The look of an ability's button.</summary>
-public class AbilityUiData
+public class AbilityUiData : Asset
 {
-    public string name = "";
     public Sprite? buttonIcon;
 
     public Sprite? GetButtonIcon => buttonIcon;

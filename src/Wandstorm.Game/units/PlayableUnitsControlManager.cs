@@ -95,19 +95,40 @@ public class PlayableUnitsControlManager : Component
         if (ctx.GetTouchDamage is { } touch) touch.enabled = settings.GetUseCollisionDamage;
     }
 
+    /// <summary>Metres behind the unit the human player steps out, so the two bodies do not overlap.</summary>
+    public float stepOutDistance = 1.3f;
+
+    /// <summary>
+    /// Where the human player reappears: a step behind where the unit stands, facing the way it
+    /// faced, or right there when something blocks that spot.
+    /// </summary>
+    public Vector3 StepOutPoint(Vector3 unitPosition, Quaternion facing, CharacterController? capsule)
+    {
+        if (stepOutDistance <= 0f) return unitPosition;
+        var back = unitPosition - Vector3.Transform(Vector3.UnitZ, facing) * stepOutDistance;
+        float r = capsule is not null ? capsule.radius : 0.35f, h = capsule is not null ? capsule.height : 1.8f;
+        var bottom = back + new Vector3(0f, r + 0.05f, 0f);
+        var top = back + new Vector3(0f, MathF.Max(r + 0.05f, h - r), 0f);
+        int mask = Physics.AllLayers & ~(1 << (mainPlayer?.layer ?? 0));
+        bool blocked = Physics.CheckCapsule(bottom, top, r, mask, QueryTriggerInteraction.Ignore)
+                       || Physics.Raycast(unitPosition + Vector3.UnitY, back - unitPosition, stepOutDistance, mask, QueryTriggerInteraction.Ignore);
+        return blocked ? unitPosition : back;
+    }
+
     public void StopControl()
     {
         if (!_isControllingUnit || unitContext is null || !unitContext) return;
         var unit = _controlledUnit;
         var rigRoot = unitContext.GetControllerTransform;
-        var at = rigRoot.position;
+        var facing = unitContext.animatorParent is { } body && body ? body.rotation : rigRoot.rotation;
         unitContext.gameObject.SetActive(false);
 
         if (mainPlayer is not null && mainPlayer)
         {
             var capsule = mainPlayer.GetComponent<CharacterController>();
             if (capsule is not null) capsule.enabled = false;
-            mainPlayer.transform.position = at;
+            var yaw = Quat.Euler(0f, Quat.ToEuler(facing).Y, 0f);
+            mainPlayer.transform.SetPositionAndRotation(StepOutPoint(rigRoot.position, yaw, capsule), yaw);
             mainPlayer.SetActive(true);
             if (capsule is not null) capsule.enabled = true;
         }

@@ -44,6 +44,7 @@ internal static class SandboxPanelBuilder
         RemovedNotice(g);
         panel._spawnMenu = SpawnMenu(t);
         panel._spawnItemUnlockedBlock = Notification(t);
+        UnitControlHud.Build(t, gameplayRt.gameObject);
         return panel;
     }
 

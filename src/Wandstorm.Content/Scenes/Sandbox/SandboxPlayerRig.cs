@@ -43,6 +43,7 @@ internal static class SandboxPlayerRig
         controller._wand = wand;
         root.AddComponent<SandboxToolInput>();
         RagdollDeathCamera.Build(root, cam);
+        Units.UnitControlRig.Build(parent, controller, cam.backgroundColor);
         root.SetActive(true);
         return wand;
     }
