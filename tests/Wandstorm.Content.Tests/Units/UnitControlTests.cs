@@ -32,8 +32,13 @@ public class UnitControlTests
 
         public void Run(int frames) => Rt.Run(frames, 1f / 60f);
 
-        public PlayableUnit Standing(string name)
-            => EngineObject.FindObjectsByType<PlayableUnit>().First(u => u.name.StartsWith(name));
+        /// <summary>A human fighter a couple of metres ahead of the player, within reach.</summary>
+        public PlayableUnit Fighter()
+        {
+            var u = Spawn("human_fighter", Player._fpsCharacter!.transform.position + new Vector3(1.5f, 0f, 2f));
+            Run(5);
+            return u;
+        }
 
         public PlayableUnit Spawn(string id, Vector3 at)
         {
@@ -48,7 +53,7 @@ public class UnitControlTests
     public void Taking_over_copies_health_view_position_and_side_and_handing_back_writes_them_into_the_unit()
     {
         using var s = new Sandbox();
-        var unit = s.Standing("Human Fighter");
+        var unit = s.Fighter();
         Assert.Contains(unit, s.Detector.GetUnitsInRange);
         var health = unit.GetHealthController!;
         health.TakeDamage(health.MaxHp * 0.6f);
@@ -104,7 +109,7 @@ public class UnitControlTests
     public void Only_one_unit_is_controlled_and_a_second_copy_replaces_the_first_view()
     {
         using var s = new Sandbox();
-        var first = s.Standing("Human Fighter");
+        var first = s.Fighter();
         var second = s.Spawn("agent_fighter", s.Player._fpsCharacter!.transform.position + new Vector3(-1.5f, 0f, 1f));
         s.Run(5);
         s.Manager.BeginControl(first);
@@ -129,7 +134,7 @@ public class UnitControlTests
     public void The_death_of_the_controlled_form_hands_control_back_and_the_unit_dies()
     {
         using var s = new Sandbox();
-        var unit = s.Standing("Human Fighter");
+        var unit = s.Fighter();
         s.Manager.BeginControl(unit);
         s.Run(2);
         s.Rig.GetHealthController!.Kill();
@@ -226,7 +231,7 @@ public class UnitControlTests
         s.Run(2);
         Assert.False(shooting.GetIsAiming);
         s.Manager.StopControl();
-        s.Manager.BeginControl(s.Standing("Human Fighter"));
+        s.Manager.BeginControl(s.Fighter());
         s.Run(2);
         Assert.False(shooting.GetIsInitialized);
         Assert.Null(shooting.CurrentWeapon);

@@ -103,16 +103,7 @@ public static class SandboxScenes
         nav.layerMask = ~(1 << SandboxLayers.Player);
         SandboxPlayerRig.Build(t, new Vector3(0, 1f, -8), cat);
         Progression.SandboxProgress.Build(t);
-        StandingUnits(world, cat);
         return (root, world);
-    }
-
-    /// <summary>Two playable fighters waiting near the start, to be taken over with C.</summary>
-    private static void StandingUnits(Transform world, SandboxCatalogue cat)
-    {
-        (string id, Vector3 at, float yaw)[] units = [("human_fighter", new(2.5f, 0f, -5.5f), 200f), ("agent_fighter", new(-5f, 0f, -2f), 150f)];
-        foreach (var (id, at, yaw) in units)
-            EngineObject.Instantiate(cat.Find(id)._template!.gameObject, at, Quat.Euler(0f, yaw, 0f), world);
     }
 
     private static void Lighting(Transform t, Palette p)
