@@ -172,21 +172,16 @@ public static class Input
     public static Vector2 mouseDelta => S.Now.MouseDelta;
     public static Vector2 mouseScrollDelta => S.Now.Scroll;
 
-    /// <summary>"Mouse X"/"Mouse Y" (pointer delta, Y up), "Horizontal"/"Vertical" (WASD and arrows), "Mouse ScrollWheel".</summary>
+    /// <summary>"Mouse X"/"Mouse Y" (pointer delta, Y up), "Mouse ScrollWheel"; game axes are input actions.</summary>
     public static float GetAxis(string axis) => axis switch
     {
         "Mouse X" => S.Now.MouseDelta.X,
         "Mouse Y" => -S.Now.MouseDelta.Y,
         "Mouse ScrollWheel" => S.Now.Scroll.Y,
-        "Horizontal" => Axis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow),
-        "Vertical" => Axis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow),
         _ => 0f,
     };
 
     public static float GetAxisRaw(string axis) => GetAxis(axis);
-
-    private static float Axis(KeyCode p1, KeyCode p2, KeyCode n1, KeyCode n2)
-        => (GetKey(p1) || GetKey(p2) ? 1f : 0f) - (GetKey(n1) || GetKey(n2) ? 1f : 0f);
 
     /// <summary>The virtual back end of the current runtime (installs it): inject keys and pointer moves.</summary>
     public static VirtualInputBackend Virtual => S.Virtual;
