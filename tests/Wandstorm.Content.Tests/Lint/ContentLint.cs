@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Wandstorm.Engine.Core;
+namespace Wandstorm.Content.Tests.Lint;
+
+/// <summary>
+/// Collects what the content left loose: references a game component needs but its builder never
+/// set, text keys the table lacks in some language, and catalogue entries without icon or name.
+/// Every finding is kept, so one run reports them all.
+/// </summary>
+internal sealed class ContentLint
+{
+    private readonly SortedSet<string> _problems = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keysUsed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _keyUsedAt = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<string> Problems => _problems;
+    public IReadOnlyCollection<string> KeysUsed => _keysUsed;
+
+    public void Report(string problem) => _problems.Add(problem);
+
+    public void UseKey(string key, string where)
+    {
+        if (string.IsNullOrEmpty(key)) return;
+        if (_keysUsed.Add(key)) _keyUsedAt[key] = where;
+    }
+
+    /// <summary>
+    /// Checks the running game components of the tree under <paramref name="root"/>: every public
+    /// reference they hold, set by the builder or taken when they started, must be there. Text
+    /// keys are gathered from every component, running or not.
+    /// </summary>
+    public void CheckTree(SceneObject root, string where) => Walk(root, where, references: true);
+
+    /// <summary>Gathers the text keys of a tree that does not run (a template).</summary>
+    public void UseKeysOf(SceneObject root, string where) => Walk(root, where, references: false);
+
+    private void Walk(SceneObject root, string where, bool references)
+    {
+        foreach (var c in root.GetComponentsInChildren<Component>(true))
+            if (c) CheckComponent(c, where, references);
+    }
+
+    private void CheckComponent(Component c, string where, bool references)
+    {
+        var type = c.GetType();
+        bool running = references && c.isActiveAndEnabled;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            if (!IsGameType(t)) continue;
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            {
+                var value = f.GetValue(c);
+                if (f.FieldType == typeof(string))
+                {
+                    if (IsTextKeyField(t, f)) UseKey((string?)value ?? "", $"{Path(c)}.{f.Name}");
+                    continue;
+                }
+                if (!running || LintAllowances.IsOptional(t, f)) continue;
+                if (IsReference(f.FieldType))
+                {
+                    if (IsMissing(value)) Report($"{where}: {Path(c)} ({type.Name}).{f.Name} is not set");
+                }
+                else if (value is IList list && IsReference(ElementType(f.FieldType)))
+                {
+                    for (int i = 0; i < list.Count; i++)
+                        if (IsMissing(list[i])) Report($"{where}: {Path(c)} ({type.Name}).{f.Name}[{i}] is not set");
+                }
+            }
+        }
+    }
+
+    public static bool IsGameType(Type t) => t.Assembly == typeof(HealthController).Assembly;
+
+    private static bool IsTextKeyField(Type owner, FieldInfo f)
+        => (f.Name.EndsWith("LocKey", StringComparison.Ordinal) || f.Name is "_itemName" || f.Name.EndsWith("prefixKey", StringComparison.OrdinalIgnoreCase)
+            || f.Name is "_titleKey" or "_formatKey") && !LintAllowances.IsNotATextKey(owner, f.Name);
+
+    private static bool IsReference(Type t) => typeof(EngineObject).IsAssignableFrom(t) || typeof(Asset).IsAssignableFrom(t);
+
+    private static Type ElementType(Type t)
+        => t.IsArray ? t.GetElementType()! : t.IsGenericType ? t.GetGenericArguments()[0] : typeof(object);
+
+    private static bool IsMissing(object? value) => value switch
+    {
+        null => true,
+        EngineObject o => !o,
+        _ => false,
+    };
+
+    private static string Path(Component c)
+    {
+        var names = new List<string>();
+        for (var t = c.transform; t is not null; t = t.parent) names.Add(t.gameObject.name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    /// <summary>Keys named in the source as literals, e.g. <c>GetText("hud_down")</c>.</summary>
+    public void UseKeysInSource(string srcDir)
+    {
+        var call = new Regex(@"GetText\(\s*""([^""]+)""\s*\)");
+        foreach (var file in Directory.EnumerateFiles(srcDir, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{System.IO.Path.DirectorySeparatorChar}obj{System.IO.Path.DirectorySeparatorChar}")) continue;
+            foreach (Match m in call.Matches(File.ReadAllText(file)))
+                UseKey(m.Groups[1].Value, System.IO.Path.GetFileName(file));
+        }
+    }
+
+    /// <summary>Reports every used key that the table lacks or leaves empty in one of its languages, and duplicate rows.</summary>
+    public void CheckKeys(LocalizationData table)
+    {
+        var rows = new Dictionary<string, TextItem>(StringComparer.Ordinal);
+        foreach (var item in table.LocalizationItems)
+            if (!rows.TryAdd(item.Name, item)) Report($"text table: key \"{item.Name}\" appears more than once");
+        foreach (var item in table.LocalizationItems)
+            foreach (var lang in LocalizationManager.LanguageList)
+                if (string.IsNullOrWhiteSpace(LocalizationManager.Column(item, lang)))
+                    Report($"text table: \"{item.Name}\" has no {lang} text");
+        foreach (var key in _keysUsed)
+            if (!rows.ContainsKey(key)) Report($"text key \"{key}\" (used by {_keyUsedAt[key]}) is not in the text table");
+    }
+}

@@ -1,0 +1,112 @@
+using System.Reflection;
+using Wandstorm.Content.Templates;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Storage;
+namespace Wandstorm.Content.Tests.Lint;
+
+/// <summary>
+/// Builds every registered scene (with the "Service" scene its loader brings) and every template,
+/// and fails with one readable list of everything the content left loose.
+/// </summary>
+public class ContentLintTests
+{
+    private const int WarmUpFrames = 90;
+
+    [Fact]
+    public void Every_scene_and_template_sets_what_its_components_read_and_every_text_and_entry_is_complete()
+    {
+        ContentRegistry.RegisterAll();
+        var lint = new ContentLint();
+        foreach (var scene in SceneManager.RegisteredScenes.Order(StringComparer.Ordinal))
+            LintScene(lint, scene);
+        LintTemplatesAndCatalogue(lint);
+        lint.UseKeysInSource(SourceDir());
+        lint.CheckKeys(ContentTable());
+        Assert.Contains("menu_humans_vs_nextbots", lint.KeysUsed);
+
+        Assert.True(lint.Problems.Count == 0,
+            $"The content lint found {lint.Problems.Count} problem(s):\n  " + string.Join("\n  ", lint.Problems));
+    }
+
+    [Fact]
+    public void The_lint_reports_a_bar_with_no_health_a_text_key_missing_from_the_table_and_an_untranslated_row()
+    {
+        using var rt = new EngineRuntime();
+        var hud = new SceneObject("HUD");
+        hud.SetActive(false);
+        var bar = hud.AddComponent<PlayerHealthIndicator>();
+        bar._sliderFillImage = hud.AddComponent<Engine.UI.Image>();
+        var label = new SceneObject("Label", hud.transform).AddComponent<TextLocalization>();
+        label._itemName = "no_such_key";
+        hud.SetActive(true);
+        rt.Tick(1f / 30f);
+
+        var lint = new ContentLint();
+        lint.CheckTree(hud, "fixture");
+        lint.CheckKeys(new LocalizationData { LocalizationItems = [new("half", "Half", "Пол", "", "", "", "", "", "", "")] });
+        Assert.Contains("fixture: HUD (PlayerHealthIndicator)._utilizedHealth is not set", lint.Problems);
+        Assert.DoesNotContain(lint.Problems, p => p.Contains("_countText"));
+        Assert.Contains(lint.Problems, p => p.StartsWith("text key \"no_such_key\" (used by HUD/Label.", StringComparison.Ordinal));
+        Assert.Contains("text table: \"half\" has no French text", lint.Problems);
+        Assert.Equal(7, lint.Problems.Count(p => p.StartsWith("text table: \"half\"", StringComparison.Ordinal)));
+    }
+
+    private static void LintScene(ContentLint lint, string scene)
+    {
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        using var rt = new EngineRuntime();
+        Rng.Seed(7);
+        using var cap = Log.Capture();
+        rt.Scenes.LoadNow(scene);
+        for (int i = 0; i < WarmUpFrames; i++) rt.Tick(1f / 30f);
+        foreach (var s in SceneManager.LoadedScenes.ToArray())
+            foreach (var root in s.GetRootGameObjects()) lint.CheckTree(root, $"scene \"{scene}\"");
+    }
+
+    private static void LintTemplatesAndCatalogue(ContentLint lint)
+    {
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        using var rt = new EngineRuntime();
+        var units = UnitTemplates.Current;
+        foreach (var p in typeof(UnitTemplates).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var root = p.GetValue(units) switch
+            {
+                SceneObject go => go,
+                Component c => c.gameObject,
+                _ => null,
+            };
+            if (root is not null) lint.UseKeysOf(root, $"template {p.Name}");
+        }
+
+        var catalogue = Catalogue.SandboxCatalogue.Current;
+        foreach (var entry in catalogue.Entries)
+        {
+            string what = $"catalogue entry \"{entry.Id}\"";
+            if (entry.Icon is null) lint.Report($"{what} has no icon");
+            if (string.IsNullOrEmpty(entry.NameKey)) lint.Report($"{what} has no name");
+            else lint.UseKey(entry.NameKey, what);
+            if (entry.Template is null || !entry.Template) lint.Report($"{what} has no template");
+            else lint.UseKeysOf(entry.Template.gameObject, $"template of {what}");
+        }
+        foreach (var info in units.Catalogue.Nextbots)
+            if (info._image is null) lint.Report($"nextbot \"{info.name}\" has no picture");
+    }
+
+    private static LocalizationData ContentTable()
+    {
+        using var stream = typeof(ContentRegistry).Assembly.GetManifestResourceStream(LocalizationManager.ResourceName)!;
+        return LocalizationManager.Parse(new StreamReader(stream).ReadToEnd(), "content table")!;
+    }
+
+    /// <summary>The repository's src folder, found upwards from the test's output folder.</summary>
+    private static string SourceDir()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var src = Path.Combine(d.FullName, "src", "Wandstorm.Game");
+            if (Directory.Exists(src)) return Path.Combine(d.FullName, "src");
+        }
+        throw new DirectoryNotFoundException("src folder not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Reflection;
+namespace Wandstorm.Content.Tests.Lint;
+
+/// <summary>The component fields that may stay unset while their component runs, each with the reason.</summary>
+internal static class LintAllowances
+{
+    private static readonly Dictionary<(Type, string), string> Optional = new()
+    {
+        // Optional by design: the component works without them.
+        [(typeof(MySlider), nameof(MySlider._countText))] = "a bar may have no count text",
+        [(typeof(TextLocalization), nameof(TextLocalization._tpmText))] = "a label is either a UI text or a world text",
+        [(typeof(DamageHandler), nameof(DamageHandler._customHealthController))] = "only set when the health sits on another object",
+        [(typeof(CombatTarget), nameof(CombatTarget._damageHandler))] = "resolved when the first hit arrives",
+        [(typeof(SimpleExplosiveParticles), nameof(SimpleExplosiveParticles.destroyedSelfParticles))] = "a wreck is optional",
+        [(typeof(PickableWeaponSpawner), nameof(PickableWeaponSpawner._spawnParent))] = "pickups may sit at the scene root",
+        [(typeof(TurretView), nameof(TurretView.flash))] = "a turret with a gun uses the gun's flash",
+        [(typeof(TurretView), nameof(TurretView.fireSound))] = "a turret with a gun uses the gun's sound",
+        [(typeof(PlayerController), nameof(PlayerController._wand))] = "the free-play player carries no wand",
+
+        // What the component acts on at the moment: empty while it acts on nothing.
+        [(typeof(WorldSpaceMarker), nameof(WorldSpaceMarker.Target))] = "a free marker follows nothing",
+        [(typeof(_Scripts.NPC.Shooter.ShooterAim), nameof(_Scripts.NPC.Shooter.ShooterAim._target))] = "nothing to aim at yet",
+        [(typeof(BasicAttack), nameof(BasicAttack._attackTarget))] = "nothing to attack yet",
+
+        // Built right now elsewhere; each goes when its part lands.
+        [(typeof(GamePanel), nameof(GamePanel.rpgAdBtn))] = "reward weapon buttons come with the progression code",
+        [(typeof(GamePanel), nameof(GamePanel.grendaeLauncherBtn))] = "reward weapon buttons come with the progression code",
+        [(typeof(GamePanel), nameof(GamePanel._nextbotSoundButton))] = "comes with the player nextbot",
+        [(typeof(GameManager), nameof(GameManager.playerNextbot))] = "the player nextbot body is being built",
+        [(typeof(GameManager), nameof(GameManager.playerToilet))] = "the player toilet body is being built",
+        [(typeof(Human), nameof(Human.addExpUI))] = "the \"+N\" experience text comes with the progression code",
+        [(typeof(WandAnimator), nameof(WandAnimator.animator))] = "the wand's take-out animation is being built",
+        [(typeof(StorySceneManager), nameof(StorySceneManager._levelController))] = "story levels are being built",
+        [(typeof(TutorialSceneManager), nameof(TutorialSceneManager._levelController))] = "tutorial levels are being built",
+        [(typeof(StoryGamePanel), nameof(StoryGamePanel._stepDataRenderer))] = "story levels are being built",
+        [(typeof(SandboxTutorialPanel), nameof(SandboxTutorialPanel.tutorialStepDataRenderer))] = "tutorial levels are being built",
+        [(typeof(SandboxTutorialPanel), nameof(SandboxTutorialPanel.movementAnimation))] = "tutorial levels are being built",
+        [(typeof(SandboxTutorialPanel), nameof(SandboxTutorialPanel.aimAnimation))] = "tutorial levels are being built",
+
+        // Developer scenes ("Proving Ground", "Arena") that need no panels, mixer, death ragdoll or sound.
+        [(typeof(UIManager), nameof(UIManager._mainCanvas))] = "the proving ground's HUD is its own",
+        [(typeof(UIManager), nameof(UIManager._markersController))] = "the proving ground shows no markers",
+        [(typeof(AudioManager), nameof(AudioManager._audioMixer))] = "the arena plays through the default mix",
+        [(typeof(PlayerController), nameof(PlayerController._humanRagdollTemplate))] = "the proving ground's player falls without a ragdoll",
+        [(typeof(PlayerController), nameof(PlayerController._cameramanRagdollTemplate))] = "the proving ground's player falls without a ragdoll",
+        [(typeof(PlayerController), nameof(PlayerController._deathSound))] = "the proving ground's player dies silently",
+    };
+
+    /// <summary>String fields named like text keys that hold something else.</summary>
+    private static readonly HashSet<(Type, string)> NotTextKeys = new();
+
+    /// <summary>The shooter kit's slots (sprites, sounds, sockets, effects) are optional parts of its authoring surface.</summary>
+    private static bool IsKitSlot(Type owner) => owner.Namespace == "Wandstorm.Kit";
+
+    public static bool IsOptional(Type owner, FieldInfo field) => IsKitSlot(owner) || Optional.ContainsKey((owner, field.Name));
+    public static bool IsNotATextKey(Type owner, string field) => NotTextKeys.Contains((owner, field));
+}
