@@ -24,7 +24,7 @@ public class MenuTests
 
     [Theory]
     [InlineData(30, "Песочница битв: палочки, боты и хаос", "ДРУГИЕ ИГРЫ", "Играть", "Странные земли")]
-    [InlineData(37, "Asalar, botlar ve kargaşayla dolu sandbox savaşları", "DAHA FAZLA OYUN", "Oyna", "garip diyarlar")]
+    [InlineData(37, "Değnekler, botlar ve kargaşayla dolu sandbox savaşları", "DAHA FAZLA OYUN", "Oyna", "garip diyarlar")]
     public void Menu_texts_follow_the_chosen_language(int language, string tagline, string moreGames, string play, string about)
     {
         using var store = Prefs.Use(KeyValueStore.InMemory());
