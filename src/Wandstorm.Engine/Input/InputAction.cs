@@ -18,6 +18,7 @@ public sealed class InputAction
     private Vector2 _value;
     private bool _actuated, _pressedThisFrame, _releasedThisFrame, _performedThisFrame;
     private int _lastFrame = -1;
+    private bool _heldAtEnable;
 
     public string name { get; }
     public InputActionType type { get; }
@@ -73,12 +74,26 @@ public sealed class InputAction
         }
     }
 
+    /// <summary>
+    /// Starts reading the bindings. A button already held at that moment counts only once it has
+    /// been released and pressed again, so a press that began for something else never reaches it.
+    /// </summary>
     public void Enable()
     {
         if (enabled) return;
         phase = InputActionPhase.Waiting;
         var rt = EngineRuntime.CurrentOrNull;
-        if (rt is not null) rt.GetModule<InputSystem>().EnabledActions.Add(this);
+        if (rt is null) return;
+        var input = rt.GetModule<InputSystem>();
+        input.EnabledActions.Add(this);
+        _heldAtEnable = type == InputActionType.Button && Strongest(input) >= pressPoint;
+    }
+
+    private float Strongest(InputSystem input)
+    {
+        float best = 0f;
+        foreach (var b in _bindings) best = MathF.Max(best, Magnitude(b.Read(input)));
+        return best;
     }
 
     public void Disable()
@@ -133,6 +148,11 @@ public sealed class InputAction
             if (m > best) { best = m; v = bv; driver = b; }
         }
         activeBinding = best > 0f ? driver : null;
+        if (_heldAtEnable)
+        {
+            if (Magnitude(v) >= pressPoint) { _value = Vector2.Zero; activeBinding = null; return; }
+            _heldAtEnable = false;
+        }
         var old = _value;
         _value = v;
         bool active = type == InputActionType.Button ? Magnitude(v) >= pressPoint : v != Vector2.Zero;

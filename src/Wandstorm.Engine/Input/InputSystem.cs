@@ -85,13 +85,21 @@ public sealed class InputSystem : EngineModule
         if (Runtime.TryGetModule<UiSystem>() is null) EvaluateActions();
     }
 
+    private readonly List<InputAction> _evaluating = new();
+
+    // Callbacks may switch actions on and off: the actions enabled at the start are evaluated once,
+    // those switched off meanwhile are skipped, those switched on wait for the next frame.
     internal void EvaluateActions()
     {
-        for (int i = 0; i < EnabledActions.Count; i++)
+        _evaluating.Clear();
+        _evaluating.AddRange(EnabledActions);
+        foreach (var action in _evaluating)
         {
-            try { EnabledActions[i].Evaluate(this); }
-            catch (Exception e) { Log.Exception(e, $"Input action '{EnabledActions[i].name}'"); }
+            if (!action.enabled) continue;
+            try { action.Evaluate(this); }
+            catch (Exception e) { Log.Exception(e, $"Input action '{action.name}'"); }
         }
+        _evaluating.Clear();
     }
 
     public bool GetKey(KeyCode k) => _now.GetKey(k);

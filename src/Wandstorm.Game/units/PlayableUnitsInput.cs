@@ -5,10 +5,11 @@ using Wandstorm.Kit;
 namespace Wandstorm;
 
 /// <summary>
-/// Keyboard, mouse and on-screen actions of unit control: C takes the nearest unit or hands it
-/// back; while a unit is controlled, WASD moves, the mouse looks, Space jumps (held in the air it
-/// burns the jetpack where allowed), Shift dashes, the left button fires or strikes, the right
-/// button aims and 1-4 use the abilities in button order.
+/// The unit-control actions of the binding table (<see cref="GameInput"/>): C takes the nearest unit
+/// (a walking control) or hands it back; while a unit is controlled the unit controls are on and
+/// the walking, weapon and wand ones are off: WASD moves, the mouse looks, Space jumps (held in the
+/// air it burns the jetpack where allowed), Shift dashes, the left button fires or strikes, the
+/// right button aims and 1-4 use the abilities in button order.
 /// </summary>
 public class PlayableUnitsInput : Component
 {
@@ -17,73 +18,81 @@ public class PlayableUnitsInput : Component
     public float jetpackHoldDelay = 0.2f;
     public const int AbilityKeys = 4;
 
-    [NonSerialized] private InputActionMap? _map;
+    [NonSerialized] private readonly List<(InputAction action, Action<InputAction.CallbackContext> handler)> _subscriptions = new();
     [NonSerialized] private InputAction? _move, _look, _jump;
     [NonSerialized] private float _jumpHeld;
     [NonSerialized] private bool _jetpackFromJump;
     // The ability each held key started, so its release stops that one.
     [NotCopied] private readonly Dictionary<string, PlayableUnitAbility> _held = new();
 
-    public InputActionMap? Map => _map;
+    private static readonly ControlContext[] FreeContexts = [ControlContext.OnFoot, ControlContext.Weapon, ControlContext.Wand];
 
     protected override void Awake()
     {
         if (manager is null || !manager) manager = GetComponent<PlayableUnitsControlManager>();
-        _map = BuildMap();
-        Wire(_map);
     }
 
-    protected override void OnEnable() => _map?.Enable();
-    protected override void OnDisable() => _map?.Disable();
-
-    private static InputActionMap BuildMap()
+    protected override void OnEnable()
     {
-        var map = new InputActionMap("Unit Control");
-        var move = map.AddAction("Move");
-        move.AddCompositeBinding("2DVector")
-            .With("Up", "<Keyboard>/w").With("Down", "<Keyboard>/s").With("Left", "<Keyboard>/a").With("Right", "<Keyboard>/d");
-        move.AddCompositeBinding("2DVector")
-            .With("Up", "<Keyboard>/upArrow").With("Down", "<Keyboard>/downArrow").With("Left", "<Keyboard>/leftArrow").With("Right", "<Keyboard>/rightArrow");
-        move.AddBinding("<OnScreen>/move");
-        var look = map.AddAction("Look", InputActionType.PassThrough, "<Mouse>/lookDelta");
-        look.AddBinding("<OnScreen>/look");
-        Button(map, "Control", "<Keyboard>/c");
-        Button(map, "Jump", "<Keyboard>/space");
-        Button(map, "Dash", "<Keyboard>/leftShift", "<Keyboard>/rightShift");
-        Button(map, "Attack", "<Mouse>/leftButton");
-        Button(map, "Aim", "<Mouse>/rightButton");
-        for (int i = 1; i <= AbilityKeys; i++) Button(map, "Ability" + i, "<Keyboard>/" + i);
-        return map;
+        Wire();
+        PlayableUnitsControlManager.OnUnitControlStateChangedEvent += ApplyContexts;
+        ApplyContexts();
     }
 
-    private static void Button(InputActionMap map, string name, params string[] paths)
+    protected override void OnDisable()
     {
-        var a = map.AddAction(name, InputActionType.Button);
-        foreach (var p in paths) a.AddBinding(p);
-        a.AddBinding("<OnScreen>/unit" + name.ToLowerInvariant());
-    }
-
-    private void Wire(InputActionMap m)
-    {
-        _move = m["Move"];
-        _look = m["Look"];
-        _jump = m["Jump"];
-        m["Control"].performed += _ => ToggleControl();
-        OnPhases(_jump, OnJump);
-        OnPhases(m["Dash"], p => Hold("Dash", p, Find<DashAbility>));
-        OnPhases(m["Attack"], p => Hold("Attack", p, FindAttack));
-        OnPhases(m["Aim"], OnAim);
-        for (int i = 0; i < AbilityKeys; i++)
+        PlayableUnitsControlManager.OnUnitControlStateChangedEvent -= ApplyContexts;
+        GameInput.Disable(ControlContext.Unit, this);
+        foreach (var c in FreeContexts) GameInput.Unblock(c, this);
+        foreach (var (action, handler) in _subscriptions)
         {
-            int index = i;
-            OnPhases(m["Ability" + (i + 1)], p => Hold("Ability" + index, p, h => h.TryGetAbilityByIndex(index, out var a) ? a : null));
+            action.started -= handler;
+            action.canceled -= handler;
+        }
+        _subscriptions.Clear();
+    }
+
+    /// <summary>Controlling: the unit's controls on, the player's off; free: the other way round.</summary>
+    private void ApplyContexts()
+    {
+        if (Controlling)
+        {
+            foreach (var c in FreeContexts) GameInput.Block(c, this);
+            GameInput.Enable(ControlContext.Unit, this);
+        }
+        else
+        {
+            GameInput.Disable(ControlContext.Unit, this);
+            foreach (var c in FreeContexts) GameInput.Unblock(c, this);
         }
     }
 
-    private static void OnPhases(InputAction action, Action<InputActionPhase> handler)
+    private void Wire()
     {
-        action.started += c => handler(c.phase);
-        action.canceled += c => handler(c.phase);
+        if (_subscriptions.Count > 0) return;
+        static InputAction Unit(string name) => GameInput.Action(ControlContext.Unit, name);
+        _move = Unit("Move");
+        _look = Unit("Look");
+        _jump = Unit("Jump");
+        OnPhases(GameInput.Action(ControlContext.OnFoot, "TakeControl"), p => { if (p == InputActionPhase.Started && !Controlling) ToggleControl(); });
+        OnPhases(Unit("HandBack"), p => { if (p == InputActionPhase.Started && Controlling) ToggleControl(); });
+        OnPhases(_jump, OnJump);
+        OnPhases(Unit("Dash"), p => Hold("Dash", p, Find<DashAbility>));
+        OnPhases(Unit("Attack"), p => Hold("Attack", p, FindAttack));
+        OnPhases(Unit("Aim"), OnAim);
+        for (int i = 0; i < AbilityKeys; i++)
+        {
+            int index = i;
+            OnPhases(Unit("Ability" + (i + 1)), p => Hold("Ability" + index, p, h => h.TryGetAbilityByIndex(index, out var a) ? a : null));
+        }
+    }
+
+    private void OnPhases(InputAction action, Action<InputActionPhase> handler)
+    {
+        Action<InputAction.CallbackContext> h = c => handler(c.phase);
+        action.started += h;
+        action.canceled += h;
+        _subscriptions.Add((action, h));
     }
 
     private bool Controlling => manager is not null && manager && manager.GetIsControllingUnit;

@@ -106,6 +106,24 @@ public class UnitControlTests
     }
 
     [Fact]
+    public void C_held_down_takes_over_once_and_the_walking_keys_wait_until_control_ends()
+    {
+        using var s = new Sandbox();
+        s.Fighter();
+        Input.Virtual.Hold(KeyCode.C, 20);
+        s.Run(25);
+        Assert.True(s.Manager.GetIsControllingUnit);
+        Assert.True(GameInput.IsEnabled(ControlContext.Unit));
+        Assert.False(GameInput.IsEnabled(ControlContext.OnFoot) || GameInput.IsEnabled(ControlContext.Wand));
+
+        Input.Virtual.Press(KeyCode.C);
+        s.Run(3);
+        Assert.False(s.Manager.GetIsControllingUnit);
+        Assert.False(GameInput.IsEnabled(ControlContext.Unit));
+        Assert.True(GameInput.IsEnabled(ControlContext.OnFoot) && GameInput.IsEnabled(ControlContext.Wand));
+    }
+
+    [Fact]
     public void Only_one_unit_is_controlled_and_a_second_copy_replaces_the_first_view()
     {
         using var s = new Sandbox();

@@ -166,6 +166,28 @@ public class InputTests
     }
 
     [Fact]
+    public void An_action_switched_on_by_a_press_ignores_that_press_and_waits_for_the_next()
+    {
+        using var rt = new EngineRuntime();
+        var take = new InputAction("Take", InputActionType.Button, "<Keyboard>/c");
+        var handBack = new InputAction("HandBack", InputActionType.Button, "<Keyboard>/c");
+        var move = new InputAction("Move", InputActionType.Value, "<Keyboard>/w");
+        int taken = 0, handedBack = 0;
+        take.performed += _ => { taken++; take.Disable(); handBack.Enable(); move.Enable(); };
+        handBack.performed += _ => handedBack++;
+        take.Enable();
+        var v = Input.Virtual;
+        v.SetKey(KeyCode.W, true);
+        v.Hold(KeyCode.C, 10);
+        rt.Run(12);
+        Assert.Equal((1, 0), (taken, handedBack));
+        Assert.True(move.IsPressed());                             // values held at the switch read at once
+        v.Press(KeyCode.C);
+        rt.Run(2);
+        Assert.Equal(1, handedBack);
+    }
+
+    [Fact]
     public void Unknown_binding_paths_warn_and_read_zero()
     {
         using var rt = new EngineRuntime();

@@ -82,6 +82,11 @@ public class GameInputTests
         Assert.False(fire.enabled);
         GameInput.Unblock(ControlContext.Weapon, voterA);
         s.Runtime.Run(1);
+        Assert.False(fire.IsPressed());                            // held across the switch: waits for a new press
+        s.Keys.SetKey(KeyCode.Mouse0, false);
+        s.Runtime.Run(1);
+        s.Keys.SetKey(KeyCode.Mouse0, true);
+        s.Runtime.Run(1);
         Assert.True(fire.IsPressed());
         GameInput.Disable(ControlContext.Weapon, voterA);
         GameInput.Disable(ControlContext.Weapon, voterB);

@@ -22,7 +22,10 @@ public sealed record ControlDef(ControlContext Context, string Name, ControlKind
     /// <summary>Read only from its on-screen control (a touch button with no key of its own).</summary>
     public bool OnScreenOnly { get; init; }
 
-    public string OnScreenPath => "<OnScreen>/" + Name.ToLowerInvariant();
+    /// <summary>The on-screen control path, when not "&lt;OnScreen&gt;/name".</summary>
+    public string? OnScreen { get; init; }
+
+    public string OnScreenPath => OnScreen ?? "<OnScreen>/" + Name.ToLowerInvariant();
 
     public override string ToString() => $"{Context}/{Name}";
 }

@@ -56,9 +56,13 @@ public static class ControlsTable
 
         Stick(Unit, "Move", ["w", "s", "a", "d"], Arrows),
         Delta(Unit, "Look", LookDelta),
-        Button(Unit, "Dash", "leftShift"),
-        Button(Unit, "HandBack", "c"),
-        .. Numbered(Unit, "Ability", 4),
+        UnitButton("Jump", "space"),
+        UnitButton("Dash", "leftShift", "rightShift"),
+        UnitButton("Attack", LeftButton),
+        UnitButton("Aim", RightButton),
+        UnitButton("HandBack", "c"),
+        Button(Unit, "CapturePointer", "l"),
+        .. Numbered(Unit, "Ability", 4).Select(d => d with { OnScreen = "<OnScreen>/unit" + d.Name.ToLowerInvariant() }),
 
         Stick(Car, "Throttle", ["w", "s", "", ""], ["upArrow", "downArrow", "", ""]),
         Stick(Car, "Steer", ["", "", "a", "d"], ["", "", "leftArrow", "rightArrow"]),
@@ -78,7 +82,7 @@ public static class ControlsTable
     [
         [Global, OnFoot, Weapon, Sandbox],
         [Global, OnFoot, Wand, Sandbox],
-        [Global, Unit],
+        [Global, Unit, Sandbox],
         [Global, Car],
         [Global, FreeFly],
     ];
@@ -104,6 +108,10 @@ public static class ControlsTable
 
     private static ControlDef Button(ControlContext c, string name, string key, string? label = null, params string[] also)
         => new(c, name, ControlKind.Button, [Path(key)], also.Select(Path).ToArray(), label);
+
+    // The unit's buttons read on-screen paths of their own, so the walking HUD's buttons never press them.
+    private static ControlDef UnitButton(string name, string key, params string[] also)
+        => Button(Unit, name, key, null, also) with { OnScreen = "<OnScreen>/unit" + name.ToLowerInvariant() };
 
     private static ControlDef Stick(ControlContext c, string name, string[] parts, string[] also, string? label = null)
         => new(c, name, ControlKind.Stick, parts.Select(Path).ToArray(), also.Select(Path).ToArray(), label);

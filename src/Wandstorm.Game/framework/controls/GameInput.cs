@@ -254,11 +254,12 @@ public static class GameInput
         c.ById[row.Id] = (row, binding);
     }
 
-    // L (or its rebinding) captures the pointer for mouse look while walking; Escape releases it.
+    // L (or its rebinding) captures the pointer for mouse look in the contexts that have it; Pause releases it.
     private static void WirePointer(Controls c)
     {
-        c.Maps[ControlContext.OnFoot]["CapturePointer"].performed += _ =>
-            Cursor.lockState = Cursor.lockState == CursorLockMode.Locked ? CursorLockMode.None : CursorLockMode.Locked;
+        foreach (var map in c.Maps.Values)
+            if (map.FindAction("CapturePointer") is { } capture)
+                capture.performed += _ => Cursor.lockState = Cursor.lockState == CursorLockMode.Locked ? CursorLockMode.None : CursorLockMode.Locked;
         c.Maps[ControlContext.Global]["Pause"].performed += _ =>
         {
             if (Cursor.lockState == CursorLockMode.Locked) Cursor.lockState = CursorLockMode.None;
