@@ -3,20 +3,11 @@ namespace Wandstorm.Content.Tests;
 
 public class ContentArchitectureTests
 {
-    /// <summary>
-    /// Leaving for the game layer with the work that replaces them (the score counter, the revive
-    /// panel, the one input path); each goes from this list when it has left.
-    /// </summary>
-    private static readonly HashSet<string> Leaving =
-    [
-        "FreePlayScore", "ScoreLabel", "RevivePanel", "SandboxToolInput", "FreeFlyCamera",
-    ];
-
     [Fact]
     public void Content_holds_no_component_only_builders_and_data()
     {
         var components = typeof(ContentRegistry).Assembly.GetTypes()
-            .Where(t => typeof(Component).IsAssignableFrom(t) && !Leaving.Contains(t.Name))
+            .Where(t => typeof(Component).IsAssignableFrom(t))
             .Select(t => t.FullName)
             .Order(StringComparer.Ordinal)
             .ToList();

@@ -14,6 +14,7 @@ internal sealed class ContentLint
     private readonly SortedSet<string> _problems = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keysUsed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _keyUsedAt = new(StringComparer.Ordinal);
+    private readonly HashSet<(Type, string)> _allowancesUsed = new();
 
     public IReadOnlyCollection<string> Problems => _problems;
     public IReadOnlyCollection<string> KeysUsed => _keysUsed;
@@ -57,7 +58,7 @@ internal sealed class ContentLint
                     if (IsTextKeyField(t, f)) UseKey((string?)value ?? "", $"{Path(c)}.{f.Name}");
                     continue;
                 }
-                if (!running || LintAllowances.IsOptional(t, f)) continue;
+                if (!running || LintAllowances.IsOptional(t, f, _allowancesUsed)) continue;
                 if (IsReference(f.FieldType))
                 {
                     if (IsMissing(value)) Report($"{where}: {Path(c)} ({type.Name}).{f.Name} is not set");
@@ -95,6 +96,13 @@ internal sealed class ContentLint
         for (var t = c.transform; t is not null; t = t.parent) names.Add(t.gameObject.name);
         names.Reverse();
         return string.Join("/", names);
+    }
+
+    /// <summary>Reports the allowances that excused nothing, once every scene has been checked.</summary>
+    public void CheckAllowancesUsed()
+    {
+        foreach (var (owner, field) in LintAllowances.Unused(_allowancesUsed))
+            Report($"allowance for {owner.Name}.{field} excused nothing: remove it");
     }
 
     /// <summary>Keys named in the source as literals, e.g. <c>GetText("hud_down")</c>.</summary>

@@ -22,6 +22,7 @@ public class ContentLintTests
         LintTemplatesAndCatalogue(lint);
         lint.UseKeysInSource(SourceDir());
         lint.CheckKeys(ContentTable());
+        lint.CheckAllowancesUsed();
         Assert.Contains("menu_humans_vs_nextbots", lint.KeysUsed);
 
         Assert.True(lint.Problems.Count == 0,

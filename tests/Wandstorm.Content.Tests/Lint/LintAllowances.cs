@@ -52,6 +52,15 @@ internal static class LintAllowances
     /// <summary>The shooter kit's slots (sprites, sounds, sockets, effects) are optional parts of its authoring surface.</summary>
     private static bool IsKitSlot(Type owner) => owner.Namespace == "Wandstorm.Kit";
 
-    public static bool IsOptional(Type owner, FieldInfo field) => IsKitSlot(owner) || Optional.ContainsKey((owner, field.Name));
+    public static bool IsOptional(Type owner, FieldInfo field, ISet<(Type, string)> used)
+    {
+        if (IsKitSlot(owner)) return true;
+        if (!Optional.ContainsKey((owner, field.Name))) return false;
+        used.Add((owner, field.Name));
+        return true;
+    }
+
+    /// <summary>Allowances that excused nothing in a full run: they are stale and go.</summary>
+    public static IEnumerable<(Type owner, string field)> Unused(ISet<(Type, string)> used) => Optional.Keys.Where(k => !used.Contains(k));
     public static bool IsNotATextKey(Type owner, string field) => NotTextKeys.Contains((owner, field));
 }
