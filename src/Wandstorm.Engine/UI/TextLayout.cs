@@ -119,7 +119,7 @@ public sealed class TextLayout
         bool bold = t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         bool doWrap = wrap && t.horizontalOverflow == HorizontalWrapMode.Wrap && float.IsFinite(size.X);
         if (!t.resizeTextForBestFit || !float.IsFinite(size.Y))
-            return Lay(spans, t, size, t.fontSize, bold, doWrap, metrics);
+            return ShrinkToWidth(Lay(spans, t, size, t.fontSize, bold, doWrap, metrics), spans, t, size, bold, doWrap, metrics);
         int lo = Math.Max(1, t.resizeTextMinSize), hi = Math.Max(lo, t.resizeTextMaxSize);
         TextLayout best = Lay(spans, t, size, lo, bold, doWrap, metrics);
         while (lo < hi)
@@ -128,7 +128,24 @@ public sealed class TextLayout
             var l = Lay(spans, t, size, mid, bold, doWrap, metrics);
             if (l.Fits(size)) { best = l; lo = mid; } else hi = mid - 1;
         }
+        best = ShrinkToWidth(best, spans, t, size, bold, doWrap, metrics);
         return best;
+    }
+
+    /// <summary>
+    /// Words are never split between letters: when one word is wider than the rectangle, the
+    /// whole text gets smaller until the widest line fits.
+    /// </summary>
+    private static TextLayout ShrinkToWidth(TextLayout layout, List<RichText.Span> spans, Text t, Vector2 size, bool bold, bool wrap, IFontMetrics m)
+    {
+        if (!wrap || size.X <= 0f) return layout;
+        for (int attempt = 0; attempt < 4 && layout.ContentSize.X > size.X + 0.01f && layout.FontSize > 1f; attempt++)
+        {
+            float smaller = MathF.Max(1f, MathF.Floor(layout.FontSize * size.X / layout.ContentSize.X * 100f) / 100f);
+            if (smaller >= layout.FontSize) smaller = layout.FontSize - 0.5f;
+            layout = Lay(spans, t, size, smaller, bold, wrap, m);
+        }
+        return layout;
     }
 
     private bool _truncated;
@@ -222,7 +239,7 @@ public sealed class TextLayout
         }
     }
 
-    /// <summary>Greedy breaking at spaces; a word wider than the line breaks between characters; CJK breaks anywhere.</summary>
+    /// <summary>Greedy breaking at spaces; a word is never split; CJK breaks anywhere.</summary>
     private static void Wrap(List<Glyph> p, float width, List<List<Glyph>> lines)
     {
         if (p.Count == 0 || !float.IsFinite(width)) { lines.Add(p); return; }
@@ -247,19 +264,9 @@ public sealed class TextLayout
                 line = new List<Glyph>();
                 lineW = 0;
             }
-            if (wordW > width + 0.01f)
-            {
-                for (int k = i; k < j; k++)
-                {
-                    if (lineW + p[k].Advance > width + 0.01f && line.Count > 0) { lines.Add(line); line = new(); lineW = 0; }
-                    line.Add(p[k]); lineW += p[k].Advance;
-                }
-            }
-            else
-            {
-                for (int k = i; k < j; k++) line.Add(p[k]);
-                lineW += wordW;
-            }
+            // A word wider than the line stays whole on a line of its own; the caller shrinks the text to fit.
+            for (int k = i; k < j; k++) line.Add(p[k]);
+            lineW += wordW;
             for (int k = j; k < s; k++) line.Add(p[k]);
             lineW += spaceW;
             i = s;

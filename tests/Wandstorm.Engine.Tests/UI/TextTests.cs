@@ -93,6 +93,22 @@ public class TextTests
         Assert.True(l.ContentSize.Y <= 100.01f);
     }
 
+    [Theory]
+    [InlineData("Hinzufügen", 1)]                // one word too wide: it shrinks, never splits
+    [InlineData("Добавить объект", 2)]          // two words: they wrap at the space first
+    [InlineData("ПЕРЕЗАРЯДКА СЕЙЧАС ЖЕ", 2)]      // shrunk for the long word, the short two share a line
+    public void Words_are_never_split_and_a_word_too_wide_shrinks_the_text(string text, int lines)
+    {
+        using var f = new UiFixture();
+        var t = f.El("T", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(120, 400)).gameObject.AddComponent<Text>();
+        t.fontSize = 40;
+        t.text = text;
+        var l = t.GetLayout();
+        Assert.Equal(lines, l.Lines.Count);
+        Assert.All(l.Lines, line => Assert.True(line.Width <= 120.01f, $"{line.Visual}: {line.Width}"));
+        Assert.Equal(text.Split(' '), l.Lines.Select(line => line.Visual).SelectMany(v => v.Split(' ')).ToArray());
+    }
+
     [Fact]
     public void Rich_text_colours_runs_and_strips_tags()
     {
