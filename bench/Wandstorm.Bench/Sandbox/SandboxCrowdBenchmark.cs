@@ -4,8 +4,10 @@ using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.Sandbox;
 using Wandstorm.Desktop.Host;
 using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Bench.Sandbox;
+
 
 /// <summary>
 /// "Sandbox Legacy" with 300 spawned units fighting (toilets and nextbots against agents and
@@ -20,14 +22,17 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
     public void Run(string[] args)
     {
         if (!DesktopHost.HasDisplay()) { Console.Error.WriteLine("sandbox-crowd: no display; run under xvfb-run"); return; }
-        int count = 300, frames = 600, warmup = 120, worst = 0;
+        int count = 300, frames = 600, warmup = 120, worst = 0, allocTop = 0;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--count") count = int.Parse(args[i + 1]);
             if (args[i] == "--bench-frames") frames = int.Parse(args[i + 1]);
             if (args[i] == "--worst") worst = int.Parse(args[i + 1]);
+            if (args[i] == "--alloc") allocTop = int.Parse(args[i + 1]);
         }
-        var opts = HostOptionsParser.Parse(BenchArgs.HostArgs(args, "--count", "--bench-frames", "--worst"), out var error) ?? throw new ArgumentException(error);
+        using var sampler = allocTop > 0 ? new AllocationSampler() : null;
+        var hostArgs = BenchArgs.HostArgs(args.Where(a => a != "--serial").ToArray(), "--count", "--bench-frames", "--worst", "--alloc");
+        var opts = HostOptionsParser.Parse(hostArgs, out var error) ?? throw new ArgumentException(error);
         opts.Scene = SandboxScenes.Legacy;
         opts.Frames = warmup + frames;
         opts.TargetFps = 0;
@@ -42,6 +47,12 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
             if (scene.name != SandboxScenes.Legacy) return;
             timer = EngineRuntime.Current.GetModule<TickTimer>();
             Populate(count);
+            // --serial: the engine's own work on one thread (physics steps and job loops), for the speed-up.
+            if (args.Contains("--serial"))
+            {
+                EngineRuntime.Current.ParallelJobs = false;
+                EngineRuntime.Current.GetModule<PhysicsModule>().MultithreadedAboveAwakeBodies = 0;
+            }
         };
         (double collect, double opaque, double transparent, double flush) atWarmup = default, atEnd = default;
         (int g0, int g1, int g2, long bytes) gcAtWarmup = default, gcAtEnd = default;
@@ -51,8 +62,8 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
             var rs = host.Renderer!.Stats;
             if (ctx.Frame == warmup) atWarmup = (rs.CollectMs, rs.OpaqueMs, rs.TransparentMs, rs.FlushMs);
             if (ctx.Frame == warmup + frames) atEnd = (rs.CollectMs, rs.OpaqueMs, rs.TransparentMs, rs.FlushMs);
-            if (ctx.Frame == warmup) { EngineRuntime.Current.Profiler?.Reset(); gcAtWarmup = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes()); pauseAtWarmup = GC.GetTotalPauseDuration(); }
-            if (ctx.Frame == warmup + frames) { gcAtEnd = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes()); pauseAtEnd = GC.GetTotalPauseDuration(); }
+            if (ctx.Frame == warmup) { EngineRuntime.Current.Profiler?.Reset(); gcAtWarmup = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes()); pauseAtWarmup = GC.GetTotalPauseDuration(); if (sampler is not null) sampler.Sampling = true; }
+            if (ctx.Frame == warmup + frames) { gcAtEnd = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes()); pauseAtEnd = GC.GetTotalPauseDuration(); if (sampler is not null) sampler.Sampling = false; }
             if (ctx.Frame <= warmup) return;
             times.Add(dt);
             gcs.Add(GC.CollectionCount(0));
@@ -60,6 +71,7 @@ public sealed class SandboxCrowdBenchmark : IBenchmark
             if (ctx.Frame == warmup + frames) alive = SpawnMeManager.Instance?.SpawnedWandMeCount ?? 0;
         };
         host.Run();
+        sampler?.Print(allocTop, frames);
         // --worst N: the longest frames, with the tick that ran beside them and whether the collector ran.
         foreach (var (t, i) in times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(worst))
             Console.WriteLine($"worst frame {i + warmup + 1}: {t * 1000:0.0} ms, tick {(i < ticks.Count ? ticks[i] * 1000 : 0):0.0} ms, collection {(i > 0 && gcs[i] != gcs[i - 1] ? "yes" : "no")}");

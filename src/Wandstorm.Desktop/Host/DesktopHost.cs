@@ -4,6 +4,7 @@ using System.Globalization;
 using Raylib_cs;
 using Wandstorm.Desktop.Rendering;
 using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
 using Wandstorm.Engine.Rendering;
 using Wandstorm.Engine.Storage;
 namespace Wandstorm.Desktop.Host;
@@ -79,6 +80,8 @@ public sealed class DesktopHost
             sim.Run(() =>
             {
                 WireHostControls();
+                // A window shows a big fight smoothly rather than repeatably: a crowded world steps on all cores.
+                rt.GetModule<PhysicsModule>().MultithreadedAboveAwakeBodies = PhysicsThreadsAbove;
                 try { Setup?.Invoke(ctx); } catch (Exception e) { Log.Exception(e, "Host setup"); }
                 string start = StartScene(_options);
                 if (!SceneManager.IsRegistered(start)) Log.Error($"Start scene '{start}' is not registered.");
@@ -94,6 +97,9 @@ public sealed class DesktopHost
         Raylib.CloseWindow();
         return exitCode;
     }
+
+    /// <summary>Awake bodies above which the window's physics steps on all cores.</summary>
+    public const int PhysicsThreadsAbove = 600;
 
     private int RunLoop(HostContext ctx, EngineRuntime rt, SceneRenderer renderer, SimulationThread sim)
     {

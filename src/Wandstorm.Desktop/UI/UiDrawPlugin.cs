@@ -99,8 +99,8 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         }
         else
         {
-            var poly = img.GetFillPolygon();
-            if (poly.Length >= 3) Fan(poly, r, img.sprite, color, world);
+            img.GetFillPolygon(_poly);
+            if (_poly.Count >= 3) Fan(_poly, r, img.sprite, color, world);
             if (img.outlineWidth > 0 && img.type != ImageType.Filled)
                 Frame(r, img.outlineWidth, ToColor32(img.outlineColor * item.Color.a), world);
         }
@@ -201,7 +201,9 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
     }
 
     /// <summary>A convex polygon as a fan of quads (a triangle repeats its last corner), textured by the sprite's rectangle when given.</summary>
-    private void Fan(Vector2[] poly, Rect r, Sprite? sprite, Color32 color, in Matrix4x4 world)
+    private readonly List<Vector2> _poly = new(32);
+
+    private void Fan(List<Vector2> poly, Rect r, Sprite? sprite, Color32 color, in Matrix4x4 world)
     {
         Vector4 uv = new(0, 0, 1, 1);
         uint texture = 0;
@@ -211,13 +213,13 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
             uv = sprite.uvRect;
         }
         Use(texture);
-        if (poly.Length == 4)
+        if (poly.Count == 4)
         {
             _quads.Quad(At(poly[0], world), Uv(poly[0], r, uv), At(poly[1], world), Uv(poly[1], r, uv),
                 At(poly[2], world), Uv(poly[2], r, uv), At(poly[3], world), Uv(poly[3], r, uv), color);
             return;
         }
-        for (int i = 1; i + 1 < poly.Length; i++)
+        for (int i = 1; i + 1 < poly.Count; i++)
         {
             var c = At(poly[i + 1], world);
             var cu = Uv(poly[i + 1], r, uv);

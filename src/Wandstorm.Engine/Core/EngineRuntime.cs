@@ -30,6 +30,13 @@ public sealed class EngineRuntime : IDisposable
     public SceneSystem Scenes { get; }
     public RoutineScheduler Routines { get; }
 
+    /// <summary>
+    /// Whether engine facilities spread their independent per-item work (agent avoidance and
+    /// movement, ...) over the <see cref="Jobs"/> workers. Off runs the same work in order on this
+    /// thread, with the same results.
+    /// </summary>
+    public bool ParallelJobs { get; set; } = true;
+
     /// <summary>When set, every module phase and component update is timed into it.</summary>
     public FrameProfiler? Profiler { get; set; }
 

@@ -110,13 +110,34 @@ internal sealed class AgentCrowd
     private static float Weight(int selfPriority, int otherPriority)
         => otherPriority < selfPriority ? 1f : otherPriority == selfPriority ? 0.5f : 0.2f;
 
-    public void Avoid(List<NavMeshAgent> agents, float dt)
+    /// <summary>Agents per chunk when avoidance runs on the job workers.</summary>
+    private const int AvoidChunk = 128;
+
+    private List<NavMeshAgent> _avoiding = null!;
+    private float _avoidDt;
+    private Action<int, int>? _avoidRange;
+
+    /// <summary>
+    /// Bends each agent's desired velocity around its neighbours. Every agent reads the bucketed copy
+    /// and writes only its own desired velocity, so the agents can be spread over the job workers.
+    /// </summary>
+    public void Avoid(List<NavMeshAgent> agents, float dt, bool parallel = false)
     {
         if (agents.Count < 2) return;
         Rebuild(agents);
+        _avoiding = agents;
+        _avoidDt = dt;
+        Jobs.For(agents.Count, AvoidChunk, _avoidRange ??= AvoidRange, parallel);
+        _avoiding = null!;
+    }
+
+    private void AvoidRange(int from, int to)
+    {
+        var agents = _avoiding;
+        float dt = _avoidDt;
         var slots = _slots;
         var next = _next;
-        for (int i = 0; i < agents.Count; i++)
+        for (int i = from; i < to; i++)
         {
             if (next[i] == -2) continue;
             var a = agents[i];

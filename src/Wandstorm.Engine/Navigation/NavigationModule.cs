@@ -210,10 +210,26 @@ public sealed class NavigationModule : EngineModule
         var agents = Agents;
         for (int i = 0; i < agents.Count; i++) agents[i].PrepareStep(dt);
         if (dt <= 0f) return;
-        _crowd.Avoid(agents, dt);
-        for (int i = 0; i < agents.Count; i++) agents[i].Integrate(dt);
+        // Waking the workers costs more than a small crowd's steering.
+        bool parallel = Runtime.ParallelJobs && agents.Count >= ParallelAgents;
+        _crowd.Avoid(agents, dt, parallel);
+        // Each agent moves over the mesh on its own: the walk reads the mesh and writes the agent.
+        _integrateDt = dt;
+        Jobs.For(agents.Count, IntegrateChunk, _integrateRange ??= IntegrateRange, parallel);
         _crowd.Separate(agents);
         for (int i = 0; i < agents.Count; i++) agents[i].FinishStep(dt);
+    }
+
+    /// <summary>Crowds from this size steer and move on the job workers.</summary>
+    internal const int ParallelAgents = 768;
+    private const int IntegrateChunk = 256;
+    private float _integrateDt;
+    private Action<int, int>? _integrateRange;
+
+    private void IntegrateRange(int from, int to)
+    {
+        var agents = Agents;
+        for (int i = from; i < to; i++) agents[i].Integrate(_integrateDt);
     }
 
     // ------------------------------------------------------------------ debug view

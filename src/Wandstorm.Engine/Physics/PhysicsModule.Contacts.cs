@@ -35,6 +35,10 @@ public sealed partial class PhysicsModule
     private readonly List<ContactPair> _pendingExits = new();
     private readonly List<TriggerPair> _pendingTriggerExits = new();
     private readonly List<long> _removeKeys = new();
+    // Pairs that ended go back to the pool at the next dispatch, once nothing delivers them any more.
+    private readonly List<ContactPair> _endedPairs = new(), _pairPool = new();
+    private readonly List<ContactPair> _exitsNow = new();
+    private readonly List<TriggerPair> _triggerExitsNow = new();
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
     private int _stepStamp;
     private float[] _impulses = new float[1024];
@@ -73,6 +77,7 @@ public sealed partial class PhysicsModule
     private void DispatchContacts()
     {
         _stepStamp++;
+        if (_endedPairs.Count > 0) { _pairPool.AddRange(_endedPairs); _endedPairs.Clear(); }
         var raw = _world.RawData;
         var active = raw.ActiveContacts;
         bool summed = _impulseContacts == active.Length;
@@ -93,7 +98,11 @@ public sealed partial class PhysicsModule
             else if (p.Active) { p.Active = false; _exits.Add(p); }
             if (p.Seen != _stepStamp) _removeKeys.Add(key);
         }
-        foreach (var k in _removeKeys) _pairs.Remove(k);
+        foreach (var k in _removeKeys)
+        {
+            _pairs.Remove(k, out var ended);
+            _endedPairs.Add(ended!);
+        }
 
         DetectTriggers();
 
@@ -116,7 +125,15 @@ public sealed partial class PhysicsModule
         long key = CollisionRules.PairKey(a._id, b._id);
         if (!_pairs.TryGetValue(key, out var p))
         {
-            p = new ContactPair { A = a, B = b };
+            if (_pairPool.Count > 0)
+            {
+                p = _pairPool[^1];
+                _pairPool.RemoveAt(_pairPool.Count - 1);
+                p.A = a; p.B = b;
+                p.Seen = 0;
+                p.Active = false;
+            }
+            else p = new ContactPair { A = a, B = b };
             _pairs.Add(key, p);
         }
         if (p.Seen != _stepStamp)
@@ -228,6 +245,7 @@ public sealed partial class PhysicsModule
             if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
             _removeKeys.Add(key);
             if (p.Active) { p.Active = false; _pendingExits.Add(p); }
+            else _endedPairs.Add(p);
         }
         foreach (var k in _removeKeys) _pairs.Remove(k);
         _removeKeys.Clear();
@@ -244,12 +262,18 @@ public sealed partial class PhysicsModule
     private void DeliverPendingExits()
     {
         if (_pendingExits.Count == 0 && _pendingTriggerExits.Count == 0) return;
-        var exits = _pendingExits.ToArray();
-        var tExits = _pendingTriggerExits.ToArray();
+        // Callbacks may end more pairs meanwhile: those wait for the next delivery.
+        var exits = _exitsNow;
+        var tExits = _triggerExitsNow;
+        exits.AddRange(_pendingExits);
+        tExits.AddRange(_pendingTriggerExits);
         _pendingExits.Clear();
         _pendingTriggerExits.Clear();
         foreach (var p in exits) DeliverCollision(p, 2);
         foreach (var p in tExits) DeliverTrigger(p, 2);
+        _endedPairs.AddRange(exits);
+        exits.Clear();
+        tExits.Clear();
     }
 
     // ------------------------------------------------------------ delivery

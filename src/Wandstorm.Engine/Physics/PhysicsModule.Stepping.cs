@@ -38,7 +38,7 @@ public sealed partial class PhysicsModule
         PrepareBodies(dt);
         profiler?.Add(typeof(PhysicsModule), "Prepare", t);
         t = profiler is null ? 0 : FrameProfiler.Now();
-        _world.Step(dt, Multithreaded);
+        _world.Step(dt, StepThreaded);
         if (_wakeAfterStep.Count > 0)
         {
             foreach (var rb in _wakeAfterStep) rb._j?.SetActivationState(true);

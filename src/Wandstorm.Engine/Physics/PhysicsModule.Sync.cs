@@ -241,7 +241,7 @@ public sealed partial class PhysicsModule
             foreach (var leaf in _staleLeaves) if (tree.Proxies.Contains(leaf)) tree.Update(leaf);   // a rebuilt body's old shapes are gone
         }
         else
-            _world.DynamicTree.Update(Multithreaded, Runtime.Clock.FixedDeltaTime);
+            _world.DynamicTree.Update(StepThreaded, Runtime.Clock.FixedDeltaTime);
         _staleLeaves.Clear();
     }
 

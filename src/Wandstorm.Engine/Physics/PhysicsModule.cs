@@ -24,6 +24,15 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Step on Jitter's worker threads (faster for big scenes, not repeatable).</summary>
     public bool Multithreaded { get; set; }
 
+    /// <summary>
+    /// Steps on Jitter's worker threads while more bodies than this are awake, where the threads
+    /// pay for themselves (a host's choice: such steps are not repeatable). Zero never does.
+    /// </summary>
+    public int MultithreadedAboveAwakeBodies { get; set; }
+
+    private bool StepThreaded
+        => Multithreaded || (MultithreadedAboveAwakeBodies > 0 && _world.RawData.ActiveRigidBodies.Length > MultithreadedAboveAwakeBodies);
+
     public bool QueriesHitTriggers { get; set; } = true;
 
     public Vector3 Gravity

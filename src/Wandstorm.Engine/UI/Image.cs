@@ -54,34 +54,52 @@ public sealed partial class Image : Graphic
     /// </summary>
     public Vector2[] GetFillPolygon()
     {
+        var points = new List<Vector2>(4);
+        GetFillPolygon(points);
+        return points.ToArray();
+    }
+
+    /// <summary>The same polygon written into <paramref name="points"/> (cleared first), for callers that draw every frame.</summary>
+    public void GetFillPolygon(List<Vector2> points)
+    {
+        points.Clear();
         var r = GetDrawRect();
-        if (type != ImageType.Filled) return Quad(r);
+        if (type != ImageType.Filled) { Quad(r, points); return; }
         float f = _fillAmount;
-        if (f <= 0f) return Array.Empty<Vector2>();
+        if (f <= 0f) return;
         switch (fillMethod)
         {
             case FillMethod.Horizontal:
-                return fillOrigin == FillOrigin.Right
-                    ? Quad(new Rect(r.xMax - r.width * f, r.y, r.width * f, r.height))
-                    : Quad(new Rect(r.x, r.y, r.width * f, r.height));
+                Quad(fillOrigin == FillOrigin.Right
+                    ? new Rect(r.xMax - r.width * f, r.y, r.width * f, r.height)
+                    : new Rect(r.x, r.y, r.width * f, r.height), points);
+                return;
             case FillMethod.Vertical:
-                return fillOrigin == FillOrigin.Top
-                    ? Quad(new Rect(r.x, r.yMax - r.height * f, r.width, r.height * f))
-                    : Quad(new Rect(r.x, r.y, r.width, r.height * f));
+                Quad(fillOrigin == FillOrigin.Top
+                    ? new Rect(r.x, r.yMax - r.height * f, r.width, r.height * f)
+                    : new Rect(r.x, r.y, r.width, r.height * f), points);
+                return;
             default:
-                return f >= 1f ? Quad(r) : Radial(r, f);
+                if (f >= 1f) Quad(r, points); else Radial(r, f, points);
+                return;
         }
     }
 
-    private static Vector2[] Quad(Rect r) => new[] { new Vector2(r.xMin, r.yMin), new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMax), new Vector2(r.xMax, r.yMin) };
+    private static void Quad(Rect r, List<Vector2> points)
+    {
+        points.Add(new Vector2(r.xMin, r.yMin));
+        points.Add(new Vector2(r.xMin, r.yMax));
+        points.Add(new Vector2(r.xMax, r.yMax));
+        points.Add(new Vector2(r.xMax, r.yMin));
+    }
 
     /// <summary>Centre, then points along the border from the start angle through the swept angle.</summary>
-    private Vector2[] Radial(Rect r, float f)
+    private void Radial(Rect r, float f, List<Vector2> pts)
     {
         float start = fillOrigin switch { FillOrigin.Right => 0f, FillOrigin.Bottom => -90f, FillOrigin.Left => 180f, _ => 90f };
         float sweep = 360f * f * (fillClockwise ? -1f : 1f);
         var c = r.center;
-        var pts = new List<Vector2>(12) { c };
+        pts.Add(c);
         bool round = cornerRadius * 2f >= MathF.Min(r.width, r.height) - 0.5f;
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 15f));
         for (int i = 0; i <= steps; i++)
@@ -91,7 +109,6 @@ public sealed partial class Image : Graphic
             // A fully rounded image is a circle or ellipse: sweep along it rather than the box.
             pts.Add(round ? c + d * (r.size * 0.5f) : OnBorder(r, c, d));
         }
-        return pts.ToArray();
     }
 
     /// <summary>Where a ray from the centre along a direction leaves the rectangle.</summary>

@@ -5,17 +5,18 @@ namespace Wandstorm.Engine.Tests.Navigation;
 public class AgentCrowdTests
 {
     /// <summary>Sixty agents of mixed sizes, speeds and priorities swapping sides through a pillar gap.</summary>
-    private static List<Vector3> Swarm(int maxDenseCells, int frames = 240)
+    private static List<Vector3> Swarm(int maxDenseCells, int frames = 240, int count = 60, bool parallel = false)
     {
-        using var rt = new EngineRuntime();
+        using var rt = new EngineRuntime { ParallelJobs = parallel };
         Level.Floor(20, 20);
         Level.Box(new Vector3(-1, 0, -1), new Vector3(1, 2, 1), "pillar");
         Level.Bake();
         rt.GetModule<NavigationModule>().Crowd.MaxDenseCells = maxDenseCells;
         var agents = new List<NavMeshAgent>();
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < count; i++)
         {
-            var at = new Vector3(i % 2 == 0 ? -12 : 12, 0, (i / 2 % 15) - 7);
+            // Past the first sixty, more ranks stand behind them.
+            var at = new Vector3((i % 2 == 0 ? -12 : 12) + (i / 60) * 0.5f * (i % 2 == 0 ? -1 : 1), 0, (i / 2 % 15) - 7);
             var a = Level.Agent(at, "a" + i);
             a.speed = 2f + i % 4;
             a.radius = 0.3f + i % 3 * 0.1f;
@@ -34,6 +35,16 @@ public class AgentCrowdTests
         var dense = Swarm(1 << 18);
         var hashed = Swarm(0);
         Assert.Equal(dense, hashed);
+    }
+
+    [Fact]
+    public void Avoidance_and_movement_on_the_job_workers_steer_a_crowd_exactly_as_in_order()
+    {
+        var inOrder = Swarm(1 << 18, 180, count: 800, parallel: false);
+        int before = Jobs.SpreadOnThisThread;
+        var spread = Swarm(1 << 18, 180, count: 800, parallel: true);
+        Assert.True(Jobs.WorkerCount == 0 || Jobs.SpreadOnThisThread > before, "the crowd never ran on the workers");
+        Assert.Equal(inOrder, spread);
     }
 
     [Fact]
