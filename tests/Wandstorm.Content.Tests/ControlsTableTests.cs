@@ -7,8 +7,8 @@ using Wandstorm.Engine.Storage;
 namespace Wandstorm.Content.Tests;
 
 /// <summary>
-/// The binding table against what a player reads: every control bound, every name translated, and
-/// the README's controls section written from the table (WANDSTORM_UPDATE_README=1 rewrites it).
+/// The README's controls section is written from the binding table (WANDSTORM_UPDATE_README=1
+/// rewrites it); the content lint checks the table's bindings and names.
 /// </summary>
 public class ControlsTableTests
 {
@@ -32,31 +32,6 @@ public class ControlsTableTests
         using var stream = typeof(SandboxCatalogue).Assembly.GetManifestResourceStream(LocalizationManager.ResourceName);
         using var reader = new StreamReader(stream!);
         return LocalizationManager.Parse(reader.ReadToEnd(), "test")!.LocalizationItems.ToDictionary(i => i.Name);
-    }
-
-    [Fact]
-    public void Every_input_action_has_a_binding_and_every_listed_name_is_translated()
-    {
-        using var rt = new EngineRuntime();
-        using var store = Prefs.Use(KeyValueStore.InMemory());
-        foreach (var def in ControlsTable.All)
-        {
-            var action = GameInput.Action(def.Context, def.Name);
-            bool device = action.bindings.Any(b => b.isComposite ? b.parts.Any(p => InputControlPaths.IsDevicePath(p.effectivePath)) : InputControlPaths.IsDevicePath(b.effectivePath));
-            Assert.True(device || def.OnScreenOnly, $"{def}: no key, button or mouse binding");
-            Assert.Contains(action.bindings, b => b.path == def.OnScreenPath);
-        }
-
-        var table = Table();
-        var keys = GameInput.ListedRows.Select(r => r.Label!).Concat(KeyDisplayNames.Localized.Keys).ToList();
-        var missing = new List<string>();
-        foreach (var key in keys)
-        {
-            if (!table.TryGetValue(key, out var item)) { missing.Add(key); continue; }
-            foreach (var language in LocalizationManager.LanguageList)
-                if (LocalizationManager.Column(item, language).Trim().Length == 0) missing.Add($"{key} ({language})");
-        }
-        Assert.Empty(missing);
     }
 
     [Fact]

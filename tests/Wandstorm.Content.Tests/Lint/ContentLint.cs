@@ -117,6 +117,25 @@ internal sealed class ContentLint
         }
     }
 
+    /// <summary>
+    /// Every input action of the binding table needs a key, button or mouse binding (on-screen-only
+    /// ones excepted); the names the settings list and the key hints show are text keys.
+    /// </summary>
+    public void CheckControls(IEnumerable<ControlDef> controls)
+    {
+        foreach (var def in controls)
+        {
+            bool bound = def.Keys.Concat(def.Also).Any(Engine.Input.InputControlPaths.IsDevicePath);
+            if (!bound && !def.OnScreenOnly) Report($"input action {def} has no binding");
+            if (def.Label is null) continue;
+            if (def.Kind != ControlKind.Stick) UseKey(def.Label, $"input action {def}");
+            else
+                for (int i = 0; i < def.Keys.Length && i < ControlDef.StickParts.Length; i++)
+                    if (def.Keys[i].Length > 0) UseKey($"{def.Label}_{ControlDef.StickParts[i]}", $"input action {def}");
+        }
+        foreach (var key in KeyDisplayNames.Localized.Keys) UseKey(key, "key names");
+    }
+
     /// <summary>Reports every used key that the table lacks or leaves empty in one of its languages, and duplicate rows.</summary>
     public void CheckKeys(LocalizationData table)
     {

@@ -21,6 +21,7 @@ public class ContentLintTests
             LintScene(lint, scene);
         LintTemplatesAndCatalogue(lint);
         lint.UseKeysInSource(SourceDir());
+        lint.CheckControls(ControlsTable.All);
         lint.CheckKeys(ContentTable());
         lint.CheckAllowancesUsed();
         Assert.Contains("menu_humans_vs_nextbots", lint.KeysUsed);
@@ -50,6 +51,22 @@ public class ContentLintTests
         Assert.Contains(lint.Problems, p => p.StartsWith("text key \"no_such_key\" (used by HUD/Label.", StringComparison.Ordinal));
         Assert.Contains("text table: \"half\" has no French text", lint.Problems);
         Assert.Equal(7, lint.Problems.Count(p => p.StartsWith("text table: \"half\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_lint_reports_an_input_action_without_a_binding_and_an_unnamed_listed_one()
+    {
+        var lint = new ContentLint();
+        lint.CheckControls(
+        [
+            new ControlDef(ControlContext.OnFoot, "Wave", ControlKind.Button, [], [], null),
+            new ControlDef(ControlContext.OnFoot, "Touch", ControlKind.Button, [], [], null) { OnScreenOnly = true },
+            new ControlDef(ControlContext.Car, "Horn", ControlKind.Button, ["<Keyboard>/h"], [], "control_horn"),
+        ]);
+        lint.CheckKeys(new LocalizationData());
+        Assert.Contains("input action OnFoot/Wave has no binding", lint.Problems);
+        Assert.DoesNotContain(lint.Problems, p => p.Contains("Touch"));
+        Assert.Contains(lint.Problems, p => p.StartsWith("text key \"control_horn\" (used by input action Car/Horn)", StringComparison.Ordinal));
     }
 
     private static void LintScene(ContentLint lint, string scene)
