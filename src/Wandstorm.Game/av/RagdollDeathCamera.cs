@@ -13,6 +13,7 @@ public sealed class RagdollDeathCamera : Component
     public Vector3 offset = new(0f, 3.5f, -4.5f);
 
     [NonSerialized] private PlayerController? _player;
+    [NonSerialized] private PlayerStoryController? _storyPlayer;
 
     /// <summary>Adds the switched-off camera (matching the player's view) and this follower to the player's root.</summary>
     public static RagdollDeathCamera Build(SceneObject root, Camera view)
@@ -33,17 +34,20 @@ public sealed class RagdollDeathCamera : Component
     protected override void LateUpdate()
     {
         _player ??= GetComponent<PlayerController>();
-        if (_player is null || !deathCamera) return;
-        var body = _player.CharacterTransform;
+        if (_player is null) _storyPlayer ??= GetComponent<PlayerStoryController>();
+        if ((_player is null && _storyPlayer is null) || !deathCamera) return;
+        var body = _player is not null ? _player.CharacterTransform : _storyPlayer!.CharacterTransform;
         bool down = body is not null && body && !body.gameObject.activeSelf;
         var go = deathCamera!.gameObject;
+        bool wentDown = down && !go.activeSelf;
         if (go.activeSelf != down) go.SetActive(down);
         if (!down) return;
-        var ragdoll = _player.Ragdoll;
-        var focus = ragdoll && ragdoll!.RootTransform is { } hips && hips ? hips.position : transform.position;
+        var ragdoll = _player is not null ? _player.Ragdoll : _storyPlayer!.Ragdoll;
+        var focus = ragdoll && ragdoll!.RootTransform is { } hips && hips ? hips.position : body!.position;
         var from = focus + Vector3.Transform(offset, Quat.Euler(0f, Quat.ToEuler(body!.rotation).Y, 0f));
         var t = deathCamera.transform;
-        t.position = Vector3.Lerp(t.position, from, Math.Min(1f, Time.deltaTime * 4f));
+        // The story's restart panel stops time at once, so the first frame down starts in place.
+        t.position = wentDown ? from : Vector3.Lerp(t.position, from, Math.Min(1f, Time.deltaTime * 4f));
         t.rotation = Quat.LookRotation(focus - t.position);
     }
 }
