@@ -31,5 +31,6 @@ public static class ContentRegistry
         ShellScenes.Register();
         // The sandbox maps replace the shell's stand-ins of the same names.
         Scenes.Sandbox.SandboxScenes.Register();
+        Scenes.Story.StoryLevels.Register();
     }
 }
