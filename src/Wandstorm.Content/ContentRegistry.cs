@@ -32,5 +32,6 @@ public static class ContentRegistry
         // The sandbox maps replace the shell's stand-ins of the same names.
         Scenes.Sandbox.SandboxScenes.Register();
         Scenes.Story.StoryLevels.Register();
+        Scenes.Story.TutorialLevels.Register();
     }
 }

@@ -103,6 +103,7 @@ internal static class HudPanels
     {
         var panel = Panel<SandboxGamePanel>(canvas, "Sandbox Game Panel", null);
         Scenes.Sandbox.SandboxPanelBuilder.Build(canvas, PauseButton(panel.transform));
+        Scenes.Story.TutorialHud.Parts(panel);
     }
 
     private static void Story(Transform canvas)
@@ -156,21 +157,8 @@ internal static class HudPanels
 
     private static void Tutorial(Transform canvas)
     {
-        var panel = Panel<SandboxTutorialPanel>(canvas, "Sandbox Tutorial Panel", null);
-        var t = panel.transform;
-        panel._pauseButton = PauseButton(t);
-        var hint = Localized(t, "Hint", "sandbox_tutorial_open_menu", 44, bold: true);
-        hint.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1300, 80), new Vector2(0.5f, 1f));
-        var target = Button(t, "Spawn Menu", "sandbox_spawn_menu", Accent, 34);
-        target.GetComponent<RectTransform>()!.At(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(380, 120), new Vector2(1f, 1f));
-        var hand = Box(t, "Pointer", Color.white);
-        hand.sprite = ShellPictures.Hand;
-        hand.raycastTarget = false;
-        hand.rectTransform.At(Center, Vector2.Zero, new Vector2(90, 90));
-        var follower = t.gameObject.AddComponent<UiElementFollower>();
-        follower.moveTarget = hand.gameObject;
-        follower.destinationOnStart = target.gameObject;
-        panel.elementFollower = follower;
+        Scenes.Story.TutorialHud.Panel(canvas);
+        Scenes.Story.TutorialHud.CompletePanel(canvas);
     }
 
     private static void SimpleThirdPerson(Transform canvas)

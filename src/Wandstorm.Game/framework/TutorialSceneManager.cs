@@ -10,6 +10,8 @@ public class TutorialSceneManager : MySceneManager
     public override void OnServicesReady()
     {
         _canReportSnapshots = true;
+        // The tutorial panel opens over the sandbox heads-up panel whose buttons it teaches.
+        UIManager.Instance?.ShowPanel<SandboxGamePanel>();
         UIManager.Instance?.ShowPanel<SandboxTutorialPanel>();
         AdsManager.Instance?.ShowStoryLevelStartInterstitial();
         StorySceneManager.ActivateLevel(_levelController);
@@ -22,5 +24,6 @@ public class TutorialSceneManager : MySceneManager
     {
         base.OnDestroy();
         SandboxGamePanelParts.Instance?.RestoreDefaultButtonsLayout();
+        TutorialButtonsController.Instance?.MakeAllInteractable();
     }
 }

@@ -6,4 +6,10 @@ public class SandboxTutorialMethods : Component
 {
     public void SetOnlySpawnMenuAlliesTabClickable()
         => TutorialButtonsController.Instance?.MakeOnlyThisButtonClickable(SandboxGamePanelParts.Instance?.GetSpawnMenuAlliesButton);
+
+    public void SetOnlySpawnMenuButtonClickable()
+        => TutorialButtonsController.Instance?.MakeOnlyThisButtonClickable(SandboxGamePanelParts.Instance?.GetSpawnMenuButton);
+
+    public void SetOnlySpawnMenuCloseButtonClickable()
+        => TutorialButtonsController.Instance?.MakeOnlyThisButtonClickable(SandboxGamePanelParts.Instance?.GetSpawnMenuCloseButton);
 }

@@ -43,7 +43,12 @@ public class SandboxGamePanel : PanelUI
 
     protected override void Update()
     {
-        if (GameInput.Action(ControlContext.Sandbox, "SpawnMenu").WasPressedThisFrame()) OnSpawnMenuButton();
+        if (!GameInput.Action(ControlContext.Sandbox, "SpawnMenu").WasPressedThisFrame()) return;
+        // The key presses the button on screen, so whatever listens to its clicks hears the key too
+        // (and a button a tutorial step has locked stays locked).
+        var button = IsSpawnMenuShown ? SpawnMenuManager?._okButton : _spawnMenuButton;
+        if (button is not null && button && button.gameObject.activeInHierarchy) button.Press();
+        else OnSpawnMenuButton();
     }
 
     public void OnPauseButton() => UIManager.Instance?.ShowPanel<PausePanel>();

@@ -69,7 +69,17 @@ public static class SandboxScenes
         return root.transform;
     }
 
-    private static (SceneObject root, Transform world) Common(string name, Palette p, List<SpawnMeInfo> unlocks)
+    /// <summary>
+    /// The sandbox set-up under a tutorial scene manager: every entry counts as unlocked, and the
+    /// level's builder adds its script. The scene stays switched off until the builder activates it.
+    /// </summary>
+    internal static (SceneObject root, Transform world, TutorialSceneManager manager, MagicWand wand) TutorialBase(string name)
+    {
+        var (root, world) = Common(name, Town, SandboxCatalogue.Current.Entries.ToList(), tutorial: true);
+        return (root, world, root.GetComponentInChildren<TutorialSceneManager>(true)!, root.GetComponentInChildren<MagicWand>(true)!);
+    }
+
+    private static (SceneObject root, Transform world) Common(string name, Palette p, List<SpawnMeInfo> unlocks, bool tutorial = false)
     {
         var cat = SandboxCatalogue.Current;
         var root = new SceneObject(name);
@@ -77,7 +87,8 @@ public static class SandboxScenes
         var t = root.transform;
 
         new SceneObject("Services Loader", t).AddComponent<ServicesLoader>();
-        new SceneObject("Sandbox Manager", t).AddComponent<SandboxManager>();
+        if (tutorial) new SceneObject("Tutorial Manager", t).AddComponent<TutorialSceneManager>();
+        else new SceneObject("Sandbox Manager", t).AddComponent<SandboxManager>();
         var wandController = new SceneObject("Magic Wand Controller", t).AddComponent<MagicWandController>();
         wandController.magicWandDataRepo = cat.Repo;
         wandController.countAsUnlockedSpawnMe = new List<SpawnMeInfo>(unlocks);
