@@ -5,7 +5,7 @@ namespace Wandstorm;
 public class HideMarkerAction : MyAction
 {
     public Transform? _markerTarget;
-    [NonSerialized] public WorldMarkersController? _markersController;
+    [NonSerialized] internal WorldMarkersController? _markersController;
 
     public override void Play()
     {

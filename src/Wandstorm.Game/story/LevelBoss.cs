@@ -16,10 +16,10 @@ public class LevelBoss : Component
     public BossCage? cageTemplate;
     public float timeBeforeActivation = 10f;
     public bool spawnOnStart = true;
-    [NonSerialized] public BossCage? _bossCage;
+    [NonSerialized] internal BossCage? _bossCage;
     [NonSerialized] public float _timeBeforeActivationPassed;
     [NonSerialized] public bool _timerActive;
-    [NonSerialized] public Transform? _previousPosition;
+    [NonSerialized] internal Transform? _previousPosition;
     [NonSerialized] public List<Transform> _cagePositions = new();
     [NonSerialized] private Boss? _releasedBoss;
 

@@ -6,7 +6,7 @@ public class MarkerAction : MyAction
 {
     public Transform? _markerTarget;
     public WorldMarkerType _markerType = WorldMarkerType.DefaultTarget;
-    [NonSerialized] public WorldMarkersController? _markersController;
+    [NonSerialized] internal WorldMarkersController? _markersController;
 
     internal static WorldMarkersController? Controller(ref WorldMarkersController? cached)
         => cached is not null && cached ? cached : cached = UIManager.Instance?.MarkersController;

@@ -12,7 +12,7 @@ public class Mission : Component
     public Step[] _steps = [];
     public MyAction[] _endActions = [];
     [NonSerialized] public int _stepIndex;
-    [NonSerialized] public Step? _activeStep;
+    [NonSerialized] internal Step? _activeStep;
 
     public event Action? StartEvent;
     public event Action? EndEvent;

@@ -4,7 +4,7 @@ namespace Wandstorm;
 /// <summary>Fires while the player character gets movement input.</summary>
 public class MovementTrigger : MyTrigger
 {
-    [NonSerialized] public CharacterBehaviour? _playerCharacter;
+    [NonSerialized] internal CharacterBehaviour? _playerCharacter;
 
     public override void Init() => _playerCharacter = GameModeService.GetPlayerCharacter();
 

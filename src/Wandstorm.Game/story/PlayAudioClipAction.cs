@@ -4,7 +4,7 @@ namespace Wandstorm;
 public class PlayAudioClipAction : MyAction
 {
     public AudioClipSO? _audioClip;
-    [NonSerialized] public AudioPlayer? _player;
+    [NonSerialized] internal AudioPlayer? _player;
 
     public override void Play() => _player = AudioManager.Instance?.PlaySound(_audioClip);
 

@@ -31,7 +31,7 @@ public class PlayerStoryController : Component
     [NonSerialized] private PlayerInteract? _playerInteract;
     [NonSerialized] private Character? _infCharacter;
     [NonSerialized] private CharacterController? _fpsCharacterController;
-    [NonSerialized] public RagdollController? _ragdoll;
+    [NonSerialized] internal RagdollController? _ragdoll;
 
     public SimpleFollowTarget? FollowTarget => Cached(ref _followTarget, gameObject);
     public AimRaycast? AimRaycast => Cached(ref _aimRaycast, gameObject);

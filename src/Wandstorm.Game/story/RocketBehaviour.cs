@@ -21,10 +21,10 @@ public class RocketBehaviour : Component, ITriggerHandler
     public LayerMask triggerOnCollisionMask;
     public LayerMask groundCollisionMask = Physics.DefaultRaycastLayers;
     public CallbackList onTrigger = new();
-    [NonSerialized] public Transform? _target;
+    [NonSerialized] internal Transform? _target;
     [NonSerialized] public Vector3 _targetPosition;
     [NonSerialized] public Vector3 _launchDirection;
-    [NonSerialized] public CombatTarget? _excludeTarget;
+    [NonSerialized] internal CombatTarget? _excludeTarget;
     [NonSerialized] private bool _triggered;
 
     public event Action? OnTrigger;

@@ -11,7 +11,7 @@ public class StorySubtitlesAction : MyAction
     public const float CharactersPerSecond = 15f;
 
     public SubtitlesLineInfo? _subtitlesLineInfo;
-    [NonSerialized] public AudioPlayer? _audioPlayer;
+    [NonSerialized] internal AudioPlayer? _audioPlayer;
 
     public static float ReadingTime(string text) => MathF.Max(MinReadingTime, (text?.Length ?? 0) / CharactersPerSecond);
 

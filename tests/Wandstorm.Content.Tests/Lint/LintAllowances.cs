@@ -16,11 +16,25 @@ internal static class LintAllowances
         [(typeof(TurretView), nameof(TurretView.flash))] = "a turret with a gun uses the gun's flash",
         [(typeof(TurretView), nameof(TurretView.fireSound))] = "a turret with a gun uses the gun's sound",
         [(typeof(PlayerController), nameof(PlayerController._wand))] = "the free-play player carries no wand",
+        [(typeof(SandboxTutorialPanel), nameof(SandboxTutorialPanel._pauseButton))] = "the sandbox panel under the tutorial panel has the pause button",
+        [(typeof(UiElementFollower), nameof(UiElementFollower.destinationOnStart))] = "the tutorial pointer starts pointing at nothing",
+        [(typeof(PlayerInteract), nameof(PlayerInteract.objectsViewManager))] = "the story levels have no object viewer",
+        [(typeof(WeaponPickable), nameof(WeaponPickable._adIndicator))] = "a story pickup is never an advertisement",
+        [(typeof(WeaponPickable), nameof(WeaponPickable._glowFx))] = "a story pickup lies in a case without a glow",
+        // The desktop sandbox panel has no joystick, story, reload or jump buttons, and its spawn menu no tutorial entries.
+        [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.movementJoystick))] = "no on-screen joystick on the desktop",
+        [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.storyModeButton))] = "the story is entered from the menu",
+        [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.reloadButton))] = "the wand's panel has no reload button",
+        [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.spawnMenuAlliesButton))] = "the spawn menu's tabs are built from the catalogue",
+        [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.tutorial4SpawnAgentButton))] = "the spawn menu's entries are built from the catalogue",
+        [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.tutorial5SpawnAgentButton))] = "the spawn menu's entries are built from the catalogue",
 
         // What the component acts on at the moment: empty while it acts on nothing.
         [(typeof(WorldSpaceMarker), nameof(WorldSpaceMarker.Target))] = "a free marker follows nothing",
         [(typeof(_Scripts.NPC.Shooter.ShooterAim), nameof(_Scripts.NPC.Shooter.ShooterAim._target))] = "nothing to aim at yet",
         [(typeof(BasicAttack), nameof(BasicAttack._attackTarget))] = "nothing to attack yet",
+        [(typeof(PlayerInteract), nameof(PlayerInteract.pointedObject))] = "nothing looked at yet",
+        [(typeof(UiElementFollower), nameof(UiElementFollower._currentDestination))] = "the pointer points at nothing between hints",
 
         // Built right now elsewhere; each goes when its part lands.
         [(typeof(GamePanel), nameof(GamePanel.rpgAdBtn))] = "reward weapon buttons come with the progression code",
@@ -30,12 +44,6 @@ internal static class LintAllowances
         [(typeof(GameManager), nameof(GameManager.playerToilet))] = "the player toilet body is being built",
         [(typeof(Human), nameof(Human.addExpUI))] = "the \"+N\" experience text comes with the progression code",
         [(typeof(WandAnimator), nameof(WandAnimator.animator))] = "the wand's take-out animation is being built",
-        [(typeof(StorySceneManager), nameof(StorySceneManager._levelController))] = "story levels are being built",
-        [(typeof(TutorialSceneManager), nameof(TutorialSceneManager._levelController))] = "tutorial levels are being built",
-        [(typeof(StoryGamePanel), nameof(StoryGamePanel._stepDataRenderer))] = "story levels are being built",
-        [(typeof(SandboxTutorialPanel), nameof(SandboxTutorialPanel.tutorialStepDataRenderer))] = "tutorial levels are being built",
-        [(typeof(SandboxTutorialPanel), nameof(SandboxTutorialPanel.movementAnimation))] = "tutorial levels are being built",
-        [(typeof(SandboxTutorialPanel), nameof(SandboxTutorialPanel.aimAnimation))] = "tutorial levels are being built",
 
         // Developer scenes ("Proving Ground", "Arena") that need no panels, mixer, death ragdoll or sound.
         [(typeof(UIManager), nameof(UIManager._mainCanvas))] = "the proving ground's HUD is its own",
