@@ -1,5 +1,6 @@
 using Wandstorm.Content.Scenes.Arena;
 using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Navigation;
 namespace Wandstorm.Content.Tests;
 
 /// <summary>The arena played headless: every side kills, the spawners refill, nothing piles up.</summary>
@@ -23,13 +24,44 @@ public class ArenaTests
         }
     }
 
-    private static EngineRuntime StartArena()
+    private static EngineRuntime StartArena(int seed = 1234, bool parallel = true)
     {
-        var rt = new EngineRuntime();
-        Rng.Seed(1234);
+        var rt = new EngineRuntime { ParallelJobs = parallel };
+        // Even the arena's small crowd steers on the job workers, so the comparison below exercises them.
+        rt.GetModule<NavigationModule>().ParallelFromAgents = 1;
+        Rng.Seed(seed);
         ContentRegistry.RegisterAll();
         rt.Scenes.LoadNow(ArenaScene.Name);
         return rt;
+    }
+
+    /// <summary>Deaths by faction and who stands at the end of twenty simulated seconds.</summary>
+    private static (int enemyDeaths, int allyDeaths, int alive) Fight(int seed, bool parallel)
+    {
+        using var rt = StartArena(seed, parallel);
+        using var cap = Log.Capture();
+        var tally = new DeathTally();
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            rt.Tick(1f / 60f);
+            tally.Sample();
+        }
+        int alive = CombatTargetsHolder._targetsList.Count(t => t && !t.IsDead && t.gameObject.activeInHierarchy);
+        return (tally.Deaths.GetValueOrDefault(MobCategory.Enemy), tally.Deaths.GetValueOrDefault(MobCategory.Ally), alive);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Fights_end_the_same_with_the_engine_jobs_in_parallel_or_in_order(int seed)
+    {
+        var inOrder = Fight(seed, parallel: false);
+        int before = Jobs.SpreadOnThisThread;
+        var spread = Fight(seed, parallel: true);
+        Assert.True(Jobs.WorkerCount == 0 || Jobs.SpreadOnThisThread > before, "the fight never used the job workers");
+        Assert.True(inOrder.enemyDeaths + inOrder.allyDeaths > 0, "nobody died: the fight proves nothing");
+        Assert.Equal(inOrder, spread);
     }
 
     [Fact]

@@ -16,34 +16,60 @@ public sealed class NpcCrowdBenchmark : IBenchmark
 {
     public string Name => "npc-crowd";
 
-    /// <summary>No argument: the full mix and the target search. "creatures" or "humanoids": that part of the mix alone.</summary>
+    /// <summary>
+    /// No argument: the full mix and the target search. "creatures" or "humanoids": that part of the
+    /// mix alone. "--count N": the mix scaled to N NPCs, run once on one core and once on all of them
+    /// (engine job loops and physics threads), with the speed-up; "--frames F" sets the measured frames.
+    /// </summary>
     public void Run(string[] args)
     {
-        string part = args.Length > 0 ? args[0] : "";
-        int enemies = part == "humanoids" ? 0 : 760;
-        int humanoidScale = part == "creatures" ? 0 : 1;
-        Crowd(part == "" ? "npc-crowd" : $"npc-crowd {part}", new ArenaScene.Options
+        int count = 0, frames = 600;
+        for (int i = 0; i + 1 < args.Length; i++)
         {
-            Enemies = enemies, AllySoldiers = 60 * humanoidScale, HumanFighters = 100 * humanoidScale,
-            AgentFighters = 50 * humanoidScale, ArmedAgents = 30 * humanoidScale,
-            Bystanders = 0, HealthBars = false, Sound = false,
-        });
+            if (args[i] == "--count") count = int.Parse(args[i + 1]);
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+        }
+        if (count > 0)
+        {
+            double k = count / 1000.0;
+            var options = Mix(k, 1);
+            var serial = Crowd($"npc-crowd {count} one core", options, frames, parallel: false);
+            var spread = Crowd($"npc-crowd {count} all cores", options, frames, parallel: true);
+            Report.Figure($"npc-crowd {count} speed-up over one core", spread / serial, "x");
+            return;
+        }
+        string part = args.Length > 0 ? args[0] : "";
+        Crowd(part == "" ? "npc-crowd" : $"npc-crowd {part}", Mix(part == "humanoids" ? 0 : 1, part == "creatures" ? 0 : 1), frames, parallel: false);
         if (part == "") TargetSearch();
     }
 
-    private static void Crowd(string label, ArenaScene.Options options)
+    /// <summary>The thousand-NPC mix, its creatures and humanoids scaled apart.</summary>
+    private static ArenaScene.Options Mix(double creatures, double humanoids)
+    {
+        int C(double n) => (int)Math.Round(n * creatures);
+        int H(double n) => (int)Math.Round(n * humanoids * (creatures > 0 ? creatures : 1));
+        return new ArenaScene.Options
+        {
+            Enemies = C(760), AllySoldiers = H(60), HumanFighters = H(100),
+            AgentFighters = H(50), ArmedAgents = H(30),
+            Bystanders = 0, HealthBars = false, Sound = false,
+        };
+    }
+
+    /// <summary>Runs the crowd and reports it; returns simulated frames per second.</summary>
+    private static double Crowd(string label, ArenaScene.Options options, int frames, bool parallel)
     {
         const string scene = "Arena Crowd";
         SceneManager.Register(scene, s => ArenaScene.Build(s, options));
-        using var rt = new EngineRuntime();
+        using var rt = new EngineRuntime { ParallelJobs = parallel };
         Rng.Seed(99);
         Physics.multithreaded = false;
+        if (parallel) rt.GetModule<PhysicsModule>().MultithreadedAboveAwakeBodies = 600;
         ContentRegistry.RegisterAll();
         rt.Scenes.LoadNow(scene);
         using (Log.Capture()) rt.Run(180);   // fill, bake, first contact
 
         int npcs = CombatTargetsHolder._targetsList.Count(t => t && t.gameObject.activeInHierarchy);
-        const int frames = 600;
         var sw = Stopwatch.StartNew();
         var samples = new List<double>(frames);
         using (Log.Capture())
@@ -57,13 +83,15 @@ public sealed class NpcCrowdBenchmark : IBenchmark
         }
         sw.Stop();
         var (mean, p50, p99) = Report.Stats(samples);
+        double fps = frames / sw.Elapsed.TotalSeconds;
         Report.Figure($"{label} units", npcs, "NPCs");
-        Report.Figure($"{label} simulated", frames / sw.Elapsed.TotalSeconds, "frames/s");
+        Report.Figure($"{label} simulated", fps, "frames/s");
         Report.Figure($"{label} frame mean", mean, "ms");
         Report.Figure($"{label} frame p50", p50, "ms");
         Report.Figure($"{label} frame p99", p99, "ms");
         Report.Figure($"{label} per NPC", mean * 1000.0 / Math.Max(1, npcs), "us/frame");
         Report.Figure($"{label} objects", rt.CountObjects(), "objects");
+        return fps;
     }
 
     /// <summary>The registry's nearest-target search, as every chaser runs it each frame.</summary>

@@ -23,8 +23,13 @@ public static class Jobs
     private static int _count, _chunk, _nextChunk, _chunks, _pending;
     private static ExceptionDispatchInfo? _error;
 
-    /// <summary>Loops this thread has spread over the workers (for tests).</summary>
-    [ThreadStatic] internal static int SpreadOnThisThread;
+    [ThreadStatic] private static int _spread;
+
+    /// <summary>Loops this thread has spread over the workers so far (diagnostics and tests).</summary>
+    public static int SpreadOnThisThread => _spread;
+
+    /// <summary>Items per chunk that gives every worker about two chunks, but no fewer than <paramref name="least"/>.</summary>
+    public static int ChunkFor(int count, int least) => Math.Max(least, count / (2 * (WorkerCount + 1)));
 
     /// <summary>
     /// Runs <paramref name="body"/> over [0, <paramref name="count"/>) in chunks of
@@ -43,7 +48,7 @@ public static class Jobs
         try
         {
             _workers ??= StartWorkers();
-            SpreadOnThisThread++;
+            _spread++;
             _body = body;
             _count = count;
             _chunk = chunk;

@@ -110,9 +110,6 @@ internal sealed class AgentCrowd
     private static float Weight(int selfPriority, int otherPriority)
         => otherPriority < selfPriority ? 1f : otherPriority == selfPriority ? 0.5f : 0.2f;
 
-    /// <summary>Agents per chunk when avoidance runs on the job workers.</summary>
-    private const int AvoidChunk = 128;
-
     private List<NavMeshAgent> _avoiding = null!;
     private float _avoidDt;
     private Action<int, int>? _avoidRange;
@@ -127,7 +124,7 @@ internal sealed class AgentCrowd
         Rebuild(agents);
         _avoiding = agents;
         _avoidDt = dt;
-        Jobs.For(agents.Count, AvoidChunk, _avoidRange ??= AvoidRange, parallel);
+        Jobs.For(agents.Count, Jobs.ChunkFor(agents.Count, 16), _avoidRange ??= AvoidRange, parallel);
         _avoiding = null!;
     }
 

@@ -211,18 +211,17 @@ public sealed class NavigationModule : EngineModule
         for (int i = 0; i < agents.Count; i++) agents[i].PrepareStep(dt);
         if (dt <= 0f) return;
         // Waking the workers costs more than a small crowd's steering.
-        bool parallel = Runtime.ParallelJobs && agents.Count >= ParallelAgents;
+        bool parallel = Runtime.ParallelJobs && agents.Count >= ParallelFromAgents;
         _crowd.Avoid(agents, dt, parallel);
         // Each agent moves over the mesh on its own: the walk reads the mesh and writes the agent.
         _integrateDt = dt;
-        Jobs.For(agents.Count, IntegrateChunk, _integrateRange ??= IntegrateRange, parallel);
+        Jobs.For(agents.Count, Jobs.ChunkFor(agents.Count, 32), _integrateRange ??= IntegrateRange, parallel);
         _crowd.Separate(agents);
         for (int i = 0; i < agents.Count; i++) agents[i].FinishStep(dt);
     }
 
-    /// <summary>Crowds from this size steer and move on the job workers.</summary>
-    internal const int ParallelAgents = 768;
-    private const int IntegrateChunk = 256;
+    /// <summary>Crowds from this size steer and move on the job workers (when the runtime allows it).</summary>
+    public int ParallelFromAgents { get; set; } = 768;
     private float _integrateDt;
     private Action<int, int>? _integrateRange;
 
