@@ -158,6 +158,34 @@ public class GameInputTests
     }
 
     [Fact]
+    public void The_same_control_of_other_contexts_follows_a_rebinding_where_its_key_is_free()
+    {
+        using var s = new Session();
+        // Left on Q (a keyboard laid out with Q where A is): the wand's grab takes A in exchange.
+        Assert.Equal(RebindResult.Done, GameInput.Rebind("OnFoot/Move/left", "<Keyboard>/q", out var conflict, swap: true));
+        Assert.Equal("Wand/WandGrab", conflict?.Id);
+        Assert.Equal("<Keyboard>/a", GameInput.GetPath("Wand/WandGrab"));
+        Assert.Equal("<Keyboard>/q", GameInput.GetPath("Unit/Move/left"));
+        Assert.Equal("<Keyboard>/a", GameInput.GetPath("FreeFly/Move/left"));       // Q sinks the spectator camera
+        Assert.Equal("<Keyboard>/a", GameInput.GetPath("Car/Steer/left"));          // another control
+
+        GameInput.ResetBinding("OnFoot/Move/left");                                 // A again: the grab gives it back
+        Assert.Equal("<Keyboard>/a", GameInput.GetPath("Unit/Move/left"));
+        Assert.Equal("<Keyboard>/q", GameInput.GetPath("Wand/WandGrab"));
+    }
+
+    [Fact]
+    public void An_unknown_control_is_logged_once_and_never_pressed()
+    {
+        using var s = new Session();
+        using var log = Log.Capture();
+        var a = GameInput.Action(ControlContext.Car, "Horn");
+        Assert.Same(a, GameInput.Action(ControlContext.Car, "Horn"));
+        Assert.False(a.enabled || a.IsPressed());
+        Assert.Equal(1, log.Lines.Count(e => e.Message.Contains("'Horn'")));
+    }
+
+    [Fact]
     public void A_damaged_binding_in_the_profile_is_logged_and_the_others_kept()
     {
         var store = KeyValueStore.InMemory();

@@ -21,6 +21,7 @@ public static class GameInput
         public readonly Dictionary<ControlContext, HashSet<object>> Blocks = new();
         public readonly List<ControlRow> Rows = new();
         public readonly Dictionary<string, (ControlRow Row, InputBinding Binding)> ById = new(StringComparer.OrdinalIgnoreCase);
+        public readonly Dictionary<string, InputAction> Unknown = new(StringComparer.OrdinalIgnoreCase);
         public Action? Changed;
     }
 
@@ -33,11 +34,19 @@ public static class GameInput
 
     public static InputActionMap Map(ControlContext context) => C.Maps[context];
 
-    /// <summary>The action of a context; an unknown name is a programming error.</summary>
+    /// <summary>The action of a context; an unknown name logs an error once and reads as a control never pressed.</summary>
     public static InputAction Action(ControlContext context, string name)
-        => C.Maps.TryGetValue(context, out var map) && map.FindAction(name) is { } a
-            ? a
-            : throw new KeyNotFoundException($"No control '{name}' in the {context} controls.");
+    {
+        var c = C;
+        if (c.Maps.TryGetValue(context, out var map) && map.FindAction(name) is { } a) return a;
+        var key = $"{context}/{name}";
+        if (!c.Unknown.TryGetValue(key, out var missing))
+        {
+            Log.Error($"There is no control '{name}' in the {context} controls; it reads as never pressed.");
+            c.Unknown[key] = missing = new InputAction(name, InputActionType.Button);
+        }
+        return missing;
+    }
 
     // ------------------------------------------------------------ contexts
 
@@ -94,7 +103,9 @@ public static class GameInput
     /// <summary>
     /// Binds a row to a key or mouse button path ("" unbinds it). A key that another row of a context
     /// on at the same time uses is refused with that row in <paramref name="conflict"/>, unless
-    /// <paramref name="swap"/>: then the other row takes this row's old key. Saved in the profile.
+    /// <paramref name="swap"/>: then the other row takes this row's old key. The same control of the
+    /// other contexts (walking's Move and the unit's Move, ...) follows where its key is free there.
+    /// Saved in the profile.
     /// </summary>
     public static RebindResult Rebind(string id, string path, out ControlRow? conflict, bool swap = false)
     {
@@ -113,20 +124,49 @@ public static class GameInput
                 Set(c, other.Id, entry.Binding.effectivePath);
             }
         }
+        var old = entry.Binding.effectivePath;
         Set(c, id, path);
+        foreach (var linked in Linked(c, entry.Row))
+        {
+            if (!string.Equals(GetPath(linked.Id), old, StringComparison.OrdinalIgnoreCase)) continue;
+            if (path.Length > 0 && (FindUser(c, linked, path, out bool fixedThere) is not null || fixedThere)) continue;
+            Set(c, linked.Id, path);
+        }
         Save(c);
         c.Changed?.Invoke();
         return RebindResult.Done;
     }
 
+    /// <summary>
+    /// Gives a row (and the same control of the other contexts) its default key back; a row that
+    /// took that key meanwhile goes back to its own default too, so a reset never leaves a clash.
+    /// </summary>
     public static void ResetBinding(string id)
     {
         var c = C;
         if (!c.ById.TryGetValue(id, out var e)) return;
-        e.Binding.RemoveOverride();
+        var pending = new Queue<ControlRow>([e.Row, .. Linked(c, e.Row)]);
+        while (pending.TryDequeue(out var row))
+        {
+            var binding = c.ById[row.Id].Binding;
+            if (binding.overridePath is null && !ReferenceEquals(row, e.Row)) continue;
+            binding.RemoveOverride();
+            if (FindUser(c, row, row.DefaultPath, out _) is { } taker && c.ById[taker.Id].Binding.overridePath is not null)
+            {
+                pending.Enqueue(taker);
+                foreach (var l in Linked(c, taker)) pending.Enqueue(l);
+            }
+        }
         Save(c);
         c.Changed?.Invoke();
     }
+
+    /// <summary>The rows of other contexts that are the same control: same action, part and default key.</summary>
+    private static IEnumerable<ControlRow> Linked(Controls c, ControlRow row)
+        => c.Rows.Where(r => r.Context != row.Context
+            && string.Equals(r.Action, row.Action, StringComparison.OrdinalIgnoreCase)
+            && r.Part == row.Part
+            && string.Equals(r.DefaultPath, row.DefaultPath, StringComparison.OrdinalIgnoreCase));
 
     public static void ResetAll()
     {
