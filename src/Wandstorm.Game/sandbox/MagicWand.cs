@@ -17,6 +17,8 @@ public class MagicWand : Component
     public float _farSpawnDistance = 200f;
     public float _maxDistanceFromNavMeshOnSpawn = 1f;
     public float _maxNormalAngleOnSpawn = 45f;
+    /// <summary>Farthest spawn along the aim, metres; farther (or at the sky) is refused.</summary>
+    public float _maxSpawnDistance = float.PositiveInfinity;
     public Transform? _grabHandler;
     public Transform? _muzzleTransform;
     public bool _spawnIfNoRaycastHitDisabled;
@@ -42,6 +44,8 @@ public class MagicWand : Component
     public event Action? OnDisableEvent;
     public event Action<WandMe>? WandMeSpawnedEvent;
     public event Action<SpawnMeInfo>? SpawnMeSpawnedEvent;
+    /// <summary>Raised when a spawn asked for is refused, with the reason (a note tells the player).</summary>
+    public event Action<SpawnRefusal>? SpawnRefusedEvent;
 
     public WandMe? GrabbedObject { get; private set; }
     public Vector3 MidPoint { get; private set; }
@@ -119,47 +123,72 @@ public class MagicWand : Component
     public void Spawn()
     {
         var entry = _selectedSpawnMe;
-        if (entry is null || _spawnDisabled) return;
-        var template = entry.Template;
-        if (!template) return;
-        var raycaster = Raycaster;
-        if (!raycaster) return;
-
-        Vector3 position, normal;
-        Quaternion rotation;
-        if (raycaster!.Raycast(out var hit))
+        var refusal = PlanSpawn(out var position, out var rotation, out _);
+        if (refusal != SpawnRefusal.None)
         {
-            if (hit.collider.GetComponent<CantSpawnOnSurface>() is not null) return;
-            normal = hit.normal;
-            position = hit.point + normal * entry.SpawnHeightOffset;
-            float heading = Quat.ToEuler(PlayerTransform.rotation).Y;
-            rotation = Quat.AngleAxis(heading + entry.SpawnRotationY, normal) * Quat.FromToRotation(Vec3.Up, normal);
-        }
-        else
-        {
-            if (_spawnIfNoRaycastHitDisabled) return;
-            position = raycaster.GetForwardPoint(_farSpawnDistance);
-            rotation = Quaternion.Identity;
-            normal = Vec3.Up;
+            // Nothing chosen or spawning switched off is not the aim's fault: no note for those.
+            if (refusal is not (SpawnRefusal.NothingSelected or SpawnRefusal.SpawnDisabled)) SpawnRefusedEvent?.Invoke(refusal);
+            return;
         }
 
-        if (!IsSpawnPointValid(position, normal, template!)) return;
-        if (template!.GetSpawnWithSurfaceNormal) rotation = Quat.FromToRotation(Vec3.Up, normal);
-
-        var instance = Instantiate(template, position, rotation);
+        var instance = Instantiate(entry!.Template!, position, rotation);
         WandMeSpawnedEvent?.Invoke(instance);
         SpawnMeSpawnedEvent?.Invoke(entry);
         AudioManager.Instance?.PlaySound(_spawnSound);
         if (!_disableReporting) AnalyticManager.Instance?.ReportObjectSpawn(entry.NameKey);
     }
 
+    /// <summary>
+    /// Where <see cref="Spawn"/> would place the selected entry now, or why it would refuse. The
+    /// position is meaningful whenever the aim met a surface (also for a refusal, to show it).
+    /// </summary>
+    public SpawnRefusal PlanSpawn(out Vector3 position, out Quaternion rotation, out Vector3 normal)
+    {
+        position = default;
+        rotation = Quaternion.Identity;
+        normal = Vec3.Up;
+        var entry = _selectedSpawnMe;
+        if (entry is null) return SpawnRefusal.NothingSelected;
+        if (_spawnDisabled) return SpawnRefusal.SpawnDisabled;
+        var template = entry.Template;
+        if (!template) return SpawnRefusal.NothingSelected;
+        var raycaster = Raycaster;
+        if (!raycaster) return SpawnRefusal.NoSurface;
+
+        float distance;
+        if (raycaster!.Raycast(out var hit))
+        {
+            normal = hit.normal;
+            position = hit.point + normal * entry.SpawnHeightOffset;
+            float heading = Quat.ToEuler(PlayerTransform.rotation).Y;
+            rotation = Quat.AngleAxis(heading + entry.SpawnRotationY, normal) * Quat.FromToRotation(Vec3.Up, normal);
+            if (hit.collider.GetComponent<CantSpawnOnSurface>() is not null) return SpawnRefusal.OnObject;
+            distance = hit.distance;
+        }
+        else
+        {
+            if (_spawnIfNoRaycastHitDisabled) return SpawnRefusal.NoSurface;
+            position = raycaster.GetForwardPoint(_farSpawnDistance);
+            distance = _farSpawnDistance;
+        }
+        if (distance > _maxSpawnDistance) return SpawnRefusal.TooFar;
+
+        var refusal = CheckSpawnPoint(position, normal, template!);
+        if (refusal != SpawnRefusal.None) return refusal;
+        if (template!.GetSpawnWithSurfaceNormal) rotation = Quat.FromToRotation(Vec3.Up, normal);
+        return SpawnRefusal.None;
+    }
+
     public bool IsSpawnPointValid(Vector3 position, Vector3 normal, WandMe wandMe)
+        => CheckSpawnPoint(position, normal, wandMe) == SpawnRefusal.None;
+
+    private SpawnRefusal CheckSpawnPoint(Vector3 position, Vector3 normal, WandMe wandMe)
     {
         if (!_spawnIfNoNavMeshDisabled && !wandMe.GetCanSpawnOutsideNavMesh
             && !NavMesh.SamplePosition(position, out _, _maxDistanceFromNavMeshOnSpawn, NavMesh.AllAreas))
-            return false;
-        if (wandMe.GetCanSpawnOnAnyNormal) return true;
-        return SurfaceAngle(normal) <= _maxNormalAngleOnSpawn;
+            return SpawnRefusal.OffNavMesh;
+        if (wandMe.GetCanSpawnOnAnyNormal) return SpawnRefusal.None;
+        return SurfaceAngle(normal) <= _maxNormalAngleOnSpawn ? SpawnRefusal.None : SpawnRefusal.TooSteep;
     }
 
     /// <summary>Degrees between the normal and world up; 0 for a degenerate normal.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Game.Tests.Sandbox;
 
 public class WandSpawnTests
@@ -119,5 +120,48 @@ public class WandSpawnTests
         w.Wand.SetSpawnEnabled(true);
         Assert.NotNull(w.SpawnOnce(entry));
         Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_refused_spawn_says_why_and_the_preview_shows_it_in_red_where_the_aim_lands()
+    {
+        using var w = new SandboxWorld();
+        SandboxWorld.Box("Ramp", new Vector3(8, 0, 8), new Vector3(4, 0.5f, 4), Quat.AngleAxis(60f, Vec3.Right));
+        var marker = new SceneObject("Marker");
+        var ring = new SceneObject("Ring", marker.transform).AddComponent<MeshRenderer>();
+        ring.sharedMaterial = new Material(Color.white);
+        var preview = w.Wand.gameObject.AddComponent<WandSpawnPreview>();
+        preview.wand = w.Wand;
+        preview.marker = marker;
+        w.Wand._maxSpawnDistance = 20f;
+        var refusals = new List<SpawnRefusal>();
+        w.Wand.SpawnRefusedEvent += refusals.Add;
+        var unit = SandboxWorld.Entry("unit", SandboxWorld.Template<WandMe>("unit"));
+        w.Wand.SetSpawnMe(unit);
+
+        w.Aim(new Vector3(0, 3, -3), new Vector3(0, 0, 3));   // open floor, 6.7 m away
+        w.Frames(1);
+        Assert.True(preview.IsShown);
+        Assert.Equal(SpawnRefusal.None, preview.Shown);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 3), marker.transform.position) < 0.1f);
+        Assert.Equal(preview.validColor.g, ring.sharedMaterial.color.g, 3);
+
+        w.Aim(new Vector3(8, 4, 2), new Vector3(8, 0.2f, 8));   // the 60 degree ramp
+        w.Frames(1);
+        Assert.Equal(SpawnRefusal.TooSteep, preview.Shown);
+        Assert.Equal(preview.refusedColor.g, ring.sharedMaterial.color.g, 3);
+        Assert.Null(w.SpawnOnce(unit));
+
+        w.Aim(new Vector3(0, 1.7f, -19), new Vector3(0, 0, 19));   // level aim, hits the floor far off
+        Assert.Null(w.SpawnOnce(unit));
+        w.Aim(new Vector3(0, 2, 0), new Vector3(0, 12, 10));   // the sky
+        Assert.Null(w.SpawnOnce(SandboxWorld.Entry("balloon", SandboxWorld.Template<WandMe>("balloon", t => t.canSpawnOutsideNavMesh = true))));
+        w.Frames(1);
+        Assert.False(preview.IsShown);   // nothing under the aim to mark
+        Assert.Equal(new[] { SpawnRefusal.TooSteep, SpawnRefusal.TooFar, SpawnRefusal.TooFar }, refusals);
+
+        w.Wand.SetSpawnMe(null);
+        w.Wand.Spawn();
+        Assert.Equal(3, refusals.Count);   // nothing selected is not the aim's fault
     }
 }

@@ -36,6 +36,7 @@ internal static class SandboxPanelBuilder
         Freeze(g);
         SpawnButton(panel, g);
         Count(g);
+        SandboxSpawnFeedback.RefusalNote(g);
         Tools(panel, g);
         Switch(panel, g);
         Hint(panel._toolControlsBlock!.transform, "sandbox_hint");

@@ -96,6 +96,7 @@ internal static class SandboxPlayerRig
         sparkle.wand = wand;
         using (EngineRuntime.Current.Scenes.BuildTemplates())
             sparkle.effect = EffectTemplates.SpawnSparkle(BeamColor, new Color(0.8f, 0.5f, 1f));
+        SandboxSpawnFeedback.Preview(wand, parent);
         return wand;
     }
 
