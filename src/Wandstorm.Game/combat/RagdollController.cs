@@ -27,6 +27,7 @@ public class RagdollController : Component
     [NonSerialized] private Animator? _anim;
     [NonSerialized] private bool _animResolved;
     [NonSerialized] private bool _isInit;
+    [NonSerialized] private bool _switchedBeforeStart;
 
     public event Action<bool>? OnRagdollEnabled;
 
@@ -54,7 +55,11 @@ public class RagdollController : Component
 
     protected override void Awake() => Init();
 
-    protected override void Start() => EnableRagdoll(enableOnStart);
+    // A ragdoll switched before its first frame (a body dropped on a death) keeps that state.
+    protected override void Start()
+    {
+        if (!_switchedBeforeStart) EnableRagdoll(enableOnStart);
+    }
 
     /// <summary>Collects the bones' bodies and colliders once.</summary>
     public void Init()
@@ -69,6 +74,7 @@ public class RagdollController : Component
     public void EnableRagdoll(bool enable)
     {
         Init();
+        _switchedBeforeStart = true;
         for (int i = 0; i < _rigs.Count; i++)
             if (_rigs[i]) _rigs[i].isKinematic = !enable;
         if (!disableColliderChanges)

@@ -37,6 +37,7 @@ internal static class SandboxPanelBuilder
         SpawnButton(panel, g);
         Count(g);
         SandboxSpawnFeedback.RefusalNote(g);
+        SandboxSpawnFeedback.DeathNotice(panel, t);
         Tools(panel, g);
         Switch(panel, g);
         Hint(panel._toolControlsBlock!.transform, "sandbox_hint");

@@ -41,6 +41,19 @@ internal static class SandboxSpawnFeedback
         hud.gameObject.AddComponent<SpawnRefusalNote>()._text = text;
     }
 
+    /// <summary>The line that says the player died, above the crosshair until the respawn.</summary>
+    public static void DeathNotice(SandboxGamePanel panel, Transform hud)
+    {
+        var text = Label(hud, "Player Died", "", 46, bold: true, color: new Color(1f, 0.4f, 0.32f));
+        text.raycastTarget = false;
+        text.shadowOffset = new Vector2(3, -3);
+        text.rectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0, 140), new Vector2(1200, 70));
+        text.gameObject.SetActive(false);
+        var notice = hud.gameObject.AddComponent<SandboxDeathNotice>();
+        notice._panel = panel;
+        notice._text = text;
+    }
+
     private static Texture2D RingTexture()
         => Texture2D.Generate(64, 64, (x, y) =>
         {
