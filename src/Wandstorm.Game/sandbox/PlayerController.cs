@@ -279,6 +279,8 @@ public class PlayerController : Component, IPlayerBody
             if (capsule is not null) capsule.enabled = true;
             FollowTarget?.SetTarget(_fpsCharacter.transform);
             InfCharacter?.ResetAll();
+            // A new life starts with the tank it started with.
+            if (Movement is { } movement) movement.SetJetpackFuel(movement.jetpackFuelOnStart);
         }
 
         var target = CombatTarget;
