@@ -97,6 +97,7 @@ internal static class HudPanels
 
         panel.adTimerBlock = HintBlock(t, "Ad Timer", new Vector2(0.5f, 1f), new Vector2(0, -90));
         panel.adTimerBlock._text!.color = new Color(1f, 0.85f, 0.3f);
+        JetpackGaugeBuilder.Build(t, new Vector2(180, -190));
     }
 
     private static void Sandbox(Transform canvas)
@@ -104,6 +105,7 @@ internal static class HudPanels
         var panel = Panel<SandboxGamePanel>(canvas, "Sandbox Game Panel", null);
         Scenes.Sandbox.SandboxPanelBuilder.Build(canvas, PauseButton(panel.transform));
         Scenes.Story.TutorialHud.Parts(panel);
+        JetpackGaugeBuilder.Build(panel.transform, new Vector2(40, -250));
     }
 
     private static void Story(Transform canvas)
@@ -153,6 +155,8 @@ internal static class HudPanels
         panel._stepDataRenderer = goals.gameObject.AddComponent<TutorialStepDataRenderer>();
         panel._stepDataRenderer.text = goals;
         Scenes.Story.StoryBoss.Timer(t);
+        // Bottom left, clear of the goal lines under the health bar.
+        JetpackGaugeBuilder.Build(t, new Vector2(60, -880));
     }
 
     private static void Tutorial(Transform canvas)

@@ -25,6 +25,8 @@ internal sealed class FreePlayLayout
     public Vector3 EnemyStart => EnemyPoints[EnemyPoints.Length / 2] + new Vector3(0f, 0.05f, 0f);
     public required Vector3[] AllyPoints { get; init; }
     public required Vector3[] Waypoints { get; init; }
+    /// <summary>Pickup places on open ground: halfway from the player's start to the patrol points.</summary>
+    public Vector3 PickupPoint(int waypoint) => Vector3.Lerp(PlayerStart, Waypoints[waypoint % Waypoints.Length], 0.5f) with { Y = 0f };
 
 
     public int Enemies { get; init; } = 8;

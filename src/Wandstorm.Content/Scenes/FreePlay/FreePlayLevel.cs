@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Catalogue;
+using Wandstorm.Content.Scenes.Pickups;
 using Wandstorm.Content.Scenes.ProvingGround;
 using Wandstorm.Content.Templates;
 using Wandstorm.Content.Weapons;
@@ -61,6 +62,11 @@ internal static class FreePlayLevel
         Spawners(t, gm, layout, templates);
         gm.playerNextbot = FreePlayBodies.Nextbot(t, layout, templates.Catalogue);
         gm.playerToilet = FreePlayBodies.Toilet(t, layout, templates.Catalogue);
+        // Fuel for the human body's jetpack, in the modes that have it.
+        var fuel = LevelPickups.Place(t, "Fuel Pickups", [layout.PickupPoint(0), layout.PickupPoint(1)], PickupTemplates.FuelCan).gameObject;
+        fuel.SetActive(false);
+        gm.humanModeObjects.Add(fuel);
+        gm.agentModeObjects.Add(fuel);
 
         FreePlayHud.Build(t);
         root.SetActive(true);

@@ -187,6 +187,7 @@ public static partial class ProvingGroundScene
         body.AddComponent<WeaponPickUpHandler>();
         body.AddComponent<BasicPickUpHandler>();
         body.AddComponent<TriggersMine>();
+        Templates.JetpackRig.Attach(body.transform, new Vector3(0f, 1.05f, -0.3f));
 
         var view = new SceneObject("View", body.transform) { tag = "MainCamera" };
         view.transform.localPosition = new Vector3(0, 1.62f, 0);

@@ -114,6 +114,7 @@ public static class SandboxScenes
         nav.layerMask = ~(1 << SandboxLayers.Player);
         SandboxPlayerRig.Build(t, new Vector3(0, 1f, -8), cat);
         Progression.SandboxProgress.Build(t);
+        Pickups.LevelPickups.Place(t, "Fuel Pickups", [new(6f, 0f, -4f), new(-8f, 0f, 2f), new(20f, 0f, 24f), new(-24f, 0f, -28f)], PickupTemplates.FuelCan);
         return (root, world);
     }
 
