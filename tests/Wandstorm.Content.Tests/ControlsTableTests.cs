@@ -35,6 +35,24 @@ public class ControlsTableTests
     }
 
     [Fact]
+    public void Every_key_token_in_the_text_table_names_a_control()
+    {
+        using var rt = new EngineRuntime();
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        var token = new Regex(@"\{[A-Za-z]+/[A-Za-z0-9]+(/[a-z]+)?\}");
+        var loose = new List<string>();
+        foreach (var item in Table().Values)
+            foreach (var language in LocalizationManager.LanguageList)
+            {
+                var text = LocalizationManager.Column(item, language);
+                if (token.IsMatch(GameInput.FormatKeys(text))) loose.Add($"{item.Name} ({language}): {text}");
+                if (token.Matches(text).Count != token.Matches(item.EnText).Count) loose.Add($"{item.Name} ({language}) has other keys than English");
+            }
+        Assert.Empty(loose);
+        Assert.Contains("Q", GameInput.FormatKeys(Table()["sandbox_hint"].EnText));
+    }
+
+    [Fact]
     public void The_readme_controls_section_is_the_binding_table()
     {
         var readme = Path.Combine(RepoRoot(), "README.md");

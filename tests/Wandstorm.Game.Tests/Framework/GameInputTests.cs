@@ -175,6 +175,25 @@ public class GameInputTests
     }
 
     [Fact]
+    public void Key_hints_write_the_keys_bound_now_and_follow_a_rebinding()
+    {
+        using var s = new Session();
+        Assert.Equal("hold Q grab · WASD move · 1-5 · {Car/Horn} · {Nowhere/Fire}",
+            GameInput.FormatKeys("hold {Wand/WandGrab} grab · {OnFoot/Move/up}{OnFoot/Move/left}{OnFoot/Move/down}{OnFoot/Move/right} move · {Weapon/Weapon1}-{Weapon/Weapon5} · {Car/Horn} · {Nowhere/Fire}"));
+
+        using var english = Application.UseSystemLanguage(SystemLanguage.English);
+        var go = new SceneObject("Hint");
+        var label = go.AddComponent<Text>();
+        var hint = go.AddComponent<KeyHintText>();
+        hint._itemName = "hint";
+        LocalizationManager.SetData(new LocalizationData { LocalizationItems = [new("hint", "hold {Wand/WandGrab} to grab", "", "", "", "", "", "", "", "")] });
+        hint.UpdateView();
+        Assert.Equal("hold Q to grab", label.text);
+        GameInput.Rebind("Wand/WandGrab", "<Keyboard>/k", out _);
+        Assert.Equal("hold K to grab", label.text);
+    }
+
+    [Fact]
     public void An_unknown_control_is_logged_once_and_never_pressed()
     {
         using var s = new Session();

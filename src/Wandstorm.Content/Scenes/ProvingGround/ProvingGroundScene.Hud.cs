@@ -29,6 +29,16 @@ public static partial class ProvingGroundScene
         return t;
     }
 
+    /// <summary>Shows a key hint (a localized text with the keys bound now) on a label.</summary>
+    private static Text KeyHint(Text t, string key)
+    {
+        var hint = t.gameObject.AddComponent<KeyHintText>();
+        hint._itemName = key;
+        hint._textUI = t;
+        t.text = GameInput.FormatKeys(LocalizationManager.GetText(key));
+        return t;
+    }
+
     /// <summary>Shows the localized text of a key on a label, refreshed whenever the label is shown.</summary>
     private static Text Localize(Text t, string key, bool upper = false)
     {
@@ -87,7 +97,7 @@ public static partial class ProvingGroundScene
         hud.healthText = Label(root, "Health Value", "", 28, TextAnchor.MiddleLeft, new Vector2(0, 0), new Vector2(430, 70), new Vector2(120, 34));
         Localize(Label(root, "Fuel Caption", "", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 176), new Vector2(200, 30)), "hud_jetpack", upper: true);
         hud.fuelFill = Fill(root, "Fuel Bar", new Vector2(0, 0), new Vector2(60, 150), new Vector2(240, 18), new Color(0.3f, 0.7f, 1f));
-        hud.hint = Localize(Label(root, "Keys", "", 20, TextAnchor.UpperLeft, new Vector2(0, 1), new Vector2(40, -30), new Vector2(1500, 70)), "pg_keys");
+        hud.hint = KeyHint(Label(root, "Keys", "", 20, TextAnchor.UpperLeft, new Vector2(0, 1), new Vector2(40, -30), new Vector2(1500, 70)), "pg_keys");
         hud.hint.color = new Color(1f, 1f, 1f, 0.75f);
 
         TouchControls(root);

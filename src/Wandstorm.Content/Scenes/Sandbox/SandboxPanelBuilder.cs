@@ -53,7 +53,10 @@ internal static class SandboxPanelBuilder
     /// <summary>The key line at the bottom left, under the tool switch and clear of the view model.</summary>
     private static void Hint(Transform block, string key)
     {
-        var hint = Localized(block, "Hint", key, 24, TextAnchor.MiddleLeft, MutedText);
+        var hint = Label(block, "Hint", GameInput.FormatKeys(LocalizationManager.GetText(key)), 24, TextAnchor.MiddleLeft, MutedText);
+        var keys = hint.gameObject.AddComponent<KeyHintText>();
+        keys._itemName = key;
+        keys._textUI = hint;
         hint.raycastTarget = false;
         hint.rectTransform.At(Vector2.Zero, new Vector2(44, 30), new Vector2(1100, 40), Vector2.Zero);
         hint.shadowOffset = new Vector2(2, -2);

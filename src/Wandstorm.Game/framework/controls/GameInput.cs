@@ -100,6 +100,29 @@ public static class GameInput
         return row is null ? KeyDisplayNames.Of("") : KeyDisplayNames.Of(GetPath(row.Id));
     }
 
+    private static readonly System.Text.RegularExpressions.Regex KeyToken = new(@"\{([A-Za-z]+)/([A-Za-z0-9]+)(/(?:up|down|left|right))?\}");
+
+    /// <summary>
+    /// A text with its key tokens written out: "{Wand/WandGrab}" becomes the grab's key ("Q"),
+    /// "{OnFoot/Move/up}" the key of one part of a stick. Tokens that name no control stay as written.
+    /// </summary>
+    public static string FormatKeys(string text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Contains('{')) return text ?? "";
+        return KeyToken.Replace(text, m =>
+        {
+            if (!Enum.TryParse<ControlContext>(m.Groups[1].Value, out var context)) return m.Value;
+            if (m.Groups[3].Success)
+            {
+                var id = $"{context}/{m.Groups[2].Value}{m.Groups[3].Value}";
+                return FindRow(id) is null ? m.Value : KeyDisplayNames.Of(GetPath(id));
+            }
+            return C.Rows.Any(r => r.Context == context && r.Action.Equals(m.Groups[2].Value, StringComparison.OrdinalIgnoreCase))
+                ? GetDisplayName(context, m.Groups[2].Value)
+                : m.Value;
+        });
+    }
+
     /// <summary>
     /// Binds a row to a key or mouse button path ("" unbinds it). A key that another row of a context
     /// on at the same time uses is refused with that row in <paramref name="conflict"/>, unless
