@@ -58,15 +58,17 @@ internal sealed class ContentLint
                     if (IsTextKeyField(t, f)) UseKey((string?)value ?? "", $"{Path(c)}.{f.Name}");
                     continue;
                 }
-                if (!running || LintAllowances.IsOptional(t, f, _allowancesUsed)) continue;
+                if (!running) continue;
                 if (IsReference(f.FieldType))
                 {
-                    if (IsMissing(value)) Report($"{where}: {Path(c)} ({type.Name}).{f.Name} is not set");
+                    if (IsMissing(value) && !LintAllowances.IsOptional(t, f, _allowancesUsed))
+                        Report($"{where}: {Path(c)} ({type.Name}).{f.Name} is not set");
                 }
                 else if (value is IList list && IsReference(ElementType(f.FieldType)))
                 {
                     for (int i = 0; i < list.Count; i++)
-                        if (IsMissing(list[i])) Report($"{where}: {Path(c)} ({type.Name}).{f.Name}[{i}] is not set");
+                        if (IsMissing(list[i]) && !LintAllowances.IsOptional(t, f, _allowancesUsed))
+                            Report($"{where}: {Path(c)} ({type.Name}).{f.Name}[{i}] is not set");
                 }
             }
         }

@@ -4,13 +4,12 @@ namespace Wandstorm.Content.Tests.Lint;
 /// <summary>The component fields that may stay unset while their component runs, each with the reason.</summary>
 internal static class LintAllowances
 {
+    /// <summary>Optional by design: the component works without them.</summary>
     private static readonly Dictionary<(Type, string), string> Optional = new()
     {
-        // Optional by design: the component works without them.
         [(typeof(MySlider), nameof(MySlider._countText))] = "a bar may have no count text",
         [(typeof(TextLocalization), nameof(TextLocalization._tpmText))] = "a label is either a UI text or a world text",
         [(typeof(DamageHandler), nameof(DamageHandler._customHealthController))] = "only set when the health sits on another object",
-        [(typeof(CombatTarget), nameof(CombatTarget._damageHandler))] = "resolved when the first hit arrives",
         [(typeof(SimpleExplosiveParticles), nameof(SimpleExplosiveParticles.destroyedSelfParticles))] = "a wreck is optional",
         [(typeof(PickableWeaponSpawner), nameof(PickableWeaponSpawner._spawnParent))] = "pickups may sit at the scene root",
         [(typeof(TurretView), nameof(TurretView.flash))] = "a turret with a gun uses the gun's flash",
@@ -28,21 +27,28 @@ internal static class LintAllowances
         [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.spawnMenuAlliesButton))] = "the spawn menu's tabs are built from the catalogue",
         [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.tutorial4SpawnAgentButton))] = "the spawn menu's entries are built from the catalogue",
         [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.tutorial5SpawnAgentButton))] = "the spawn menu's entries are built from the catalogue",
+    };
 
-        // What the component acts on at the moment: empty while it acts on nothing.
+    /// <summary>
+    /// What a component acts on at the moment: empty while it acts on nothing. Whether a run meets
+    /// one empty depends on timing, so these are never reported as stale.
+    /// </summary>
+    private static readonly Dictionary<(Type, string), string> Momentary = new()
+    {
+        [(typeof(CombatTarget), nameof(CombatTarget._damageHandler))] = "resolved when the first hit arrives",
         [(typeof(WorldSpaceMarker), nameof(WorldSpaceMarker.Target))] = "a free marker follows nothing",
         [(typeof(_Scripts.NPC.Shooter.ShooterAim), nameof(_Scripts.NPC.Shooter.ShooterAim._target))] = "nothing to aim at yet",
         [(typeof(BasicAttack), nameof(BasicAttack._attackTarget))] = "nothing to attack yet",
         [(typeof(PlayerInteract), nameof(PlayerInteract.pointedObject))] = "nothing looked at yet",
         [(typeof(UiElementFollower), nameof(UiElementFollower._currentDestination))] = "the pointer points at nothing between hints",
+    };
 
-        // Built right now elsewhere; each goes when its part lands.
-        [(typeof(GamePanel), nameof(GamePanel.rpgAdBtn))] = "reward weapon buttons come with the progression code",
-        [(typeof(GamePanel), nameof(GamePanel.grendaeLauncherBtn))] = "reward weapon buttons come with the progression code",
-        [(typeof(GamePanel), nameof(GamePanel._nextbotSoundButton))] = "comes with the player nextbot",
-        [(typeof(GameManager), nameof(GameManager.playerNextbot))] = "the player nextbot body is being built",
-        [(typeof(GameManager), nameof(GameManager.playerToilet))] = "the player toilet body is being built",
-        [(typeof(Human), nameof(Human.addExpUI))] = "the \"+N\" experience text comes with the progression code",
+    /// <summary>Known gaps: each goes when it is mended, and the lint says so when one excuses nothing.</summary>
+    private static readonly Dictionary<(Type, string), string> Gaps = new()
+    {
+        [(typeof(GamePanel), nameof(GamePanel.rpgAdBtn))] = "the reward weapon buttons are placed apart from the panel",
+        [(typeof(GamePanel), nameof(GamePanel.grendaeLauncherBtn))] = "the reward weapon buttons are placed apart from the panel",
+        [(typeof(Human), nameof(Human.addExpUI))] = "the arena's fighters show no \"+N\" experience text",
         [(typeof(WandAnimator), nameof(WandAnimator.animator))] = "the wand's take-out animation is being built",
 
         // Developer scenes ("Proving Ground", "Arena") that need no panels, mixer, death ragdoll or sound.
@@ -62,13 +68,14 @@ internal static class LintAllowances
 
     public static bool IsOptional(Type owner, FieldInfo field, ISet<(Type, string)> used)
     {
-        if (IsKitSlot(owner)) return true;
-        if (!Optional.ContainsKey((owner, field.Name))) return false;
-        used.Add((owner, field.Name));
+        var key = (owner, field.Name);
+        if (IsKitSlot(owner) || Momentary.ContainsKey(key) || Optional.ContainsKey(key)) return true;
+        if (!Gaps.ContainsKey(key)) return false;
+        used.Add(key);
         return true;
     }
 
-    /// <summary>Allowances that excused nothing in a full run: they are stale and go.</summary>
-    public static IEnumerable<(Type owner, string field)> Unused(ISet<(Type, string)> used) => Optional.Keys.Where(k => !used.Contains(k));
+    /// <summary>Known gaps that excused nothing in a full run: mended, so their allowance goes.</summary>
+    public static IEnumerable<(Type owner, string field)> Unused(ISet<(Type, string)> used) => Gaps.Keys.Where(k => !used.Contains(k));
     public static bool IsNotATextKey(Type owner, string field) => NotTextKeys.Contains((owner, field));
 }
