@@ -107,6 +107,17 @@ public class ContentLintTests
             if (entry.Template is null || !entry.Template) lint.Report($"{what} has no template");
             else lint.UseKeysOf(entry.Template.gameObject, $"template of {what}");
         }
+        foreach (var category in catalogue.Set.Categories)
+        {
+            if (category.Icon is null) lint.Report($"catalogue category \"{category.name}\" has no icon");
+            foreach (var type in category.SpawnTypes)
+            {
+                if (string.IsNullOrEmpty(type._nameLocKey)) lint.Report($"a row of catalogue category \"{category.name}\" has no name");
+                else lint.UseKey(type._nameLocKey, $"catalogue category \"{category.name}\"");
+                foreach (var item in type.Items)
+                    if (!catalogue.Entries.Contains(item)) lint.Report($"catalogue category \"{category.name}\" lists \"{item?.Id}\", which is not an entry");
+            }
+        }
         foreach (var info in units.Catalogue.Nextbots)
             if (info._image is null) lint.Report($"nextbot \"{info.name}\" has no picture");
     }
