@@ -230,6 +230,13 @@ internal static class ShellPanels
             item._icon = icon;
             item._text = name;
             item.Init(level, ShellPictures.Preview(level), level.DisplayName, o => pick((LevelInfo)o!));
+            if (LocalizationManager.TextOr(level.TitleKey, "").Length > 0)
+            {
+                var title = name.gameObject.AddComponent<TextLocalization>();
+                title._textUI = name;
+                title._itemName = level.TitleKey;
+                name.text = LocalizationManager.GetText(level.TitleKey);
+            }
         }
     }
 

@@ -93,15 +93,15 @@ public sealed class AdOverlay
             _statusKey = key;
             _status = Kind switch
             {
-                AdOverlayKind.Interstitial when counting => $"Close in {key}",
+                AdOverlayKind.Interstitial when counting => string.Format(LocalizationManager.TextOr("ad_close_in", "Close in {0}"), key),
                 AdOverlayKind.Interstitial => "",
-                _ when !counting => "Reward earned",
-                _ => $"Reward in {key}",
+                _ when !counting => LocalizationManager.TextOr("ad_reward_earned", "Reward earned"),
+                _ => string.Format(LocalizationManager.TextOr("ad_reward_in", "Reward in {0}"), key),
             };
             return _status;
         }
     }
 
     /// <summary>The caption of the button, or empty when it is hidden.</summary>
-    public string ButtonText => CanClose ? "Close" : CanSkip ? "Skip" : "";
+    public string ButtonText => CanClose ? LocalizationManager.TextOr("btn_close", "Close") : CanSkip ? LocalizationManager.TextOr("ad_skip", "Skip") : "";
 }

@@ -89,7 +89,7 @@ public sealed class AdsTimer : Component
     /// <summary>"Ads in " + whole seconds left, rounded up.</summary>
     public static string Text(float secondsLeft) => Text((int)MathF.Ceiling(secondsLeft));
 
-    private static string Text(int seconds) => "Ads in " + seconds + "...";
+    private static string Text(int seconds) => LocalizationManager.TextOr("hud_ad_in", "Ads in") + " " + seconds + "...";
 
     // The text changes once a second; the frames in between reuse it.
     private string CountdownText(float secondsLeft)

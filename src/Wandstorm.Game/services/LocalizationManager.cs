@@ -69,6 +69,20 @@ public static class LocalizationManager
         return item is null ? "" : Column(item, language);
     }
 
+    /// <summary>
+    /// The text of a key, or <paramref name="fallback"/> (quietly) when the table has no such key or
+    /// no text for the language: for texts of the outside-world stand-ins that also run without a table.
+    /// </summary>
+    public static string TextOr(string itemName, string fallback)
+    {
+        var items = _data.LocalizationItems;
+        if (items is not null)
+            foreach (var item in items)
+                if (item is not null && item.Name == itemName)
+                    return Column(item, GetLanguage()) is { Length: > 0 } text ? text : fallback;
+        return fallback;
+    }
+
     /// <summary>The culture whose casing rules a language's texts follow (Turkish dotted and dotless i, ...).</summary>
     public static CultureInfo CultureOf(SystemLanguage language) => CultureInfo.GetCultureInfo(language switch
     {

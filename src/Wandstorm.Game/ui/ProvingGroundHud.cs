@@ -40,7 +40,7 @@ public sealed class ProvingGroundHud : Component
         if (ammo is not null && (current != _shownAmmo || total != _shownTotal))
             ammo.text = w is null ? "" : $"{current} / {total}";
         (_shownAmmo, _shownTotal) = (current, total);
-        if (weaponName is not null) weaponName.text = w?.weaponName ?? "";
+        if (weaponName is not null) weaponName.text = WeaponTitle(w?.weaponName);
         int g = c.GetGrenadesCurrent();
         if (grenades is not null && g != _shownGrenades)
             grenades.text = string.Format(LocalizationManager.GetText("hud_grenades"), g);
@@ -64,4 +64,8 @@ public sealed class ProvingGroundHud : Component
         for (int i = 0; i < crosshair.Length && i < 4; i++)
             if (crosshair[i] is { } r) r.anchoredPosition = dirs[i] * _spread;
     }
+
+    /// <summary>The weapon's name in the game's language when the table has it ("item_weapon_rifle").</summary>
+    public static string WeaponTitle(string? name)
+        => string.IsNullOrEmpty(name) ? "" : LocalizationManager.TextOr("item_weapon_" + name.ToLowerInvariant().Replace(' ', '_'), name);
 }

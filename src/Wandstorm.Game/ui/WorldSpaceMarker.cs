@@ -56,7 +56,7 @@ public class WorldSpaceMarker : Component
         int d = (int)MathF.Ceiling(distance);
         if (d == _shownDistance) return;
         _shownDistance = d;
-        _distanceText.text = string.Format(CultureInfo.InvariantCulture, "{0}m", d);
+        _distanceText.text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.TextOr("unit_meters", "{0}m"), d);
     }
 
     protected override void LateUpdate()

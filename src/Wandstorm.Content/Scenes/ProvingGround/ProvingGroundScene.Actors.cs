@@ -80,7 +80,8 @@ public static partial class ProvingGroundScene
         var adMark = new SceneObject("Ad Indicator", go.transform);
         adMark.transform.localPosition = new Vector3(0, 1.6f, 0);
         var label = adMark.AddComponent<TextMesh>();
-        label.text = "AD";
+        label.text = LocalizationManager.GetText("badge_ad");
+        adMark.AddComponent<TextLocalization>()._itemName = "badge_ad";
         label.color = new Color(1f, 0.3f, 0.25f);
         label.characterSize = 0.35f;
         adMark.SetActive(false);

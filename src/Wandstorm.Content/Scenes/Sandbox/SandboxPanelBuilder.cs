@@ -161,7 +161,7 @@ internal static class SandboxPanelBuilder
         var badge = Box(all.transform, "Ad Badge", Accent, 18f);
         badge.raycastTarget = false;
         badge.rectTransform.At(new Vector2(0f, 1f), new Vector2(-14, 14), new Vector2(56, 36), new Vector2(0f, 1f));
-        Label(badge.transform, "AD", "AD", 20, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
+        Localized(badge.transform, "AD", "badge_ad", 20, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
         badge.gameObject.SetActive(false);
         var countBadge = Box(all.transform, "Remove Count Badge", Glass, 18f);
         countBadge.raycastTarget = false;

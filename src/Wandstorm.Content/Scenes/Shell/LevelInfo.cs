@@ -8,4 +8,7 @@ internal enum LevelKind { FreePlay, Sandbox, Story, Tutorial }
 internal sealed record LevelInfo(string SceneName, LevelKind Kind, Color Sky, Color Ground, Color Accent, float Seed)
 {
     public string DisplayName => SceneName;
+
+    /// <summary>The key of the title the level cards show; the scene name stays the code's key.</summary>
+    public string TitleKey => "level_" + SceneName.ToLowerInvariant().Replace(' ', '_');
 }
