@@ -126,10 +126,11 @@ internal static class OverlayPanels
     {
         var panel = Panel<StoryDoneNotificationPanel>(canvas, "Story Done Panel", DimColor, subPanel: true);
         var t = panel.transform;
-        Card(t, "Card", new Vector2(900, 560));
+        Card(t, "Card", new Vector2(900, 700));
         var title = Localized(t, "Title", "panel_story_done", 64, bold: true, color: Accent);
         title.rectTransform.At(Center, new Vector2(0, 150), new Vector2(820, 180));
         panel._playButton = CardButton(t, "Play", "btn_play", AccentGreen, new Vector2(0, -40), ShellSounds.Confirm);
         panel._closeButton = CardButton(t, "Close", "btn_close", Neutral, new Vector2(0, -170), ShellSounds.Back);
+        panel._levelsButton = Scenes.Story.StoryLevelsUi.OpenButton(t, Center, new Vector2(0, -290), new Vector2(420, 100));
     }
 }

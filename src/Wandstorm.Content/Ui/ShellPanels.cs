@@ -20,6 +20,7 @@ internal static class ShellPanels
         SandboxLevels(canvas);
         NextbotWorld(canvas);
         HudPanels.BuildAll(canvas);
+        Scenes.Story.StoryLevelsUi.Build(canvas);
         OverlayPanels.BuildAll(canvas);
         Loading(canvas);
     }
@@ -71,6 +72,7 @@ internal static class ShellPanels
         var worlds = Button(t, "Worlds", "menu_worlds", Neutral, 34);
         worlds.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(60, 50), new Vector2(300, 100));
         worlds.onClick.AddListener(panel.OnLoadGameButton);
+        Scenes.Story.StoryLevelsUi.OpenButton(t, new Vector2(0f, 0f), new Vector2(380, 50), new Vector2(300, 100));
         // A desktop program is left from its menu.
         var quit = Button(t, "Quit", "menu_quit", Neutral, 34);
         quit.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(380, 50), new Vector2(240, 100));

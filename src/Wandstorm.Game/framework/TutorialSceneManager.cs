@@ -11,7 +11,8 @@ public class TutorialSceneManager : MySceneManager
     {
         _canReportSnapshots = true;
         // The tutorial panel opens over the sandbox heads-up panel whose buttons it teaches.
-        UIManager.Instance?.ShowPanel<SandboxGamePanel>();
+        // The steps point at the spawn menu themselves; the sandbox's own highlight stays off.
+        UIManager.Instance?.ShowPanel<SandboxGamePanel>()?.SpawnMenuButtonHighlighter?.Disable();
         UIManager.Instance?.ShowPanel<SandboxTutorialPanel>();
         AdsManager.Instance?.ShowStoryLevelStartInterstitial();
         StorySceneManager.ActivateLevel(_levelController);

@@ -10,7 +10,11 @@ public class UiElementFollower : Component
     public bool showIfDestinationDisabled;
     [NonSerialized] public SceneObject? _currentDestination;
 
-    protected override void Start() => _currentDestination = destinationOnStart;
+    // A destination given before the first frame (a tutorial step starting with its panel) is kept.
+    protected override void Start()
+    {
+        if (destinationOnStart is not null) _currentDestination = destinationOnStart;
+    }
 
     protected override void Update()
     {

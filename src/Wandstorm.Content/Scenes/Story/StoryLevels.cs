@@ -68,7 +68,7 @@ internal static class StoryLevels
             {
                 float x = i % 2 == 0 ? -5.5f : 5.5f;
                 var car = Box(w, "Parked Car", new Vector3(x, 0.7f, -24f + i * 9f), new Vector3(2f, 1.4f, 4.2f), Solid(cars[i % 4], 0.7f), yaw: i * 7f - 20f);
-                Deco(car.transform, "Roof", PrimitiveType.Cube, car.transform.position + new Vector3(0, 1f, 0), new Vector3(1.7f, 0.6f, 2.2f), Solid(cars[i % 4] * 0.8f, 0.7f));
+                Deco(w, "Car Roof", PrimitiveType.Cube, car.transform.position + new Vector3(0, 0.95f, 0), new Vector3(1.7f, 0.55f, 2.2f), Solid(cars[i % 4] * 0.8f, 0.7f), yaw: i * 7f - 20f);
             }
             for (int i = 0; i < 5; i++)
                 foreach (float x in new[] { -7.5f, 7.5f })
@@ -94,8 +94,8 @@ internal static class StoryLevels
 
     private static Transform Warehouse()
     {
-        var look = new StoryLook(new Color(0.1f, 0.11f, 0.14f), new Color(0.45f, 0.5f, 0.6f), 0.25f, new Color(0.1f, 0.11f, 0.14f), 70f,
-            new Vector3(70f, 20f, 0f), new Color(0.7f, 0.8f, 1f), 0.25f);
+        var look = new StoryLook(new Color(0.1f, 0.11f, 0.14f), new Color(0.55f, 0.6f, 0.7f), 0.45f, new Color(0.1f, 0.11f, 0.14f), 70f,
+            new Vector3(70f, 20f, 0f), new Color(0.7f, 0.8f, 1f), 0.4f);
         var level = StoryLevel.Begin(1, look, new Vector3(0, 0.05f, -20f), 0f, w =>
         {
             Ground(w, 26f, Checker("Warehouse Floor", new Color(0.42f, 0.42f, 0.4f), new Color(0.38f, 0.38f, 0.36f), 8, 8f));
@@ -281,7 +281,7 @@ internal static class StoryLevels
             }
             Box(w, "Pier", new Vector3(24f, -0.3f, 24f), new Vector3(6f, 0.6f, 14f), Solid(new Color(0.4f, 0.3f, 0.2f)));
             var boat = Box(w, "Boat", new Vector3(24f, 0.2f, 34f), new Vector3(4f, 1.6f, 8f), Solid(new Color(0.9f, 0.9f, 0.92f), 0.6f));
-            Deco(boat.transform, "Cabin", PrimitiveType.Cube, new Vector3(24f, 1.6f, 33f), new Vector3(2.6f, 1.4f, 3f), Glow(new Color(0.95f, 0.85f, 0.5f)));
+            Deco(w, "Cabin", PrimitiveType.Cube, new Vector3(24f, 1.6f, 33f), new Vector3(2.6f, 1.4f, 3f), Glow(new Color(0.95f, 0.85f, 0.5f)));
             for (int i = 0; i < 6; i++)
                 StoryLevel.Lamp(w, new Vector3(-25f + i * 10f, 0, -18f), new Color(1f, 0.75f, 0.4f), 14f, 1.6f);
             StoryLevel.Lamp(w, new Vector3(21f, 0, 18f), new Color(0.7f, 0.85f, 1f), 14f, 1.6f);

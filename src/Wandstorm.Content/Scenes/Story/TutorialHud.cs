@@ -55,7 +55,8 @@ internal static class TutorialHud
         var hand = Box(t, "Pointer", Color.white);
         hand.sprite = ShellPictures.Hand;
         hand.raycastTarget = false;
-        hand.rectTransform.At(Center, Vector2.Zero, new Vector2(110, 110), new Vector2(0.2f, 0.9f));
+        // The hand hangs below and left of the point it shows, so a corner-anchored button keeps it on screen.
+        hand.rectTransform.At(Center, Vector2.Zero, new Vector2(110, 110), new Vector2(1f, 1f));
         hand.gameObject.SetActive(false);
         var follower = t.gameObject.AddComponent<UiElementFollower>();
         follower.moveTarget = hand.gameObject;
@@ -123,7 +124,7 @@ internal static class TutorialHud
             var star = Box(complete.transform, "Star", Color.white);
             star.sprite = ShellPictures.Star;
             star.rectTransform.Span(Vector2.Zero, Vector2.One, 8f);
-            var current = Box(slot.transform, "Current", new Color(1, 1, 1, 0f), 30f);
+            var current = Box(slot.transform, "Current", Accent.WithAlpha(0.18f), 30f);
             current.outlineWidth = 6f;
             current.outlineColor = Accent;
             current.rectTransform.Span(Vector2.Zero, Vector2.One, -10f);

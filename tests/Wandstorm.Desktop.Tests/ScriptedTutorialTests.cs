@@ -1,0 +1,66 @@
+using static Wandstorm.Desktop.Tests.ProgramRunner;
+
+namespace Wandstorm.Desktop.Tests;
+
+/// <summary>
+/// A fresh profile presses Story in the menu and plays the first tutorial level with mouse and keys
+/// under a virtual screen: look, walk, reach the flag, then the complete panel leads on to the next
+/// tutorial level. Skipped without xvfb-run unless CI is set.
+/// </summary>
+public class ScriptedTutorialTests
+{
+    private const string Script = """
+        waitscene Menu
+        wait 10
+        click Story
+        waitscene Training Grounds
+        wait 30
+        expect Look around
+        down RMB
+        mouse 30 0
+        wait 3
+        mouse -30 0
+        wait 3
+        up RMB
+        wait 5
+        expect Walk with
+        hold W 20
+        wait 5
+        expect green flag
+        hold W 400
+        wait 120
+        expect TUTORIAL COMPLETE
+        screenshot {0}
+        click Continue
+        waitscene Wand Workshop
+        wait 20
+        expect Open the spawn menu
+        quit
+        """;
+
+    [SkippableFact]
+    public void The_story_button_starts_the_tutorial_and_its_first_level_plays_to_the_complete_panel()
+    {
+        var xvfb = RequireXvfb();
+        var program = Path.Combine(AppContext.BaseDirectory, "Wandstorm.Desktop.dll");
+        Assert.True(File.Exists(program), $"program not found at {program}");
+        var dir = Directory.CreateTempSubdirectory("wandstorm-tutorial-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "wandstorm.settings.json"), """{ "ads": { "skipAds": true } }""");
+            var shot = Path.Combine(dir.FullName, "complete.png");
+            var script = Path.Combine(dir.FullName, "tutorial.txt");
+            File.WriteAllText(script, Script.Replace("{0}", shot));
+            var (code, output) = Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", program,
+                "--script", script, "--data-dir", dir.FullName, "--fps", "0"], TimeSpan.FromMinutes(4));
+            var lines = output.Split('\n').Select(l => l.Trim()).ToArray();
+            Assert.True(code == 0 && lines.Contains("script: ok"), $"exit {code}\n{output}");
+            Assert.Contains("scene: Wand Workshop", lines);
+            Assert.True(new FileInfo(shot).Length > 10_000, "the complete panel's screenshot is missing or empty");
+        }
+        finally
+        {
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+}
