@@ -88,6 +88,12 @@ public class GameInputTests
         s.Keys.SetKey(KeyCode.Mouse0, true);
         s.Runtime.Run(1);
         Assert.True(fire.IsPressed());
+        var dialog = new object();
+        GameInput.BlockAll(dialog);
+        Assert.False(fire.enabled);
+        Assert.True(GameInput.IsEnabled(ControlContext.Global));
+        GameInput.UnblockAll(dialog);
+        Assert.True(fire.enabled);
         GameInput.Disable(ControlContext.Weapon, voterA);
         GameInput.Disable(ControlContext.Weapon, voterB);
         Assert.False(fire.enabled);

@@ -61,6 +61,18 @@ public static class GameInput
 
     public static void Unblock(ControlContext context, object voter) => Vote(C.Blocks, context, voter, false);
 
+    /// <summary>Keeps every context but <see cref="ControlContext.Global"/> off (a dialog waiting for a key to bind).</summary>
+    public static void BlockAll(object voter)
+    {
+        foreach (var context in Enum.GetValues<ControlContext>())
+            if (context != ControlContext.Global) Block(context, voter);
+    }
+
+    public static void UnblockAll(object voter)
+    {
+        foreach (var context in Enum.GetValues<ControlContext>()) Unblock(context, voter);
+    }
+
     public static bool IsEnabled(ControlContext context) => C.Maps.TryGetValue(context, out var m) && m.enabled;
 
     private static void Vote(Dictionary<ControlContext, HashSet<object>> votes, ControlContext context, object voter, bool add)
