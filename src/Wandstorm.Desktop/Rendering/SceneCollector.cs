@@ -50,6 +50,7 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         _g.Renderers = renderers.Count;
         var camRight = Vector3.Transform(Vector3.UnitX, camRot);
         var camUp = Vector3.Transform(Vector3.UnitY, camRot);
+        PlaceMeshes(renderers, cam, frustum, shadows, shadowVolume, camPos);
         int casters = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -59,17 +60,18 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
             {
                 case MeshRenderer mr:
                 {
-                    var mesh = mr.mesh;
-                    if (mesh is null || mesh.triangles.Length == 0) continue;
-                    var world = mr.transform.localToWorldMatrix;
-                    var b = mesh.bounds.Transformed(world);
-                    bool visible = frustum.Intersects(b);
+                    ref readonly var placed = ref _placed[i];
+                    if (!placed.Drawn) continue;
+                    var mesh = mr.mesh!;
+                    var world = placed.World;
+                    var b = placed.Bounds;
+                    bool visible = placed.Visible;
                     var mat = mr.sharedMaterial ?? PrimitiveMeshes.DefaultMaterial;
-                    bool wouldCast = mr.castShadows && !mat.isTransparent && (shadows ? shadowVolume.Intersects(b) : visible);
+                    bool wouldCast = mr.castShadows && !mat.isTransparent && (shadows ? placed.InShadowVolume : visible);
                     if (wouldCast) casters++;
                     bool casts = shadows && wouldCast;
                     if (!visible && !casts) continue;
-                    mesh = PrimitiveMeshes.GetLod(mesh, LodLevel(b, camPos));
+                    mesh = PrimitiveMeshes.GetLod(mesh, placed.Lod);
                     AddMesh(r, mesh, world, mat, mat.color, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y),
                         casts, visible, b.center, b.extents.Length(), camPos, mat.mainTexture, mat.doubleSided);
                     break;
@@ -134,7 +136,62 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
     private ScreenRect RectOf(Vector3 center, float radius)
         => _orthographic ? ScreenRect.Full : ScreenRect.FromSphere(center, radius, _viewProj, _projX, _projY);
 
-    /// <summary>Transforms and culls every merged placement, spread over the thread pool.</summary>
+    /// <summary>Where a mesh renderer is this frame, worked out before the batching pass.</summary>
+    private struct Placement
+    {
+        public Matrix4x4 World;
+        public Bounds Bounds;
+        public bool Drawn, Visible, InShadowVolume;
+        public int Lod;
+    }
+
+    private Placement[] _placed = [];
+    private IReadOnlyList<Renderer> _placing = null!;
+    private Camera _placingCam = null!;
+    private Frustum _placingView, _placingShadow;
+    private bool _placingShadows;
+    private Vector3 _placingCamPos;
+    private Action<int, int>? _placeRange;
+
+    /// <summary>
+    /// World matrices, bounds, culling and level of detail of every mesh renderer, spread over the
+    /// job workers: each reads its own transform chain (refreshing shared parents is safe while
+    /// nothing moves) and writes only its own slot, so the result is the same as in order.
+    /// </summary>
+    private void PlaceMeshes(IReadOnlyList<Renderer> renderers, Camera cam, in Frustum view, bool shadows, in Frustum shadowVolume, Vector3 camPos)
+    {
+        int n = renderers.Count;
+        if (_placed.Length < n) _placed = new Placement[Math.Max(n, _placed.Length * 2)];
+        _placing = renderers; _placingCam = cam; _placingView = view; _placingShadow = shadowVolume;
+        _placingShadows = shadows; _placingCamPos = camPos;
+        Jobs.For(n, Jobs.ChunkFor(n, 256), _placeRange ??= PlaceRange, n > 1024);
+        _placing = null!; _placingCam = null!;
+    }
+
+    private void PlaceRange(int from, int to)
+    {
+        var renderers = _placing;
+        var cam = _placingCam;
+        for (int i = from; i < to; i++)
+        {
+            ref var p = ref _placed[i];
+            p.Drawn = false;
+            if (renderers[i] is not MeshRenderer mr || !cam.DrawsLayer(mr.gameObject.layer)) continue;
+            var mesh = mr.mesh;
+            if (mesh is null || mesh.triangles.Length == 0) continue;
+            p.World = mr.transform.localToWorldMatrix;
+            p.Bounds = mesh.bounds.Transformed(p.World);
+            p.Visible = _placingView.Intersects(p.Bounds);
+            p.InShadowVolume = _placingShadows && _placingShadow.Intersects(p.Bounds);
+            p.Lod = LodLevel(p.Bounds, _placingCamPos);
+            p.Drawn = true;
+        }
+    }
+
+    private Vector3 _buildCamPos, _buildSunDir;
+    private Action<int, int>? _buildRange;
+
+    /// <summary>Transforms and culls every merged placement, spread over the job workers.</summary>
     private void BuildDynamic(Vector3 camPos, Vector3 sunDir)
     {
         int n = 0;
@@ -145,15 +202,14 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
             for (int i = 0; i < b.EntryCount; i++) _work[n++] = (b, i);
         }
         const int chunk = 256;
-        if (n <= chunk * 2)
-            for (int i = 0; i < n; i++) _work[i].batch.BuildEntry(_work[i].entry, camPos, sunDir);
-        else
-            Parallel.For(0, (n + chunk - 1) / chunk, c =>
-            {
-                int end = Math.Min(n, (c + 1) * chunk);
-                for (int i = c * chunk; i < end; i++) _work[i].batch.BuildEntry(_work[i].entry, camPos, sunDir);
-            });
+        _buildCamPos = camPos; _buildSunDir = sunDir;
+        Jobs.For(n, chunk, _buildRange ??= BuildRange, n > chunk * 2);
         foreach (var b in _g.Dynamic) b.Finish();
+    }
+
+    private void BuildRange(int from, int to)
+    {
+        for (int i = from; i < to; i++) _work[i].batch.BuildEntry(_work[i].entry, _buildCamPos, _buildSunDir);
     }
 
     /// <summary>Level of detail from the on-screen radius of the bounds (pixels): 0 above 64, 1 above 24, 2 above 10, 3 above 4, else 4.</summary>

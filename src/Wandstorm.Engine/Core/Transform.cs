@@ -360,9 +360,14 @@ public sealed class Transform : Component
             if (!children[i]._dirty) children[i].Invalidate();
     }
 
+    /// <summary>
+    /// Brings the cached world pose up to date. Readers on several threads may refresh the same
+    /// transform at once while nothing writes (a renderer's parallel pass): they store the same
+    /// values, and the clean flag is published after them.
+    /// </summary>
     private void Refresh()
     {
-        if (!_dirty) return;
+        if (!Volatile.Read(ref _dirty)) return;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
         local.Translation = _localPosition;
         if (_parent is null)
@@ -375,7 +380,7 @@ public sealed class Transform : Component
             _localToWorld = local * _parent.localToWorldMatrix;
             _worldRotation = Quat.Normalize(_parent.rotation * _localRotation);
         }
-        _dirty = false;
+        Volatile.Write(ref _dirty, false);
     }
 }
 
