@@ -52,7 +52,7 @@ public sealed class Text : Graphic
     public TextLayout GetLayout()
     {
         var size = rectTransform.rect.size;
-        var key = new LayoutKey(_text, size, fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing, supportRichText, color, TextMetrics.Version);
+        var key = KeyFor(size);
         if (_layout is null || !key.Equals(_layoutKey))
         {
             _layout = TextLayout.Build(this, size);
@@ -61,9 +61,43 @@ public sealed class Text : Graphic
         return _layout;
     }
 
-    /// <summary>Width and height the text needs unwrapped (width) and wrapped to the current width (height).</summary>
-    public float preferredWidth => TextLayout.Build(this, new Vector2(float.PositiveInfinity, float.PositiveInfinity), wrap: false).ContentSize.X;
-    public float preferredHeight => TextLayout.Build(this, new Vector2(rectTransform.rect.width, float.PositiveInfinity)).ContentSize.Y;
+    /// <summary>
+    /// Width and height the text needs unwrapped (width) and wrapped to the current width (height).
+    /// Layout groups ask every frame, so each answer is kept until the text or its settings change.
+    /// </summary>
+    public float preferredWidth
+    {
+        get
+        {
+            var key = KeyFor(new Vector2(float.PositiveInfinity, float.PositiveInfinity));
+            if (!_preferredWidthKey.HasValue || !key.Equals(_preferredWidthKey.Value))
+            {
+                _preferredWidth = TextLayout.Build(this, key.Size, wrap: false).ContentSize.X;
+                _preferredWidthKey = key;
+            }
+            return _preferredWidth;
+        }
+    }
+
+    public float preferredHeight
+    {
+        get
+        {
+            var key = KeyFor(new Vector2(rectTransform.rect.width, float.PositiveInfinity));
+            if (!_preferredHeightKey.HasValue || !key.Equals(_preferredHeightKey.Value))
+            {
+                _preferredHeight = TextLayout.Build(this, key.Size).ContentSize.Y;
+                _preferredHeightKey = key;
+            }
+            return _preferredHeight;
+        }
+    }
+
+    [NotCopied] private LayoutKey? _preferredWidthKey, _preferredHeightKey;
+    [NotCopied] private float _preferredWidth, _preferredHeight;
+
+    private LayoutKey KeyFor(Vector2 size)
+        => new(_text, size, fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing, supportRichText, color, TextMetrics.Version);
 
     /// <summary>The text as shown, tags removed.</summary>
     public string shownText => supportRichText ? RichText.Strip(_text) : _text;
