@@ -80,7 +80,10 @@ internal sealed class ContentLint
         => (f.Name.EndsWith("LocKey", StringComparison.Ordinal) || f.Name is "_itemName" || f.Name.EndsWith("prefixKey", StringComparison.OrdinalIgnoreCase)
             || f.Name is "_titleKey" or "_formatKey") && !LintAllowances.IsNotATextKey(owner, f.Name);
 
-    private static bool IsReference(Type t) => typeof(EngineObject).IsAssignableFrom(t) || typeof(Asset).IsAssignableFrom(t);
+    /// <summary>Scene objects, components, assets, and what a component reaches through an interface.</summary>
+    private static bool IsReference(Type t)
+        => typeof(EngineObject).IsAssignableFrom(t) || typeof(Asset).IsAssignableFrom(t)
+            || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t));
 
     private static Type ElementType(Type t)
         => t.IsArray ? t.GetElementType()! : t.IsGenericType ? t.GetGenericArguments()[0] : typeof(object);
