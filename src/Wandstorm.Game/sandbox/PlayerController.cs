@@ -161,8 +161,8 @@ public class PlayerController : Component, IPlayerBody
         _wandAppearRoutine = null;
         StopRoutine(_weaponAppearRoutine);
         _weaponAppearRoutine = StartRoutine(AppearWeapon());
-        MagicWandController.Instance?.Wand?.Enable(false);
-        if (MagicWandController.Instance is not null) _wand?.Enable(false);
+        // Put away once: the controller's wand is normally this player's own.
+        if (MagicWandController.Instance is { } wands) (wands.Wand ?? _wand)?.Enable(false);
         FindSandboxPanel()?.ShowWeaponControlsBlock();
         _onToolChange.Value?.Invoke();
     }

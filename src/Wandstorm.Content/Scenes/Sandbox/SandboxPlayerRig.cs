@@ -4,6 +4,7 @@ using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.ProvingGround;
 using Wandstorm.Content.Templates;
 using Wandstorm.Content.Weapons;
+using Wandstorm.Engine.Animation;
 using Wandstorm.Engine.Audio;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Physics;
@@ -56,9 +57,10 @@ internal static class SandboxPlayerRig
         var raycaster = wandObj.AddComponent<ScreenRaycaster>();
         raycaster._mainCamera = cam;
         raycaster._maxDistance = 250f;
-        UnitLooks.Part(wandObj.transform, "Handle", PrimitiveType.Cylinder, new Vector3(0, 0, 0.05f), new Vector3(0.05f, 0.2f, 0.05f), new Color(0.35f, 0.2f, 0.12f), euler: new Vector3(90, 0, 0));
-        UnitLooks.Part(wandObj.transform, "Grip", PrimitiveType.Cylinder, new Vector3(0, 0, -0.08f), new Vector3(0.06f, 0.06f, 0.06f), UnitLooks.Chrome, 0.8f, new Vector3(90, 0, 0));
-        var tip = UnitLooks.Part(wandObj.transform, "Tip", PrimitiveType.Sphere, new Vector3(0, 0, 0.27f), new Vector3(0.07f), BeamColor, 0.9f);
+        var model = new SceneObject("Model", wandObj.transform).transform;
+        UnitLooks.Part(model, "Handle", PrimitiveType.Cylinder, new Vector3(0, 0, 0.05f), new Vector3(0.05f, 0.2f, 0.05f), new Color(0.35f, 0.2f, 0.12f), euler: new Vector3(90, 0, 0));
+        UnitLooks.Part(model, "Grip", PrimitiveType.Cylinder, new Vector3(0, 0, -0.08f), new Vector3(0.06f, 0.06f, 0.06f), UnitLooks.Chrome, 0.8f, new Vector3(90, 0, 0));
+        var tip = UnitLooks.Part(model, "Tip", PrimitiveType.Sphere, new Vector3(0, 0, 0.27f), new Vector3(0.07f), BeamColor, 0.9f);
         tip.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(BeamColor) { emissionColor = BeamColor, unlit = true };
 
         var wand = wandObj.AddComponent<MagicWand>();
@@ -70,6 +72,10 @@ internal static class SandboxPlayerRig
         wand._rayLoopSound = Sound(cat, "Wand Beam", AudioSynth.Tone("Wand Beam", 220f, 1f, Waveform.Sine, 0.5f, Envelope.Flat), true);
         var anim = wandObj.AddComponent<WandAnimator>();
         anim.magicWand = wand;
+        anim.animator = WandAnimatorGraph(wandObj, wand._timeBeforeDisablingModel);
+        var pose = wandObj.AddComponent<WandModelPose>();
+        pose.animator = anim.animator;
+        pose.model = model;
 
         var beamObj = new SceneObject("Beam", wandObj.transform);
         var line = beamObj.AddComponent<LineRenderer>();
@@ -98,6 +104,19 @@ internal static class SandboxPlayerRig
             sparkle.effect = EffectTemplates.SpawnSparkle(BeamColor, new Color(0.8f, 0.5f, 1f));
         SandboxSpawnFeedback.Preview(wand, parent);
         return wand;
+    }
+
+    /// <summary>Idle in the hand; take-out raises the wand into view, take-away lowers it before the model is switched off.</summary>
+    private static Animator WandAnimatorGraph(SceneObject wandObj, float putAwaySeconds)
+    {
+        var graph = new AnimatorController("Wand");
+        var layer = graph.AddLayer("Base");
+        layer.AddState("Idle", 1f, loop: true);
+        layer.AddState("TakeOut", 0.25f).AddTransition("Idle").WithExitTime(1f).WithDuration(0f);
+        layer.AddState("TakeAway", MathF.Max(0.05f, putAwaySeconds * 0.9f));
+        var animator = wandObj.AddComponent<Animator>();
+        animator.runtimeAnimatorController = graph;
+        return animator;
     }
 
     private static AudioClipSO Sound(SandboxCatalogue cat, string name, AudioClip clip, bool loop)
