@@ -117,8 +117,8 @@ public sealed class SandboxCatalogue
         };
         var explosives = new[]
         {
-            Entry("explosive_barrel", SandboxProps.Barrel(), "item_explosive_barrel", HazardCard, height: 0.55f),
-            Entry("mine", SandboxProps.Mine(), "item_mine", HazardCard, height: 0.05f),
+            Entry("explosive_barrel", SandboxProps.Barrel(Kit.Explosion), "item_explosive_barrel", HazardCard, height: 0.55f),
+            Entry("mine", SandboxProps.Mine(Kit.SmallExplosion), "item_mine", HazardCard, height: 0.05f),
         };
         var traps = new[]
         {

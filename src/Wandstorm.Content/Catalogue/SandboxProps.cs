@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
+using Wandstorm.Engine.Audio;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Physics;
 using Wandstorm.Engine.Rendering;
@@ -43,6 +44,13 @@ internal static class SandboxProps
         col.sharedMaterial = new PhysicsMaterial(name) { bounciness = bounce, dynamicFriction = 0.3f, staticFriction = 0.3f };
         var w = Prop(root, diameter * 2f);
         if (timed) root.AddComponent<TimeDestroyer>().wandMe = w;
+        // A rubbery boing on every bounce, lower for bigger balls.
+        var boing = root.AddComponent<AudioSource>();
+        boing.playOnAwake = false;
+        boing.spatialBlend = 1f;
+        boing.volume = 0.5f;
+        boing.clip = AudioSynth.Sweep(name + " Bounce", 520f / diameter, 180f / diameter, 0.12f, Waveform.Sine);
+        root.AddComponent<BouncyBallSound>().bounceSound = boing;
         return w;
     }
 
@@ -59,7 +67,8 @@ internal static class SandboxProps
         return w;
     }
 
-    public static WandMe Barrel()
+    /// <summary>A shot, thrown or caught-in-a-blast barrel goes up in a fireball and leaves scorch on the ground.</summary>
+    public static WandMe Barrel(SceneObject explosionEffect)
     {
         var root = new SceneObject("Explosive Barrel");
         UnitLooks.Part(root.transform, "Drum", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.5f, 0.7f), BarrelRed, 0.5f);
@@ -70,10 +79,16 @@ internal static class SandboxProps
         col.height = 1f;
         var explosive = root.AddComponent<SimpleExplosive>();
         explosive.explosionSettings = new ExplosionSettings(60f, 5f, 14f);
+        explosive.destroyAfterExplode = true;
+        Blast(root, explosive, explosionEffect);
+        var fast = root.AddComponent<ExplodeOnFastCollisions>();
+        fast.simpleExplosive = explosive;
+        fast.minSelfVelocityToExplode = 14f;
+        fast.minOtherBodyVelocityToExplode = 14f;
         return Prop(root, 40f);
     }
 
-    public static WandMe Mine()
+    public static WandMe Mine(SceneObject explosionEffect)
     {
         var root = new SceneObject("Land Mine");
         UnitLooks.Part(root.transform, "Plate", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.05f, 0.6f), UnitLooks.Gunmetal, 0.6f);
@@ -84,11 +99,21 @@ internal static class SandboxProps
         trigger.radius = 0.6f;
         var explosive = root.AddComponent<SimpleExplosive>();
         explosive.explosionSettings = new ExplosionSettings(80f, 4f, 12f);
+        explosive.destroyAfterExplode = true;
+        Blast(root, explosive, explosionEffect);
         root.AddComponent<Mine>().simpleExplosive = explosive;
         var w = Prop(root, 5f, dynamic: false);
         w.spawnWithSurfaceNormal = true;
         w.canSpawnOnAnyNormal = true;
         return w;
+    }
+
+    private static void Blast(SceneObject root, SimpleExplosive explosive, SceneObject effect)
+    {
+        var particles = root.AddComponent<SimpleExplosiveParticles>();
+        particles.simpleExplosive = explosive;
+        particles.explosionParticles = effect;
+        particles.checkGroundToSpawnExplosionParticles = true;
     }
 
     public static WandMe Trampoline()

@@ -35,4 +35,40 @@ public class SandboxWandTests
         rt.Run(30, 1f / 60f);
         Assert.Equal(0f, pose.Away);
     }
+
+    [Theory]
+    [InlineData("explosive_barrel")]
+    [InlineData("mine")]
+    public void A_spawned_explosive_goes_off_with_a_fireball_and_leaves_the_spawned_count(string id)
+    {
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        using var rt = SandboxFightTests.StartLegacy();
+        var cat = Wandstorm.Content.Catalogue.SandboxCatalogue.Current;
+        var thing = SandboxFightTests.SpawnAt(cat.Find(id), new Vector3(4, 0, 10))!;
+        Assert.NotNull(thing);
+        var manager = SpawnMeManager.Instance!;
+        Assert.Equal(1, manager.SpawnedWandMeCount);
+        Assert.NotNull(thing.GetComponent<SimpleExplosiveParticles>());
+        if (id == "explosive_barrel") Assert.NotNull(thing.GetComponent<ExplodeOnFastCollisions>());
+        int effectsBefore = EngineObject.FindObjectsByType<ParticleSystem>().Count;
+
+        thing.GetComponent<SimpleExplosive>()!.Explode();
+        rt.Run(20, 1f / 60f);
+        Assert.False(thing, "the explosive is still there after its blast");
+        Assert.Equal(0, manager.SpawnedWandMeCount);
+        Assert.True(EngineObject.FindObjectsByType<ParticleSystem>().Count > effectsBefore, "no fireball");
+    }
+
+    [Fact]
+    public void Bouncy_balls_sound_their_bounces()
+    {
+        using var rt = new EngineRuntime();
+        ContentRegistry.RegisterAll();
+        var cat = Wandstorm.Content.Catalogue.SandboxCatalogue.Current;
+        foreach (var id in new[] { "bouncy_ball", "giant_ball", "party_ball" })
+        {
+            var sound = cat.Find(id).Template!.GetComponent<BouncyBallSound>();
+            Assert.True(sound is not null && sound.bounceSound is not null && sound.bounceSound.clip is not null, id);
+        }
+    }
 }
