@@ -60,6 +60,8 @@ internal static class FreePlayLevel
 
         gm.playerController = Player(t, layout.PlayerStart, layout.Sky, cat);
         Spawners(t, gm, layout, templates);
+        // Beside the first patrol points, on walkable ground every side passes.
+        WeaponPickups.Place(t, cat.Kit, layout.Waypoints.Take(3).Select(w => w + new Vector3(1.5f, 0f, 1.5f)));
         gm.playerNextbot = FreePlayBodies.Nextbot(t, layout, templates.Catalogue);
         gm.playerToilet = FreePlayBodies.Toilet(t, layout, templates.Catalogue);
         // Fuel for the human body's jetpack, in the modes that have it.

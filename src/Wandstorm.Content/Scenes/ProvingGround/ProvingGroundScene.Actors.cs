@@ -48,7 +48,7 @@ public static partial class ProvingGroundScene
         rowGo.SetActive(true);
     }
 
-    private static WeaponPickable PickupTemplate(KitWeapons kit, int index)
+    internal static WeaponPickable PickupTemplate(KitWeapons kit, int index)
     {
         var go = SceneObject.CreateTemplate(KitWeapons.Names[index] + " Pickup");
         go.tag = "Pickup";

@@ -113,6 +113,7 @@ public static class SandboxScenes
         nav.cellSize = 0.3f;
         nav.layerMask = ~(1 << SandboxLayers.Player);
         SandboxPlayerRig.Build(t, new Vector3(0, 1f, -8), cat);
+        if (!tutorial) WeaponPickups.Place(t, cat.Kit, [new Vector3(6f, 0f, -2f), new Vector3(-5f, 0f, 0f), new Vector3(0f, 0f, 8f)]);
         Progression.SandboxProgress.Build(t);
         Pickups.LevelPickups.Place(t, "Fuel Pickups", [new(6f, 0f, -4f), new(-8f, 0f, 2f), new(20f, 0f, 24f), new(-24f, 0f, -28f)], PickupTemplates.FuelCan);
         return (root, world);
