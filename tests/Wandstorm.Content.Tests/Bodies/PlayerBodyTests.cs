@@ -21,6 +21,18 @@ public class PlayerBodyTests
         return rt;
     }
 
+    /// <summary>Switches the level's AI sides off, so only the player's body meets the test's dummies.</summary>
+    private static void WithoutTheAiSides(EngineRuntime rt)
+    {
+        var gm = GameManager.Instance!;
+        foreach (var spawner in new[] { gm.humanSpawner, gm.agentSpawner, gm.nextbotSpawner, gm.toiletsSpawner })
+            if (spawner) spawner!.gameObject.SetActive(false);
+        foreach (var ai in EngineObject.FindObjectsByType<ThirdPersonAiShooter>()) EngineObject.Destroy(ai.gameObject);
+        foreach (var ai in EngineObject.FindObjectsByType<Nextbot>()) ai.gameObject.SetActive(false);
+        foreach (var ai in EngineObject.FindObjectsByType<Toilet>()) ai.gameObject.SetActive(false);
+        rt.Tick(1f / 60f);
+    }
+
     /// <summary>A human of the other side standing still where the test puts it.</summary>
     private static CombatTarget Dummy(Vector3 at)
     {
@@ -69,6 +81,7 @@ public class PlayerBodyTests
     {
         using var store = Prefs.Use(KeyValueStore.InMemory());
         using var rt = Start(GameMode.NEXTBOT);
+        WithoutTheAiSides(rt);
         var body = (Component)GameManager.Instance!.ShownBody!;
         var attack = body.GetComponent<BodyContactAttack>()!;
         var near = Dummy(body.transform.position + body.transform.forward * (attack.radius + 0.5f));
@@ -100,8 +113,10 @@ public class PlayerBodyTests
     {
         using var store = Prefs.Use(KeyValueStore.InMemory());
         using var rt = Start(GameMode.NEXTBOT);
+        WithoutTheAiSides(rt);
         var body = (Component)GameManager.Instance!.ShownBody!;
-        var start = body.transform.position;
+        // Where the level placed it (the AI sides may have shoved it since).
+        var start = Scenes.FreePlay.BackyardBrawl.Layout.EnemyStart;
         var health = body.GetComponent<HealthController>()!;
         body.GetComponent<PlayerBodyMovement>()!.Teleport(start + new Vector3(3f, 0f, 0f));
         health.Kill();

@@ -49,7 +49,6 @@ internal static class LintAllowances
         [(typeof(GamePanel), nameof(GamePanel.rpgAdBtn))] = "the reward weapon buttons are placed apart from the panel",
         [(typeof(GamePanel), nameof(GamePanel.grendaeLauncherBtn))] = "the reward weapon buttons are placed apart from the panel",
         [(typeof(Human), nameof(Human.addExpUI))] = "the arena's fighters show no \"+N\" experience text",
-        [(typeof(WandAnimator), nameof(WandAnimator.animator))] = "the wand's take-out animation is being built",
 
         // Developer scenes ("Proving Ground", "Arena") that need no panels, mixer, death ragdoll or sound.
         [(typeof(UIManager), nameof(UIManager._mainCanvas))] = "the proving ground's HUD is its own",
