@@ -113,3 +113,50 @@ public class StoryLevelTests
         cam.rotation = Quat.LookRotation(Vector3.Normalize(to - cam.position));
     }
 }
+
+/// <summary>The story player's death: a ragdoll pushed up or sideways, the restart panel with time stopped, and a restart that replays the level.</summary>
+[Collection("Story Levels")]
+public class StoryPlayerDeathTests
+{
+    [Fact]
+    public void A_dead_story_player_drops_a_ragdoll_and_the_restart_panel_stops_time_until_the_level_restarts()
+    {
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        using var rt = StoryLevelTests.Start("Outbreak");
+        var player = PlayerStoryController.Instance!;
+        Assert.Equal(200f, player.Health!.Hp);
+        Assert.True(player.AimRaycast!.enabled, "the aim ray is still off after its delay");
+        Assert.Null(player.CharacterTransform!.parent);   // the kit body was taken out into the scene root
+        player.Health.Kill();
+        rt.Tick(1f / 30f);
+        var restart = UIManager.Instance!.GetPanel<StoryRestartPanel>()!;
+        Assert.True(restart.gameObject.activeInHierarchy);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(player.CharacterTransform.gameObject.activeSelf);
+        Assert.NotNull(player.Ragdoll);
+        Assert.Equal("Death Camera", Camera.main?.gameObject.name);
+
+        rt.Tick(1f / 30f);
+        restart._restartButton!.Press();
+        for (int i = 0; i < 60 && PlayerStoryController.Instance == player; i++) rt.Tick(1f / 30f);
+        rt.Run(10, 1f / 30f);
+        // (The restarted level's start interstitial may hold time now; the restart panel no longer does.)
+        Assert.False(restart.gameObject.activeInHierarchy);
+        Assert.NotSame(player, PlayerStoryController.Instance);
+        Assert.Equal(0, EngineObject.FindFirstObjectByType<MyMissions.Mission>()!.StepIndex);
+    }
+
+    [Fact]
+    public void The_death_push_never_points_down()
+    {
+        Rng.Seed(11);
+        for (int i = 0; i < 200; i++)
+        {
+            var v = Rng.onUnitSphere;
+            var push = PlayerStoryController.RagdollPush(v, 6f);
+            Assert.True(push.Y >= 0f);
+            Assert.Equal(v.X * 6f, push.X, 4);
+            Assert.Equal(MathF.Abs(v.Y) * 6f, push.Y, 4);
+        }
+    }
+}

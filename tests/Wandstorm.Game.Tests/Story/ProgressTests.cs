@@ -170,3 +170,43 @@ public class ProgressTests
         Assert.True(parts.fireButton.activeSelf && parts.jumpButtons[0].activeSelf);
     }
 }
+
+/// <summary>The story and tutorial funnels: a level reports its start and its completion with its index.</summary>
+public class StoryAnalyticsTests
+{
+    private sealed class ManualTrigger : MyTrigger { }
+
+    private static MyMissions.Mission Mission(out MyTrigger trigger)
+    {
+        var t = ShellFixture.Add<ManualTrigger>(new SceneObject("Trigger"));
+        var step = ShellFixture.Add<MyMissions.TaskStep>(new SceneObject("Step"), s => s._completeTrigger = t);
+        trigger = t;
+        return ShellFixture.Add<MyMissions.Mission>(new SceneObject("Mission"), m => m._steps = [step]);
+    }
+
+    [Fact]
+    public void A_story_level_reports_its_start_and_completion_and_a_tutorial_level_after_its_delay()
+    {
+        using var w = new Services.ServiceWorld();
+        w.Add<AnalyticManager>("analytics");
+        var info = new StoryLevelInfo { _index = 3 };
+        ShellFixture.Add<StoryManager>(new SceneObject("Story"), m => m._levelInfos = [new StoryLevelInfo(), new StoryLevelInfo(), new StoryLevelInfo(), info]);
+        var story = ShellFixture.Add<StoryLevelController>(new SceneObject("Level"), c => { c._levelInfo = info; c._mission = Mission(out var t); });
+        story.Activate();
+        story.Mission!._steps[0].Complete();
+        var tutorialInfo = new TutorialLevelInfo();
+        ShellFixture.Add<TutorialManager>(new SceneObject("Tutorial"), m => m._levelInfos = [new TutorialLevelInfo(), tutorialInfo]);
+        var tutorial = ShellFixture.Add<TutorialLevelController>(new SceneObject("Tutorial Level"), c => { c._levelInfo = tutorialInfo; c._mission = Mission(out _); c.delayBeforeFinish = 1f; });
+        tutorial.Activate();
+        tutorial.Mission!._steps[0].Complete();
+        int before = w.Sdks.Custom.Count;
+        w.Frames(5, 0.1f);
+        Assert.Equal(before, w.Sdks.Custom.Count);   // the tutorial waits its delay
+        w.Frames(10, 0.1f);
+        var funnel = w.Sdks.Custom.Where(e => e.Name is "OldStoryLevelEvent" or "StoryLevelEvent")
+            .Select(e => (e.Name, (int)e["LevelIndex"]!, (bool)e["IsComplete"]!)).ToList();
+        Assert.Equal([("OldStoryLevelEvent", 3, false), ("OldStoryLevelEvent", 3, true), ("StoryLevelEvent", 1, false), ("StoryLevelEvent", 1, true)], funnel);
+        Assert.Equal(3, PlayerData.LastCompleteStoryLevel);
+        Assert.Equal(1, PlayerData.LastCompleteSandboxTutorialLevel);
+    }
+}
