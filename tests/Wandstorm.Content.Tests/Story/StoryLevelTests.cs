@@ -94,8 +94,15 @@ public class StoryLevelTests
                 }
                 break;
         }
+        // A car alarm among the step's actions sounds as the step starts and brings three nextbots to its points.
+        var alarm = step._startActions.OfType<StoryCarAlarmAction>().FirstOrDefault();
+        var called = alarm is null ? [] : EngineObject.FindObjectsByType<Nextbot>()
+            .Where(n => n.Health is { IsDeath: false } && alarm._nextbotSpawner!._spawnPoints.Any(p => Vector3.Distance(p.position, n.transform.position) < 1.5f)).ToList();
+        if (alarm is not null) Assert.True(alarm.IsAlarmActive && called.Count == 3, $"alarm {alarm.IsAlarmActive}, {called.Count} nextbots at its points");
         var mission = EngineObject.FindFirstObjectByType<Mission>()!;
         for (int i = 0; i < 40 * 30 && ReferenceEquals(mission.ActiveStep, step); i++) rt.Tick(Dt);
+        // The alarm has ended; the nextbots it called stay.
+        if (alarm is not null) Assert.True(!alarm.IsAlarmActive && called.All(n => n), "the alarm still sounds or its nextbots went");
     }
 
     /// <summary>Stands the player a step from the object, looking straight at it.</summary>

@@ -4,6 +4,7 @@ using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.ProvingGround;
 using Wandstorm.Content.Templates;
 using Wandstorm.Content.Weapons;
+using Wandstorm.Engine.Audio;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Navigation;
 using Wandstorm.Engine.Physics;
@@ -286,6 +287,61 @@ internal sealed class StoryLevel
         var usable = go.AddComponent<InteractableObject>();
         usable.objectData = new InteractableObjectInfo { name = nameKey, uniqueName = nameKey, displayedName = nameKey };
         return usable;
+    }
+
+    /// <summary>
+    /// A parked car whose alarm wails and flashes its lights for a while and draws nextbots from the
+    /// level's pool to the given points (they stay after the alarm).
+    /// </summary>
+    public StoryCarAlarmAction CarAlarm(Vector3 at, float yaw, Color color, Vector3[] nextbotPoints)
+    {
+        var car = Box(World, "Alarm Car", at + new Vector3(0, 0.7f, 0), new Vector3(2f, 1.4f, 4.2f), Solid(color, 0.7f), yaw);
+        Deco(World, "Alarm Car Roof", PrimitiveType.Cube, at + new Vector3(0, 1.65f, 0), new Vector3(1.7f, 0.55f, 2.2f), Solid(color * 0.8f, 0.7f), yaw);
+        var lights = new SceneObject("Alarm Lights", World);
+        var rot = Quat.Euler(0, yaw, 0);
+        foreach (float side in new[] { -0.7f, 0.7f })
+            foreach (float end in new[] { -2.12f, 2.12f })
+                Deco(lights.transform, "Flasher", PrimitiveType.Cube, at + Vector3.Transform(new Vector3(side, 0.9f, end), rot), new Vector3(0.4f, 0.25f, 0.05f), Glow(new Color(1f, 0.75f, 0.2f)), yaw);
+        lights.SetActive(false);
+        var blink = car.AddComponent<BlinkAnimation>();
+        blink._targetObjects.Add(lights);
+        blink._showDuration = 0.25f;
+        blink._blinkPeriod = 0.25f;
+        var siren = new SceneObject("Alarm Siren", car.transform);
+        var source = siren.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        var sound = siren.AddComponent<AudioPlayer3D>();
+        var wail = Engine.Audio.AudioSynth.Concat("Car Alarm", 0f,
+            Engine.Audio.AudioSynth.Sweep("Car Alarm Up", 600f, 1100f, 0.35f, Engine.Audio.Waveform.Square),
+            Engine.Audio.AudioSynth.Sweep("Car Alarm Down", 1100f, 600f, 0.35f, Engine.Audio.Waveform.Square));
+        sound._clipInfo = new AudioClipSO { name = "Car Alarm", _clip = wail, _loop = true, _volume = 0.35f };
+
+        var holder = new SceneObject("Pools", Root);
+        var pool = new SceneObject("Nextbot Pool", holder.transform).AddComponent<Pool>();
+        pool._poolType = PoolType.Nextbot;
+        pool._template = UnitTemplates.Current.Nextbot;
+        pool._capacity = 4;
+        pool._maxCapacity = 6;
+        holder.AddComponent<LevelPools>().pools.Add(pool);
+        var points = new SceneObject("Alarm Nextbot Points", Root);
+        var spawner = new SceneObject("Alarm Nextbots", Root).AddComponent<NextbotSpawner>();
+        spawner._targetCount = 0;
+        spawner._nextbotInfos = new(UnitTemplates.Current.Catalogue.Nextbots);
+        foreach (var p in nextbotPoints)
+        {
+            var point = new SceneObject("Point", points.transform);
+            point.transform.position = p;
+            spawner._spawnPoints.Add(point.transform);
+        }
+
+        var alarm = Action<StoryCarAlarmAction>("Car Alarm");
+        alarm._alarmAudioPlayer = sound;
+        alarm._carLightsBlinker = blink;
+        alarm._nextbotSpawner = spawner;
+        alarm._alarmDuration = 6f;
+        alarm._nextbotSpawnCount = 3;
+        alarm.IgnoreStop = true;
+        return alarm;
     }
 
     /// <summary>A lamp post with a point light.</summary>

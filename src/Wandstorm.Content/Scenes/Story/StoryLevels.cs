@@ -84,7 +84,8 @@ internal static class StoryLevels
         var radio = level.Usable("story_obj_radio", new Vector3(7.5f, 0.8f, 10f), new Vector3(0.8f, 0.6f, 0.5f), new Color(0.3f, 0.85f, 0.4f));
         level.Use("story_goal_radio", radio, [level.Line("story_outbreak_radio")]);
         var hold = level.Wave("Toilet Wave", ("toilet_0", new Vector3(-5, 0, 30)), ("toilet_1", new Vector3(5, 0, 32)), ("toilet_0", new Vector3(0, 0, 34)));
-        level.Survive("story_goal_hold", 20f, hold, level.Line("story_outbreak_hold"));
+        var alarm = level.CarAlarm(new Vector3(-5.5f, 0f, 4f), 12f, new Color(0.2f, 0.6f, 0.3f), [new Vector3(-6, 0, 33), new Vector3(6, 0, 33), new Vector3(0, 0, 35)]);
+        level.Survive("story_goal_hold", 20f, hold, level.Line("story_outbreak_hold"), alarm);
         var last = level.Wave("Last Wave", ("nextbot_3", new Vector3(-3, 0, 30)), ("toilet_1", new Vector3(3, 0, 30)));
         level.KillWave("story_goal_clear", last);
         return level.Finish();
