@@ -55,9 +55,9 @@ public sealed class UnitControlKit
         using var _ = EngineRuntime.Current.Scenes.BuildTemplates();
         FighterDash = Dash("Fighter Dash", 1.1f);
         AgentDash = Dash("Agent Dash", 1.6f);
-        FighterPunch = Melee("Fighter Punch", PunchIcon, damage: 24f, cooldown: 0.55f, range: 1.6f, targets: 2, variants: 3, HitSound);
-        AgentStrike = Melee("Agent Strike", PunchIcon, damage: 34f, cooldown: 0.8f, range: 1.7f, targets: 1, variants: 3, HitSound);
-        ToiletBite = Melee("Toilet Bite", BiteIcon, damage: 30f, cooldown: 0.7f, range: 1.5f, targets: 3, variants: 1, BiteSound);
+        FighterPunch = Melee("Fighter Punch", PunchIcon, damage: 34f, cooldown: 0.45f, range: 2f, targets: 2, variants: 3, HitSound);
+        AgentStrike = Melee("Agent Strike", PunchIcon, damage: 45f, cooldown: 0.7f, range: 2f, targets: 1, variants: 3, HitSound);
+        ToiletBite = Melee("Toilet Bite", BiteIcon, damage: 30f, cooldown: 0.6f, range: 1.8f, targets: 3, variants: 1, BiteSound);
         var shot = SceneObject.CreateTemplate("Agent Shot");
         AgentShot = shot.AddComponent<ShootingAbility>();
         AgentShot.cooldownTime = 0.14f;
@@ -85,7 +85,7 @@ public sealed class UnitControlKit
         m.damage = damage;
         m.maxDamageTargets = targets;
         m.attackRange = range;
-        m.attackWidth = 1.3f;
+        m.attackWidth = 1.6f;
         m.attackHeight = 1.8f;
         m.layerMask = StrikeMask;
         m.damageApplyDelay = 0.16f;

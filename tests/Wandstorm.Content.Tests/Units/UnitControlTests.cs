@@ -254,4 +254,22 @@ public class UnitControlTests
         Assert.False(shooting.GetIsInitialized);
         Assert.Null(shooting.CurrentWeapon);
     }
+
+    [Fact]
+    public void A_controlled_fighter_punches_a_toilet_in_front_of_it()
+    {
+        using var s = new Sandbox();
+        var fighter = s.Fighter();
+        var toilet = EngineObject.Instantiate(SandboxCatalogue.Current.Toilet._template!.gameObject,
+            fighter.transform.position + new Vector3(0f, 0f, 1.3f), Quat.Euler(0f, 180f, 0f), null);
+        s.Run(5);
+        s.Manager.BeginControl(fighter);
+        s.Run(3);
+        var health = toilet.GetComponent<HealthController>()!;
+        float before = health.Hp;
+        var holder = s.Rig.GetAbilitiesContext!;
+        holder.TryStartUsingAbility(0);
+        s.Run(45);
+        Assert.Equal(before - 2 * 34f, health.Hp, 3); // two swings 0.45 s apart, each landing 0.16 s in
+    }
 }
