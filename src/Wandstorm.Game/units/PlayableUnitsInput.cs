@@ -25,7 +25,7 @@ public class PlayableUnitsInput : Component
     // The ability each held key started, so its release stops that one.
     [NotCopied] private readonly Dictionary<string, PlayableUnitAbility> _held = new();
 
-    private static readonly ControlContext[] FreeContexts = [ControlContext.OnFoot, ControlContext.Weapon, ControlContext.Wand];
+    private static readonly ControlContext[] FreeContexts = [ControlContext.OnFoot, ControlContext.Weapon, ControlContext.Wand, ControlContext.Sandbox];
 
     protected override void Awake()
     {
@@ -164,9 +164,9 @@ public class PlayableUnitsInput : Component
             return;
         }
         input.axisMovement = _move?.ReadValue<Vector2>() ?? Vector2.Zero;
-        // Look deltas come per frame; the look controller takes a rate.
+        // Look deltas come per frame; the look controller takes a rate, scaled by the player's sensitivity.
         float dt = Time.deltaTime;
-        input.axisLook = dt > 0f ? (_look?.ReadValue<Vector2>() ?? Vector2.Zero) / dt : Vector2.Zero;
+        input.axisLook = dt > 0f ? (_look?.ReadValue<Vector2>() ?? Vector2.Zero) * (PlayerData.LookSense / dt) : Vector2.Zero;
         if (_jump is null || !_jump.IsPressed()) return;
         _jumpHeld += dt;
         var movement = rig!.GetMovement!;
