@@ -35,11 +35,11 @@ public class ScriptedUnitControlTests
         L("wait 40");
         L("expect /120");
         L($"screenshot {Path.Combine(dir, "control.png")}");
-        L("hold W 10");
+        // Dash toward the toilet, then keep swinging while it comes within reach.
         L("key Shift");
-        L("wait 6");
+        L("wait 10");
         L("down Mouse0");
-        L("wait 150");
+        L("wait 200");
         L("up Mouse0");
         L("wait 20");
         // Still the brawler (its health bar), and the toilet is gone once the count shows again.
