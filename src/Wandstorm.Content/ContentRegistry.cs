@@ -31,6 +31,7 @@ public static class ContentRegistry
         ShellScenes.Register();
         // The sandbox maps replace the shell's stand-ins of the same names.
         Scenes.Sandbox.SandboxScenes.Register();
+        Scenes.UnitArena.UnitArenaScene.Register();
         Scenes.Story.StoryLevels.Register();
         Scenes.Story.TutorialLevels.Register();
     }

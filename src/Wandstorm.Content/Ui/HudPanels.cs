@@ -169,5 +169,6 @@ internal static class HudPanels
     {
         var panel = Panel<SimpleThirdPersonPanel>(canvas, "Simple Third Person Panel", null);
         panel._pauseButton = PauseButton(panel.transform);
+        UnitControlHud.Build(panel.transform, UnitControlHud.PlayerControls(panel.transform, panel._pauseButton));
     }
 }

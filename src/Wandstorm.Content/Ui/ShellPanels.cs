@@ -77,6 +77,9 @@ internal static class ShellPanels
         var quit = Button(t, "Quit", "menu_quit", Neutral, 34);
         quit.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(380, 50), new Vector2(240, 100));
         quit.onClick.AddListener(Application.Quit);
+        var arena = Button(t, "Unit Arena", "menu_unit_arena", AccentViolet, 34, ShellSounds.Confirm);
+        arena.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(640, 50), new Vector2(320, 100));
+        arena.onClick.AddListener(() => GameFlowManager.LoadScene(Scenes.UnitArena.UnitArenaScene.Name));
 
         var version = Label(t, "Version", "v" + Application.version, 26, TextAnchor.LowerRight, MutedText);
         version.rectTransform.At(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(400, 40));

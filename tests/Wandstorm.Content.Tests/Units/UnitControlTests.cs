@@ -273,3 +273,30 @@ public class UnitControlTests
         Assert.Equal(before - 2 * 34f, health.Hp, 3); // two swings 0.45 s apart, each landing 0.16 s in
     }
 }
+
+/// <summary>The prepared level: the player beside a squad of playable allies, waves from the far side.</summary>
+public class UnitArenaTests
+{
+    [Fact]
+    public void The_player_starts_beside_playable_allies_and_waves_grow()
+    {
+        using var rt = new EngineRuntime();
+        Rng.Seed(3);
+        ContentRegistry.RegisterAll();
+        rt.Scenes.LoadNow(Scenes.UnitArena.UnitArenaScene.Name);
+        rt.Run(20, 1f / 60f);
+        var detector = PlayableUnitsDetector.Instance!;
+        Assert.True(detector.GetUnitsInRange.Count >= 2, $"{detector.GetUnitsInRange.Count} allies within reach");
+        Assert.All(detector.GetUnitsInRange, u => Assert.True(u.GetCombatTarget!.IsAlly));
+        var manager = PlayableUnitsControlManager.Instance!;
+        manager.BeginControlNearestUnit();
+        Assert.True(manager.GetIsControllingUnit);
+        Assert.True(manager.GetUnitContext!.GetCombatTarget!.IsAlly);
+
+        var waves = EngineObject.FindFirstObjectByType<UnitArenaWaves>()!;
+        rt.Run(60 * 7, 1f / 60f);
+        Assert.Equal(1, waves.Wave);
+        Assert.InRange(waves.AliveCount, 1, 3);
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<PlayableUnit>(), u => !u.GetCombatTarget!.IsAlly);
+    }
+}
