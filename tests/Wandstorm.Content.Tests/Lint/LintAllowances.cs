@@ -15,6 +15,8 @@ internal static class LintAllowances
         [(typeof(TurretView), nameof(TurretView.flash))] = "a turret with a gun uses the gun's flash",
         [(typeof(TurretView), nameof(TurretView.fireSound))] = "a turret with a gun uses the gun's sound",
         [(typeof(PlayerController), nameof(PlayerController._wand))] = "the free-play player carries no wand",
+        [(typeof(PlayableUnit), nameof(PlayableUnit.nonAnimatorView))] = "a unit with an animated view needs no static one",
+        [(typeof(PlayableUnit), nameof(PlayableUnit.animator))] = "a unit shown by a static view has no animated one",
         [(typeof(SandboxTutorialPanel), nameof(SandboxTutorialPanel._pauseButton))] = "the sandbox panel under the tutorial panel has the pause button",
         [(typeof(UiElementFollower), nameof(UiElementFollower.destinationOnStart))] = "the tutorial pointer starts pointing at nothing",
         [(typeof(PlayerInteract), nameof(PlayerInteract.objectsViewManager))] = "the story levels have no object viewer",

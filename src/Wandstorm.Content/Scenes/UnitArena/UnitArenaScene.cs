@@ -147,6 +147,8 @@ public static class UnitArenaScene
         {
             var unit = EngineObject.Instantiate(cat.Find(id)._template!.gameObject, at, Quaternion.Identity, world);
             unit.name = unit.name.Replace("(Clone)", "").Trim();
+            // Placed, not spawned by the wand: its stats come with it.
+            if (unit.GetComponent<CombatBehaviourWandMe>() is { } w) w._info = unit.GetComponent<MyNpc.CombatBehaviourInitiation>()?._info;
         }
     }
 
