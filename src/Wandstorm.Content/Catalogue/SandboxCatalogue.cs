@@ -115,6 +115,7 @@ public sealed class SandboxCatalogue
             Entry("ramp", SandboxProps.Ramp("Ramp", 5f, 18f), "item_ramp", PropCard, height: 0.8f),
             Entry("steep_ramp", SandboxProps.Ramp("Steep Ramp", 4f, 32f), "item_steep_ramp", PropCard, Lock.Legacy, height: 1.1f),
         };
+        var vehicles = new[] { Entry("car", SandboxProps.Car(), "item_car", PropCard, height: 0.2f) };
         var explosives = new[]
         {
             Entry("explosive_barrel", SandboxProps.Barrel(Kit.Explosion), "item_explosive_barrel", HazardCard, height: 0.55f),
@@ -134,7 +135,7 @@ public sealed class SandboxCatalogue
 
         var unitsCategory = Category("Units", toilets[0].Icon, ("type_toilets", toilets.ToArray()), ("type_nextbots", nextbots.ToArray()), ("type_fighters", fighters),
             ("type_shooters", shooters), ("type_turrets", turrets), ("type_agents", [fighters[1], shooters[0]]));
-        var propsCategory = Category("Props", crates[0].Icon, ("type_crates", crates), ("type_toys", toys), ("type_building", building));
+        var propsCategory = Category("Props", crates[0].Icon, ("type_crates", crates), ("type_toys", toys), ("type_building", building), ("type_vehicles", vehicles));
         var hazardsCategory = Category("Hazards", explosives[0].Icon, ("type_explosives", explosives), ("type_traps", traps));
         var weaponsCategory = Category("Weapons", rifles[0].Icon, ("type_handguns", handguns), ("type_rifles", rifles), ("type_heavy", heavy));
 

@@ -152,4 +152,15 @@ internal static class SandboxProps
         flail.spinSpeed = 200f;
         return Prop(root, 200f, dynamic: false);
     }
+
+    /// <summary>A drivable car: walk up to it and get in.</summary>
+    public static WandMe Car()
+    {
+        var car = Templates.CarTemplate.Build(null, "Car", new Color(0.2f, 0.7f, 0.4f));
+        var w = car.gameObject.AddComponent<WandMe>();
+        w.canSpawnOutsideNavMesh = true;
+        w.canSpawnOnAnyNormal = false;
+        car.gameObject.SetActive(true);
+        return w;
+    }
 }

@@ -25,6 +25,11 @@ internal sealed class FreePlayLayout
     public Vector3 EnemyStart => EnemyPoints[EnemyPoints.Length / 2] + new Vector3(0f, 0.05f, 0f);
     public required Vector3[] AllyPoints { get; init; }
     public required Vector3[] Waypoints { get; init; }
+    /// <summary>Where the level's car is parked, facing the far side.</summary>
+    public Vector3 CarSpot { get; init; }
+    public Vector3 CarSpotOrDefault => CarSpot == Vector3.Zero ? PlayerStart + new Vector3(4.5f, 0f, 3f) with { Y = 0f } : CarSpot;
+    public Color CarPaint { get; init; } = new(0.85f, 0.2f, 0.18f);
+
     /// <summary>Pickup places on open ground: halfway from the player's start to the patrol points.</summary>
     public Vector3 PickupPoint(int waypoint) => Vector3.Lerp(PlayerStart, Waypoints[waypoint % Waypoints.Length], 0.5f) with { Y = 0f };
 

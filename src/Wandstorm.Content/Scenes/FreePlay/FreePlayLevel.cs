@@ -59,6 +59,9 @@ internal static class FreePlayLevel
         bars.AddComponent<UnitBarsCanvas>();
 
         gm.playerController = Player(t, layout.PlayerStart, layout.Sky, cat);
+        var human = (PlayerController)gm.playerController;
+        CarTemplate.Place(world, layout.CarSpotOrDefault, 0f, layout.CarPaint);
+        Cars.CarRig.Build(t, human._fpsCharacter!, human.CombatTarget, layout.Sky, showWeaponOnExit: true);
         Spawners(t, gm, layout, templates);
         // Beside the first patrol points, on walkable ground every side passes.
         WeaponPickups.Place(t, cat.Kit, layout.Waypoints.Take(3).Select(w => w + new Vector3(1.5f, 0f, 1.5f)));

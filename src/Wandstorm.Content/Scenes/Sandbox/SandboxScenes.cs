@@ -47,6 +47,7 @@ public static class SandboxScenes
         Pad(world, new Vector3(8, 0, -14), 5f, new Color(0.85f, 0.2f, 0.25f), "No Spawn Pad");
         Fence(world, 60f, Town.Wall * 0.8f);
         Trees(world, 16, 7, new Color(0.25f, 0.5f, 0.22f));
+        CarTemplate.Place(world, new Vector3(-5f, 0f, -4f), 0f, new Color(0.2f, 0.45f, 0.85f));
         root.SetActive(true);
         return root.transform;
     }
@@ -65,6 +66,7 @@ public static class SandboxScenes
         Pad(world, new Vector3(14, 0, -4), 7f, new Color(0.2f, 0.55f, 0.85f), "Oasis");
         Fence(world, 60f, Desert.Wall);
         Trees(world, 10, 11, new Color(0.35f, 0.55f, 0.25f));
+        CarTemplate.Place(world, new Vector3(5f, 0f, -1f), 0f, new Color(0.92f, 0.78f, 0.2f));
         root.SetActive(true);
         return root.transform;
     }
@@ -112,10 +114,12 @@ public static class SandboxScenes
         nav.agentRadius = 0.45f;
         nav.cellSize = 0.3f;
         nav.layerMask = ~(1 << SandboxLayers.Player);
-        SandboxPlayerRig.Build(t, new Vector3(0, 1f, -8), cat);
+        var wand = SandboxPlayerRig.Build(t, new Vector3(0, 1f, -8), cat);
         if (!tutorial) WeaponPickups.Place(t, cat.Kit, [new Vector3(6f, 0f, -2f), new Vector3(-5f, 0f, 0f), new Vector3(0f, 0f, 8f)]);
+        var body = wand._playerTransform!.gameObject;
+        Cars.CarRig.Build(t, body, body.transform.parent?.GetComponent<PlayerController>()?.CombatTarget, p.Sky, showWeaponOnExit: false);
         Progression.SandboxProgress.Build(t);
-        Pickups.LevelPickups.Place(t, "Fuel Pickups", [new(6f, 0f, -4f), new(-8f, 0f, 2f), new(20f, 0f, 24f), new(-24f, 0f, -28f)], PickupTemplates.FuelCan);
+        if (!tutorial) Pickups.LevelPickups.Place(t, "Fuel Pickups", [new(3f, 0f, 4f), new(-9f, 0f, 3f), new(20f, 0f, 24f), new(-24f, 0f, -28f)], PickupTemplates.FuelCan);
         return (root, world);
     }
 

@@ -64,10 +64,10 @@ public static class ControlsTable
         Button(Unit, "CapturePointer", "l"),
         .. Numbered(Unit, "Ability", 4).Select(d => d with { OnScreen = "<OnScreen>/unit" + d.Name.ToLowerInvariant() }),
 
-        Stick(Car, "Throttle", ["w", "s", "", ""], ["upArrow", "downArrow", "", ""]),
-        Stick(Car, "Steer", ["", "", "a", "d"], ["", "", "leftArrow", "rightArrow"]),
-        Button(Car, "Brake", "space"),
-        Button(Car, "ExitCar", "e"),
+        Stick(ControlContext.Car, "Throttle", ["w", "s", "", ""], ["upArrow", "downArrow", "", ""]),
+        Stick(ControlContext.Car, "Steer", ["", "", "a", "d"], ["", "", "leftArrow", "rightArrow"]),
+        Button(ControlContext.Car, "Brake", "space"),
+        Button(ControlContext.Car, "ExitCar", "e"),
 
         Stick(FreeFly, "Move", ["w", "s", "a", "d"], []),
         Delta(FreeFly, "Look", LookDelta),
@@ -83,7 +83,7 @@ public static class ControlsTable
         [Global, OnFoot, Weapon, Sandbox],
         [Global, OnFoot, Wand, Sandbox],
         [Global, Unit, Sandbox],
-        [Global, Car],
+        [Global, ControlContext.Car],
         [Global, FreeFly],
     ];
 

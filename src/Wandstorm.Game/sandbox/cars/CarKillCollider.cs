@@ -1,0 +1,23 @@
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+namespace Wandstorm;
+
+/// <summary>A trigger on a car that hurts whoever it touches while the car is driven fast enough.</summary>
+public class CarKillCollider : Component, ITriggerHandler
+{
+    public float damage = 150f;
+
+    [NonSerialized] private bool _isActive;
+
+    public bool IsActive => _isActive;
+
+    public void SetActive(bool isActive) => _isActive = isActive;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!_isActive) return;
+        var handler = other.GetComponent<DamageHandler>();
+        if (handler is null || handler.GetComponent<DontTakeCarDamage>() is not null) return;
+        handler.TakeDamage(damage);
+    }
+}
