@@ -11,12 +11,12 @@ namespace Wandstorm.Desktop.Tests;
 /// </summary>
 public class ScriptedBodiesTests
 {
-    /// <summary>Menu route, level, and where the body shows in a 1280 x 720 picture (left, top, width, height).</summary>
+    /// <summary>Menu route, level, and where the body shows in a 1280 x 720 picture (left, top, width, height): arms and either base weapon, the nextbot's picture, the toilet's head.</summary>
     private static readonly (string name, string[] route, string level, (int x, int y, int w, int h) body)[] Modes =
     [
-        ("human", ["Humans vs Nextbots"], "Backyard Brawl", (750, 480, 140, 100)),
+        ("human", ["Humans vs Nextbots"], "Backyard Brawl", (620, 500, 340, 220)),
         ("nextbot", ["Nextbots vs Humans", "Choose"], "Night Mall", (560, 580, 160, 120)),
-        ("agents", ["Agents vs Toilets"], "Harbor Docks", (750, 480, 140, 100)),
+        ("agents", ["Agents vs Toilets"], "Harbor Docks", (620, 500, 340, 220)),
         ("toilet", ["Toilets vs Agents"], "Backyard Brawl", (590, 430, 100, 150)),
     ];
 
@@ -31,6 +31,7 @@ public class ScriptedBodiesTests
         }
         var program = Path.Combine(AppContext.BaseDirectory, "Wandstorm.Desktop.dll");
         var dir = Directory.CreateTempSubdirectory("wandstorm-bodies-");
+        bool passed = false;
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "wandstorm.settings.json"), """{ "ads": { "skipAds": true } }""");
@@ -63,14 +64,16 @@ public class ScriptedBodiesTests
                 float besideGround = Difference(b, b, x, y, w, h, x > 640 ? -420 : 420);
                 float world = Difference(a, b, 0, 120, 1280, 240, 0);
                 Console.WriteLine($"{name}: body {bodyStill:0.0}, beside {besideGround:0.0}, world {world:0.0}");
-                Assert.True(bodyStill < 45f, $"{name}: the body's place changed by {bodyStill:0.0} as it walked");
-                Assert.True(besideGround > 30f, $"{name}: the body's place looks like the ground beside it ({besideGround:0.0})");
-                Assert.True(world > 6f, $"{name}: the world did not move past ({world:0.0})");
+                Assert.True(bodyStill < 45f, $"{name}: the body's place changed by {bodyStill:0.0} as it walked; pictures in {dir.FullName}");
+                Assert.True(besideGround > 30f, $"{name}: the body's place looks like the ground beside it ({besideGround:0.0}); pictures in {dir.FullName}");
+                Assert.True(world > 6f, $"{name}: the world did not move past ({world:0.0}); pictures in {dir.FullName}");
             }
+            passed = true;
         }
         finally
         {
-            try { dir.Delete(true); } catch (IOException) { }
+            // The pictures stay for a look when the run failed.
+            if (passed) try { dir.Delete(true); } catch (IOException) { }
         }
     }
 

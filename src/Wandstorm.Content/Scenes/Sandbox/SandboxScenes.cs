@@ -47,7 +47,8 @@ public static class SandboxScenes
         Pad(world, new Vector3(8, 0, -14), 5f, new Color(0.85f, 0.2f, 0.25f), "No Spawn Pad");
         Fence(world, 60f, Town.Wall * 0.8f);
         Trees(world, 16, 7, new Color(0.25f, 0.5f, 0.22f));
-        CarTemplate.Place(world, new Vector3(-5f, 0f, -4f), 0f, new Color(0.2f, 0.45f, 0.85f));
+        // Behind the player's start, out of the way of what the wand places ahead.
+        CarTemplate.Place(world, new Vector3(-3f, 0f, -13f), 0f, new Color(0.2f, 0.45f, 0.85f));
         root.SetActive(true);
         return root.transform;
     }
