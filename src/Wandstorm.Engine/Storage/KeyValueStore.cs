@@ -263,7 +263,20 @@ public sealed class KeyValueStore
             return;
         }
 
-        if (TryParse(bytes, out var problem)) return;
+        if (TryParse(bytes, out var problem, out var badKeys))
+        {
+            if (badKeys.Count == 0) return;
+            // One wrong value costs only itself: the rest is kept and the damaged file set aside.
+            var copy = AtomicFile.MoveAside(path, out var copyError);
+            string keys = string.Join(", ", badKeys);
+            if (copy is null)
+            {
+                _savesDisabledReason = copyError;
+                Log.Error($"The store file '{path}' has values of the wrong type ({keys}); they read as defaults, the other values are kept. It could not be moved aside ({copyError}); this run will not save over it.");
+            }
+            else Log.Error($"The store file '{path}' has values of the wrong type ({keys}); they read as defaults, the other values are kept, and the file was moved to '{copy}'.");
+            return;
+        }
 
         _values.Clear();
         var aside = AtomicFile.MoveAside(path, out var moveError);
@@ -278,9 +291,10 @@ public sealed class KeyValueStore
         }
     }
 
-    private bool TryParse(byte[] bytes, out string problem)
+    private bool TryParse(byte[] bytes, out string problem, out List<string> badKeys)
     {
         problem = "";
+        badKeys = new List<string>();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(bytes); }
         catch (JsonException e) { problem = bytes.Length == 0 ? "empty file" : "not JSON: " + e.Message; return false; }
@@ -301,7 +315,7 @@ public sealed class KeyValueStore
                 if (section.Value.ValueKind != JsonValueKind.Object) { problem = $"\"{section.Name}\" is not an object"; return false; }
                 foreach (var p in section.Value.EnumerateObject())
                 {
-                    if (!TryRead(kind, p.Value, out var value)) { problem = $"\"{section.Name}\".\"{p.Name}\" is not a {section.Name}"; return false; }
+                    if (!TryRead(kind, p.Value, out var value)) { badKeys.Add($"\"{p.Name}\" is not a {section.Name}"); continue; }
                     _values[p.Name] = value;
                 }
             }

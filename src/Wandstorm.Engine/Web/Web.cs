@@ -46,7 +46,7 @@ public static class Web
         }
 
         rt?.GetModule<WebModule>().Track(op);
-        _ = RunAsync(op, request, options);
+        RunAsync(op, request, options).LogFailure($"Web request to '{uri.AbsoluteUri}'");
         return op;
     }
 
@@ -85,7 +85,8 @@ public static class Web
     private static async Task RunAsync(WebOperation op, HttpRequestMessage request, WebOptions options)
     {
         var url = request.RequestUri!.AbsoluteUri;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.001, options.Timeout)));
+        float seconds = options.EffectiveTimeout;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, op.AbortToken);
         WebResult result;
         try
@@ -118,7 +119,7 @@ public static class Web
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
-            result = WebResult.Failed(url, WebError.Timeout, $"no complete answer within {options.Timeout:0.###} s");
+            result = WebResult.Failed(url, WebError.Timeout, $"no complete answer within {seconds:0.###} s");
         }
         catch (Exception e)
         {
@@ -172,8 +173,14 @@ public sealed class WebOptions
 {
     public static readonly WebOptions Default = new();
 
-    /// <summary>Seconds for the whole request, body included.</summary>
+    /// <summary>The longest time-out a request is given, seconds.</summary>
+    public const float MaxTimeout = 600f;
+
+    /// <summary>Seconds for the whole request, body included; see <see cref="EffectiveTimeout"/>.</summary>
     public float Timeout { get; init; } = 30f;
+
+    /// <summary><see cref="Timeout"/> clamped to 1 ms .. <see cref="MaxTimeout"/> (30 s when not a number).</summary>
+    public float EffectiveTimeout => float.IsNaN(Timeout) ? 30f : Math.Clamp(Timeout, 0.001f, MaxTimeout);
 
     /// <summary>Largest body accepted; bigger answers fail with <see cref="WebError.TooLarge"/>.</summary>
     public long MaxBytes { get; init; } = 16L * 1024 * 1024;

@@ -45,7 +45,7 @@ public sealed class AnalyticsEventLog : IDisposable
         _settings = settings ?? new AnalyticsSettings();
         _json = new Utf8JsonWriter(_buffer, WriterOptions);
         FilePath = string.IsNullOrWhiteSpace(filePath) ? null : Path.GetFullPath(filePath);
-        _fileWriter = FilePath is null ? Task.CompletedTask : Task.Run(WriteFileAsync);
+        _fileWriter = FilePath is null ? Task.CompletedTask : Task.Run(WriteFileAsync).LogFailure($"Analytics: writing the event file '{FilePath}'");
         var endpoint = _settings.endpoint?.Trim() ?? "";
         if (endpoint.Length > 0)
         {

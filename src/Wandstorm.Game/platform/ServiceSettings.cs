@@ -41,20 +41,61 @@ public sealed class ServiceSettings
     private static ServiceSettings LoadFromDisk()
         => Load(Path.Combine(ProgramFolder, FileName), Path.Combine(Application.persistentDataPath, FileName));
 
-    /// <summary>Reads the program's file and lets the user's file override it; missing files are fine.</summary>
+    /// <summary>
+    /// Reads the program's file and lets the user's file override it; missing files are fine. A value
+    /// of the wrong type costs only itself: a user's value falls back to the program's, a program's to
+    /// the built-in one, and every other value is kept.
+    /// </summary>
     public static ServiceSettings Load(string programFile, string? userFile)
     {
-        var merged = ReadObject(programFile) ?? new JsonObject();
-        if (userFile is not null && ReadObject(userFile) is { } user) Merge(merged, user);
-        try
+        var program = ReadObject(programFile) ?? new JsonObject();
+        var user = userFile is null ? null : ReadObject(userFile);
+        for (int attempt = 0; attempt < 64; attempt++)
         {
-            return merged.Deserialize<ServiceSettings>(Json) ?? new ServiceSettings();
+            var merged = (JsonObject)program.DeepClone();
+            if (user is not null) Merge(merged, (JsonObject)user.DeepClone());
+            try
+            {
+                return merged.Deserialize<ServiceSettings>(Json) ?? new ServiceSettings();
+            }
+            catch (JsonException e)
+            {
+                string path = e.Path ?? "$";
+                if (user is not null && RemoveAt(user, path))
+                    Log.Error($"Settings: '{userFile}' has a value of the wrong type at {path} ({e.Message}); the program's value is used there.");
+                else if (RemoveAt(program, path))
+                    Log.Error($"Settings: '{programFile}' has a value of the wrong type at {path} ({e.Message}); the built-in value is used there.");
+                else
+                {
+                    Log.Error($"Settings: a value in '{programFile}' or '{userFile}' has the wrong type ({path}: {e.Message}); using the built-in settings.");
+                    return new ServiceSettings();
+                }
+            }
         }
-        catch (JsonException e)
+        Log.Error($"Settings: too many values of the wrong type in '{programFile}' and '{userFile}'; using the built-in settings.");
+        return new ServiceSettings();
+    }
+
+    /// <summary>Removes the member a serializer path ("$.ads.timeoutSec", "$.ads.list[2]") names; false when absent.</summary>
+    private static bool RemoveAt(JsonObject root, string path)
+    {
+        var parts = path.TrimStart('$').Split('.', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => p.Split('[')[0].Trim('\'', ']')).Where(p => p.Length > 0).ToArray();
+        if (parts.Length == 0) return false;
+        var node = root;
+        for (int i = 0; i < parts.Length - 1; i++)
         {
-            Log.Error($"Settings: a value in '{programFile}' or '{userFile}' has the wrong type ({e.Path}: {e.Message}); using the built-in settings.");
-            return new ServiceSettings();
+            var key = FindKey(node, parts[i]);
+            if (key is null) return false;
+            if (node[key] is not JsonObject child)
+            {
+                node.Remove(key);   // a section that is not an object is the wrong value itself
+                return true;
+            }
+            node = child;
         }
+        var last = FindKey(node, parts[^1]);
+        return last is not null && node.Remove(last);
     }
 
     /// <summary>Parses a settings document from text (tests, tools); bad text gives the built-in settings.</summary>

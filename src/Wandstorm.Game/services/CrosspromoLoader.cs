@@ -76,7 +76,7 @@ public sealed class CrosspromoLoader : Component
         var result = op.result!;
         if (!result.success)
         {
-            Log.Warning("network error");
+            Log.Warning($"network error: the crosspromo links '{link}' did not load ({result.error})");
             Log.Info($"Crosspromo: the links document did not arrive ({result.errorKind}: {result.error}).");
             yield break;
         }

@@ -99,7 +99,7 @@ public sealed class CrosspromoManager : Component
         if (result.success)
         {
             var bytes = result.bytes;
-            var decode = Task.Run(() => Texture2D.FromImageBytes(bytes, "Crosspromo"));
+            var decode = Task.Run(() => Texture2D.FromImageBytes(bytes, "Crosspromo")).LogFailure($"Decoding the crosspromo picture '{result.url}'");
             yield return new WaitUntil(() => decode.IsCompleted);
             var texture = decode.IsCompletedSuccessfully ? decode.Result : null;
             int maxSide = Math.Max(1, settings.pictureMaxSide);
@@ -109,7 +109,7 @@ public sealed class CrosspromoManager : Component
         }
         else
         {
-            Log.Error(result.error);
+            Log.Error($"Crosspromo picture '{result.url}' could not be loaded: {result.error}");
         }
         CheckImagesLoaded();
     }

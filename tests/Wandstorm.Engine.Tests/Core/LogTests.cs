@@ -27,4 +27,21 @@ public class LogTests
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
+
+    [Fact]
+    public void Background_work_nobody_awaits_logs_its_failure_with_what_failed()
+    {
+        var name = "Decoding picture " + Guid.NewGuid().ToString("N");
+        var task = Task.Run(() => throw new InvalidDataException("bad header")).LogFailure(name);
+        Assert.Throws<AggregateException>(() => task.Wait());
+        LogEntry? line = null;
+        for (int i = 0; i < 100 && line is null; i++)
+        {
+            line = Log.Entries.Where(l => l.Message?.StartsWith(name, StringComparison.Ordinal) == true).Cast<LogEntry?>().LastOrDefault();
+            if (line is null) Thread.Sleep(10);
+        }
+        Assert.NotNull(line);
+        Assert.Equal(LogLevel.Error, line!.Value.Level);
+        Assert.Equal($"{name} failed: InvalidDataException: bad header", line.Value.Message);
+    }
 }

@@ -142,6 +142,31 @@ public class KeyValueStoreTests
     }
 
     [Fact]
+    public void OneValueOfTheWrongTypeCostsOnlyItselfAndTheFileIsKeptAside()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var original = "{\"int\":{\"ExpLevel\":7,\"Money\":\"lots\"},\"float\":{\"LookSense\":2.5},\"string\":{\"name\":\"Ann\"}}";
+        File.WriteAllText(path, original);
+        KeyValueStore s;
+        using (var cap = Log.Capture())
+        {
+            s = new KeyValueStore(path);
+            var error = Assert.Single(cap.Lines, l => l.Level == LogLevel.Error);
+            Assert.Contains("\"Money\"", error.Message);
+            var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+            Assert.Equal(original, File.ReadAllText(aside));
+        }
+        Assert.Equal(7, s.GetInt("ExpLevel"));
+        Assert.Equal(2.5f, s.GetFloat("LookSense"));
+        Assert.Equal("Ann", s.GetString("name"));
+        Assert.Equal(-1, s.GetInt("Money", -1));
+        s.SetInt("Money", 5);
+        var r = Reopen(s);
+        Assert.Equal((7, 5), (r.GetInt("ExpLevel"), r.GetInt("Money")));
+    }
+
+    [Fact]
     public void MembersOfALaterFormatAreIgnoredAndMissingSectionsAreEmpty()
     {
         using var dir = new TempFolder();

@@ -94,6 +94,25 @@ public class WebTests
         Assert.Equal("no such thing", r.text);
     }
 
+    [Theory]
+    [InlineData(5_000_000f, WebOptions.MaxTimeout)]
+    [InlineData(float.PositiveInfinity, WebOptions.MaxTimeout)]
+    [InlineData(float.NaN, 30f)]
+    [InlineData(-1f, 0.001f)]
+    [InlineData(12f, 12f)]
+    public void Time_outs_are_clamped_to_a_range_a_request_can_run_with(float asked, float used)
+        => Assert.Equal(used, new WebOptions { Timeout = asked }.EffectiveTimeout);
+
+    [Fact]
+    public void A_request_with_a_huge_time_out_still_runs_and_answers()
+    {
+        using var rt = new EngineRuntime();
+        using var server = new LocalHttpServer(_ => Reply.Text("ok"));
+        var r = Pump(rt, Web.Get(server.Url("/text"), new WebOptions { Timeout = 5_000_000f }));
+        Assert.True(r.success, $"{r.errorKind}: {r.error}");
+        Assert.Equal("ok", r.text);
+    }
+
     [Fact]
     public void ASlowServerTimesOut()
     {

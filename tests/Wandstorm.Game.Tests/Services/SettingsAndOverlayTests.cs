@@ -24,9 +24,15 @@ public class SettingsAndOverlayTests
             Assert.Equal(0.5, ServiceSettings.Load(program, user).ads.fillRate);
             Assert.True(cap.Contains("is not valid JSON", LogLevel.Error));
 
-            File.WriteAllText(user, "{ \"ads\": { \"fillRate\": \"lots\" } }");
-            Assert.Equal(1.0, ServiceSettings.Load(program, user).ads.fillRate);
-            Assert.True(cap.Contains("wrong type", LogLevel.Error));
+            // One wrong value costs only itself: the program's value stands in for the user's, the rest is kept.
+            File.WriteAllText(user, "{ \"ads\": { \"fillRate\": \"lots\", \"skipAds\": true }, \"remoteConfig\": { \"timeoutSec\": 5000000 } }");
+            var mixed = ServiceSettings.Load(program, user);
+            Assert.Equal((0.5, true, "A", 5000000f), (mixed.ads.fillRate, mixed.ads.skipAds, mixed.ads.networkName, mixed.remoteConfig.timeoutSec));
+            Assert.True(cap.Contains("fillRate", LogLevel.Error) && cap.Contains("wrong type", LogLevel.Error));
+
+            File.WriteAllText(program, "{ \"ads\": { \"fillRate\": [1], \"networkName\": \"A\" }, \"remoteConfig\": { \"url\": \"http://x/\" } }");
+            var shipped = ServiceSettings.Load(program, null);
+            Assert.Equal((1.0, "A", "http://x/"), (shipped.ads.fillRate, shipped.ads.networkName, shipped.remoteConfig.url));
         }
         finally { Directory.Delete(dir, true); }
     }
