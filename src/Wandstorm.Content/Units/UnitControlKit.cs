@@ -114,7 +114,12 @@ public sealed class UnitControlKit
         var jump = b.AddState(RigMotions.Jump, 0.5f);
         var fall = b.AddState(RigMotions.Fall, 1f, loop: true);
         b.AddState(RigMotions.Death, 1.2f);
-        loco.AddTransition(RigMotions.Fall).WhenTrue("IsFalling").WithDuration(0.25f);
+        // A moment off the ground (a step, a teleport) keeps the stride; only a real fall shows the fall pose.
+        var leaving = b.AddState("Leaving Ground", 0.15f);
+        leaving.motion = RigMotions.Locomotion;
+        loco.AddTransition("Leaving Ground").WhenTrue("IsFalling").WithDuration(0f);
+        leaving.AddTransition(RigMotions.Locomotion).WhenFalse("IsFalling").WithDuration(0f);
+        leaving.AddTransition(RigMotions.Fall).WithExitTime(1f).WhenTrue("IsFalling").WithDuration(0.2f);
         jump.AddTransition(RigMotions.Fall).WithExitTime(1f).WhenTrue("IsFalling").WithDuration(0.15f);
         jump.AddTransition(RigMotions.Locomotion).WithExitTime(1f).WithDuration(0.15f);
         fall.AddTransition(RigMotions.Locomotion).WhenFalse("IsFalling").WithDuration(0.1f);

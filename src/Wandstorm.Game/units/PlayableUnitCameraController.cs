@@ -29,6 +29,20 @@ public class PlayableUnitCameraController : Component
     private float? Obstacle(Vector3 from, Vector3 direction, float maxDistance, float radius)
         => Physics.SphereCast(from, radius, direction, out var hit, maxDistance, obstacleMask, QueryTriggerInteraction.Ignore) ? hit.distance : null;
 
+    /// <summary>Degrees the camera looks down when it is turned to a new heading.</summary>
+    public float lookAlongPitch = 12f;
+
+    /// <summary>Turns the followed target to a heading, looking down by <see cref="lookAlongPitch"/>.</summary>
+    public void LookAlong(Vector3 forward)
+    {
+        var target = _thirdPersonFollow?.followTarget;
+        if (target is null || !target) return;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-8f) return;
+        float yaw = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+        target.rotation = Quat.Euler(lookAlongPitch, yaw, 0f);
+    }
+
     public void SetCameraFromUnitDistance(float distance)
     {
         if (_thirdPersonFollow is null) return;

@@ -70,10 +70,14 @@ public class PlayableUnitsControlManager : Component
         _controlledUnit = controlledUnit;
         _isControllingUnit = true;
 
+        var lookAlong = mainPlayer is not null && mainPlayer ? mainPlayer.transform.forward : controlledUnit.transform.forward;
         if (mainPlayer is not null && mainPlayer) mainPlayer.SetActive(false);
         playerCombatTarget?.SetEnabled(false, this);
 
         unitContext.CopyDataFromBaseUnit(controlledUnit);
+        // The copy faces the way the unit faced, and the camera looks on the way the player looked.
+        if (unitContext.animatorParent is { } body && body) body.rotation = Quat.Euler(0f, Quat.ToEuler(controlledUnit.transform.rotation).Y, 0f);
+        unitContext.GetCameraController?.LookAlong(lookAlong);
         unitContext.gameObject.SetActive(true);
         ReConfigureScriptsFromUnitSettings(controlledUnit.GetSettings);
 
