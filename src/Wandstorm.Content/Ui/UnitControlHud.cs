@@ -90,12 +90,12 @@ internal static class UnitControlHud
 
     private static void Crosshair(Transform u)
     {
-        var cross = Rect(u, "Unit Crosshair").At(Center, Vector2.Zero, new Vector2(56, 56));
-        var ring = Box(cross.transform, "Ring", Color.clear, 28f);
-        ring.outlineWidth = 3f;
-        ring.outlineColor = new Color(1, 1, 1, 0.9f);
-        ring.rectTransform.Span(Vector2.Zero, Vector2.One);
-        Box(cross.transform, "Dot", new Color(1, 1, 1, 0.95f), 4f).rectTransform.At(Center, Vector2.Zero, new Vector2(8, 8));
+        var cross = Rect(u, "Unit Crosshair").At(Center, Vector2.Zero, new Vector2(64, 64));
+        var ink = new Color(1f, 1f, 1f, 0.92f);
+        // Four ticks around a gap, and a dot in the middle.
+        foreach (var (at, size) in new[] { (new Vector2(0, 19), new Vector2(5, 18)), (new Vector2(0, -19), new Vector2(5, 18)), (new Vector2(19, 0), new Vector2(18, 5)), (new Vector2(-19, 0), new Vector2(18, 5)) })
+            Box(cross.transform, "Tick", ink, 2f).rectTransform.At(Center, at, size);
+        Box(cross.transform, "Dot", ink, 3f).rectTransform.At(Center, Vector2.Zero, new Vector2(6, 6));
         foreach (var g in cross.GetComponentsInChildren<Image>()) g.raycastTarget = false;
         var shootingUi = u.gameObject.AddComponent<PlayableUnitShootingUi>();
         shootingUi.shootingCrosshair = cross.gameObject;
@@ -126,7 +126,8 @@ internal static class UnitControlHud
             fill.type = ImageType.Filled;
             fill.fillMethod = FillMethod.Radial360;
             fill.fillAmount = 0f;
-            fill.rectTransform.Span(Vector2.Zero, Vector2.One);
+            // Inside the round button: a full fill is a square.
+            fill.rectTransform.Span(Vector2.Zero, Vector2.One, size * 0.15f);
             var key = Label(bg.transform, "Key", (i + 1).ToString(), 24, bold: true);
             key.raycastTarget = false;
             key.rectTransform.At(new Vector2(0f, 1f), new Vector2(size * 0.12f, -size * 0.12f), new Vector2(36, 36), new Vector2(0f, 1f));
