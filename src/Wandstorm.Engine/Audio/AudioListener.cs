@@ -30,6 +30,13 @@ public sealed class AudioListener : Component
         set => Module.MasterVolume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Pitch and speed of everything heard, multiplied into each source's own (slow motion).</summary>
+    public static float pitch
+    {
+        get => Module.GlobalPitch;
+        set => Module.GlobalPitch = Math.Clamp(value, 0.01f, 3f);
+    }
+
     /// <summary>Pauses every voice (time stands still) until cleared.</summary>
     public static bool pause
     {

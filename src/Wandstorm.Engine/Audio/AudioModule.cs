@@ -14,6 +14,7 @@ public sealed class AudioModule : EngineModule
 
     internal readonly List<AudioListener> Listeners = new();
     internal float MasterVolume = 1f;
+    internal float GlobalPitch = 1f;
     internal bool GlobalPause;
 
     public override int Order => 100;
@@ -43,7 +44,7 @@ public sealed class AudioModule : EngineModule
     internal void StartVoice(AudioVoice v)
     {
         v.StartFrame = Runtime.Clock.FrameCount;
-        v.Pitch = v.Source.pitch;
+        v.Pitch = Math.Clamp(v.Source.pitch * GlobalPitch, 0.01f, 3f);
         Compute(v, CurrentListener());
         _voices.Add(v);
         if (v.Delay <= 0) Begin(v);
@@ -108,7 +109,7 @@ public sealed class AudioModule : EngineModule
         {
             var v = _voices[i];
             if (v.Ended) continue;
-            v.Pitch = v.Source.pitch;
+            v.Pitch = Math.Clamp(v.Source.pitch * GlobalPitch, 0.01f, 3f);
             if (!GlobalPause && !v.Paused && v.StartFrame < frame) Step(v, dt);
             if (!v.Ended) Compute(v, listener);
         }

@@ -211,6 +211,7 @@ public sealed class InputAction
 /// A binding path: "&lt;Keyboard&gt;/w", "&lt;Keyboard&gt;/leftShift", "&lt;Mouse&gt;/leftButton",
 /// "&lt;Mouse&gt;/delta", "&lt;Mouse&gt;/scroll", "&lt;Mouse&gt;/scroll/y", "&lt;Mouse&gt;/position",
 /// "&lt;Mouse&gt;/lookDelta" (delta while the right button is held or the pointer is locked),
+/// "&lt;Keyboard&gt;/ctrl+z" (a chord: every key held),
 /// "&lt;VirtualButton&gt;/NAME" (a hold button's virtual key), or any other path, read from the
 /// on-screen controls that feed it. A composite reads its <see cref="parts"/> instead. An override
 /// path (rebinding) replaces the authored one until it is removed; an empty override unbinds.
@@ -296,6 +297,15 @@ public sealed class InputBinding
     private static Func<InputSystem, Vector2> Build(string path)
     {
         var p = path.Trim();
+        if (InputControlPaths.TryGetChord(p, out var chord))
+        {
+            return s =>
+            {
+                foreach (var k in chord)
+                    if (!s.GetKey(k) && !s.GetKey(InputControlPaths.OtherSide(k))) return Vector2.Zero;
+                return Vector2.UnitX;
+            };
+        }
         if (p.StartsWith("<Keyboard>/", StringComparison.OrdinalIgnoreCase))
         {
             var key = p[11..];

@@ -33,6 +33,37 @@ public static class InputControlPaths
         return true;
     }
 
+    /// <summary>
+    /// The keys of a chord path, "&lt;Keyboard&gt;/ctrl+z" (every key held; "ctrl", "shift" and "alt"
+    /// mean either side's); false for a path of one key.
+    /// </summary>
+    public static bool TryGetChord(string? path, out KeyCode[] keys)
+    {
+        keys = [];
+        if (string.IsNullOrEmpty(path)) return false;
+        var p = path.Trim();
+        if (!p.StartsWith(KeyboardPrefix, StringComparison.OrdinalIgnoreCase)) return false;
+        var parts = p[KeyboardPrefix.Length..].Split('+', StringSplitOptions.TrimEntries);
+        if (parts.Length < 2) return false;
+        var result = new KeyCode[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!KeyNames.TryParse(parts[i], out result[i])) return false;
+        keys = result;
+        return true;
+    }
+
+    /// <summary>The other side's key of a modifier (right Ctrl for left Ctrl), else the key itself.</summary>
+    public static KeyCode OtherSide(KeyCode key) => key switch
+    {
+        KeyCode.LeftControl => KeyCode.RightControl,
+        KeyCode.RightControl => KeyCode.LeftControl,
+        KeyCode.LeftShift => KeyCode.RightShift,
+        KeyCode.RightShift => KeyCode.LeftShift,
+        KeyCode.LeftAlt => KeyCode.RightAlt,
+        KeyCode.RightAlt => KeyCode.LeftAlt,
+        _ => key,
+    };
+
     /// <summary>Whether a path reads a device (keyboard or mouse) rather than an on-screen control.</summary>
     public static bool IsDevicePath(string? path)
         => path is not null && (path.StartsWith(KeyboardPrefix, StringComparison.OrdinalIgnoreCase) || path.StartsWith(MousePrefix, StringComparison.OrdinalIgnoreCase));

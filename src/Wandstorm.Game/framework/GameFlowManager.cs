@@ -6,7 +6,7 @@ public static class GameFlowManager
 {
     public const string MenuSceneName = "Menu";
 
-    public static void PauseGame(bool pause) => Time.timeScale = pause ? 0f : 1f;
+    public static void PauseGame(bool pause) => Time.timeScale = pause ? 0f : GameSpeed.Factor;
 
     public static void RestartScene()
     {
@@ -36,7 +36,7 @@ public static class GameFlowManager
 
     private static void PrepareSwitch()
     {
-        Time.timeScale = 1f;
+        GameSpeed.Reset();
         var ui = UIManager.Instance;
         if (ui is null) return;
         ui.MarkersController?.DisableAll();

@@ -44,6 +44,8 @@ public class MainPauseButtonUIController : Component
     public void OnButtonClick()
     {
         var controller = PauseObjectsStateController.Instance;
-        controller?.SetPauseActive(!controller.GetPauseActive);
+        if (controller is null) return;
+        controller.SetPauseActive(!controller.GetPauseActive);
+        SandboxHistory.Instance?.RecordFreezeAll(controller.GetPauseActive);
     }
 }

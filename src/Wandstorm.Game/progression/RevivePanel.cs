@@ -45,14 +45,14 @@ public class RevivePanel : PanelUI, IShowAd
     {
         StopCountdown();
         base.Hide();
-        Time.timeScale = 1f;
+        GameSpeed.Resume();
     }
 
     public override void HideInternal()
     {
         StopCountdown();
         base.HideInternal();
-        Time.timeScale = 1f;
+        GameSpeed.Resume();
     }
 
     public void RequestRevive()

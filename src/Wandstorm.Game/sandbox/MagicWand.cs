@@ -46,6 +46,12 @@ public class MagicWand : Component
     public event Action<SpawnMeInfo>? SpawnMeSpawnedEvent;
     /// <summary>Raised when a spawn asked for is refused, with the reason (a note tells the player).</summary>
     public event Action<SpawnRefusal>? SpawnRefusedEvent;
+    /// <summary>Raised just before the wand removes a thing, while it is still whole.</summary>
+    public event Action<WandMe>? WandMeRemovingEvent;
+    /// <summary>Raised when a grab takes hold, before the carry moves the thing.</summary>
+    public event Action<WandMe>? GrabStartedEvent;
+    /// <summary>Raised after a carried thing is let go (<see cref="Release"/>).</summary>
+    public event Action<WandMe>? GrabEndedEvent;
 
     public WandMe? GrabbedObject { get; private set; }
     public Vector3 MidPoint { get; private set; }
@@ -132,10 +138,25 @@ public class MagicWand : Component
         }
 
         var instance = Instantiate(entry!.Template!, position, rotation);
+        instance.SpawnedEntry = entry;
         WandMeSpawnedEvent?.Invoke(instance);
         SpawnMeSpawnedEvent?.Invoke(entry);
         AudioManager.Instance?.PlaySound(_spawnSound);
         if (!_disableReporting) AnalyticManager.Instance?.ReportObjectSpawn(entry.NameKey);
+    }
+
+    /// <summary>
+    /// Places an entry again where it once stood (undo, redo, a loaded save): registered like a
+    /// spawn, with its sound, but without the aim's checks, the spawn report or the story event.
+    /// </summary>
+    public WandMe? Respawn(SpawnMeInfo entry, Vector3 position, Quaternion rotation)
+    {
+        if (entry.Template is not { } template || !template) return null;
+        var instance = Instantiate(template, position, rotation);
+        instance.SpawnedEntry = entry;
+        WandMeSpawnedEvent?.Invoke(instance);
+        AudioManager.Instance?.PlaySound(_spawnSound);
+        return instance;
     }
 
     /// <summary>
@@ -214,6 +235,7 @@ public class MagicWand : Component
     public void Remove(WandMe? wandMe)
     {
         if (!wandMe) return;
+        WandMeRemovingEvent?.Invoke(wandMe!);
         wandMe!.Remove();
         AudioManager.Instance?.PlaySound(_deleteSound);
     }
@@ -234,6 +256,7 @@ public class MagicWand : Component
         var hitTransform = hit.collider.transform;
         _hitOffsetLocal = hitTransform.InverseTransformVector(hit.point - hitTransform.position);
         _currentGrabDistance = hit.distance;
+        GrabStartedEvent?.Invoke(wandMe);
     }
 
     protected override void Update()
@@ -284,6 +307,7 @@ public class MagicWand : Component
         EndPoint = Vector3.Zero;
         if (thing) thing.OnRelease();
         GrabbedObject = null;
+        if (thing) GrabEndedEvent?.Invoke(thing);
     }
 
     // ------------------------------------------------------------ beam

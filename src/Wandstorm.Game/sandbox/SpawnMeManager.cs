@@ -19,6 +19,8 @@ public class SpawnMeManager : Component
     [NonSerialized] private Action<WandMe>? _onRemoved;
 
     public event Action<int>? SpawnedWandMeCountChangedEvent;
+    /// <summary>Raised at the start of <see cref="ClearAllWandMe"/> with the registered things, still whole.</summary>
+    public event Action<IReadOnlyList<WandMe>>? ClearingAllEvent;
 
     public int SpawnedWandMeCount => _wandMeOnScene.Count;
 
@@ -82,6 +84,7 @@ public class SpawnMeManager : Component
     {
         _walk.Clear();
         _walk.AddRange(_wandMeOnScene);
+        ClearingAllEvent?.Invoke(_walk);
         int removed = 0;
         foreach (var unit in _walk)
         {

@@ -25,6 +25,9 @@ public class WandMe : Component, IReflectionBehaviour, IUnregisterOnDeath
     [NonSerialized] private Routine? _enableAfterTimeRoutine;
     [NonSerialized] private bool _removeAnnounced;
 
+    /// <summary>The catalogue entry the wand placed this from; none for level objects.</summary>
+    [field: NonSerialized] public SpawnMeInfo? SpawnedEntry { get; set; }
+
     public event Action<bool>? GrabEvent;
     public event Action<WandMe>? RemoveEvent;
     public event Action? ScaleEvent;

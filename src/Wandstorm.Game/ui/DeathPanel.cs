@@ -30,7 +30,7 @@ public class DeathPanel : PanelUI
     public override void Hide()
     {
         base.Hide();
-        Time.timeScale = 1f;
+        GameSpeed.Resume();
     }
 
     protected override void Start()

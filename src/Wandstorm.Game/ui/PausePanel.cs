@@ -18,13 +18,13 @@ public class PausePanel : PanelUI
     public override void Hide()
     {
         base.Hide();
-        Time.timeScale = 1f;
+        GameSpeed.Resume();
     }
 
     public override void HideInternal()
     {
         base.HideInternal();
-        Time.timeScale = 1f;
+        GameSpeed.Resume();
     }
 
     protected override void Start()
@@ -38,7 +38,7 @@ public class PausePanel : PanelUI
 
     public void OnMenuButton()
     {
-        Time.timeScale = 1f;
+        GameSpeed.Resume();
         GameFlowManager.LoadMenu();
     }
 }

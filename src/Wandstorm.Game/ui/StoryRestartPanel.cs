@@ -16,7 +16,7 @@ public class StoryRestartPanel : PanelUI
     public override void Hide()
     {
         base.Hide();
-        Time.timeScale = 1f;
+        GameSpeed.Resume();
     }
 
     protected override void Start() => _restartButton?.onClick.AddListener(GameFlowManager.RestartScene);

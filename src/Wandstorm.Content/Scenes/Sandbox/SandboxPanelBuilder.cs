@@ -34,6 +34,7 @@ internal static class SandboxPanelBuilder
         cross.rectTransform.At(Center, Vector2.Zero, new Vector2(12, 12));
 
         Freeze(g);
+        SandboxHistoryHud.Build(g);
         SpawnButton(panel, g);
         Count(g);
         SandboxSpawnFeedback.RefusalNote(g);

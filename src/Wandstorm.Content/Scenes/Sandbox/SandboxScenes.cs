@@ -103,6 +103,8 @@ public static class SandboxScenes
         pause.AddComponent<PauseObjectsStateController>().pauseObjectsContainer = container;
         new SceneObject("Explosions", t).AddComponent<ExplosionsCreator>();
         new SceneObject("Sandbox Input", t).AddComponent<SandboxInputManager>();
+        new SceneObject("Sandbox History", t).AddComponent<SandboxHistory>();
+        new SceneObject("Sandbox Time", t).AddComponent<SandboxTimeControl>();
         var bars = new SceneObject("Unit Bars", t);
         bars.AddComponent<Canvas>().sortingOrder = -10;
         bars.AddComponent<RectTransform>();

@@ -33,7 +33,7 @@ public static class ControlsTable
         Button(OnFoot, "SwitchTool", "f", "control_switch_tool"),
         Button(OnFoot, "CapturePointer", "l", "control_capture_pointer"),
         Button(OnFoot, "Holster", "h"),
-        Button(OnFoot, "Inspect", "t"),
+        Button(OnFoot, "Inspect", "u"),
         Button(OnFoot, "Tutorial", "f1"),
         Button(OnFoot, "TakeControl", "c"),
         OnScreen(OnFoot, "Jetpack"),
@@ -53,6 +53,9 @@ public static class ControlsTable
         Button(Wand, "WandRemove", "x", "control_wand_remove", MiddleButton),
 
         Button(Sandbox, "SpawnMenu", "tab", "control_spawn_menu"),
+        Button(Sandbox, "Undo", "ctrl+z"),
+        Button(Sandbox, "Redo", "ctrl+y"),
+        Button(Sandbox, "SlowMotion", "t", "control_slow_motion"),
 
         Stick(Unit, "Move", ["w", "s", "a", "d"], Arrows),
         Delta(Unit, "Look", LookDelta),
