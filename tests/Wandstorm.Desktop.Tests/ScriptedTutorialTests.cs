@@ -63,4 +63,41 @@ public class ScriptedTutorialTests
             try { dir.Delete(true); } catch (IOException) { }
         }
     }
+
+    /// <summary>With the whole story done, Story shows the story-done panel; its levels list replays a level.</summary>
+    [SkippableFact]
+    public void After_the_story_the_done_panel_lists_the_levels_and_one_is_replayed()
+    {
+        var xvfb = RequireXvfb();
+        var program = Path.Combine(AppContext.BaseDirectory, "Wandstorm.Desktop.dll");
+        var dir = Directory.CreateTempSubdirectory("wandstorm-replay-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "wandstorm.settings.json"), """{ "ads": { "skipAds": true } }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "prefs.json"),
+                """{"format":1,"int":{"LastCompleteSandboxTutorialLevel":2,"LastCompleteStoryLevel":4},"float":{},"string":{}}""");
+            var script = Path.Combine(dir.FullName, "replay.txt");
+            File.WriteAllText(script, """
+                waitscene Menu
+                wait 10
+                click Story
+                wait 5
+                expect You have finished the story
+                click Replay a level
+                wait 5
+                click Quiet Park
+                waitscene Quiet Park
+                wait 30
+                expect Go to the fountain
+                quit
+                """);
+            var (code, output) = Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", program,
+                "--script", script, "--data-dir", dir.FullName, "--fps", "0"], TimeSpan.FromMinutes(3));
+            Assert.True(code == 0 && output.Split('\n').Select(l => l.Trim()).Contains("script: ok"), $"exit {code}\n{output}");
+        }
+        finally
+        {
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
 }

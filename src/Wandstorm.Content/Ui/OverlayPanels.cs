@@ -131,6 +131,6 @@ internal static class OverlayPanels
         title.rectTransform.At(Center, new Vector2(0, 150), new Vector2(820, 180));
         panel._playButton = CardButton(t, "Play", "btn_play", AccentGreen, new Vector2(0, -40), ShellSounds.Confirm);
         panel._closeButton = CardButton(t, "Close", "btn_close", Neutral, new Vector2(0, -170), ShellSounds.Back);
-        panel._levelsButton = Scenes.Story.StoryLevelsUi.OpenButton(t, Center, new Vector2(0, -290), new Vector2(420, 100));
+        panel._levelsButton = Scenes.Story.StoryLevelsUi.OpenButton(t, Center, new Vector2(0, -290), new Vector2(420, 100), "panel_story_levels");
     }
 }

@@ -20,8 +20,8 @@ internal static class ShellPanels
         SandboxLevels(canvas);
         NextbotWorld(canvas);
         HudPanels.BuildAll(canvas);
-        Scenes.Story.StoryLevelsUi.Build(canvas);
         OverlayPanels.BuildAll(canvas);
+        Scenes.Story.StoryLevelsUi.Build(canvas);
         Loading(canvas);
     }
 
@@ -72,7 +72,6 @@ internal static class ShellPanels
         var worlds = Button(t, "Worlds", "menu_worlds", Neutral, 34);
         worlds.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(60, 50), new Vector2(300, 100));
         worlds.onClick.AddListener(panel.OnLoadGameButton);
-        Scenes.Story.StoryLevelsUi.OpenButton(t, new Vector2(0f, 0f), new Vector2(380, 50), new Vector2(300, 100));
         // A desktop program is left from its menu.
         var quit = Button(t, "Quit", "menu_quit", Neutral, 34);
         quit.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(380, 50), new Vector2(240, 100));
@@ -80,6 +79,7 @@ internal static class ShellPanels
         var arena = Button(t, "Unit Arena", "menu_unit_arena", AccentViolet, 34, ShellSounds.Confirm);
         arena.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(640, 50), new Vector2(320, 100));
         arena.onClick.AddListener(() => GameFlowManager.LoadScene(Scenes.UnitArena.UnitArenaScene.Name));
+        Scenes.Story.StoryLevelsUi.OpenButton(t, new Vector2(0f, 0f), new Vector2(980, 50), new Vector2(240, 100));
 
         var version = Label(t, "Version", "v" + Application.version, 26, TextAnchor.LowerRight, MutedText);
         version.rectTransform.At(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(400, 40));
