@@ -55,7 +55,7 @@ internal static class StoryLevelsUi
     /// <summary>The "Levels" button that opens the list, on a panel that leads into the story.</summary>
     public static Button OpenButton(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string captionKey = "btn_levels")
     {
-        var b = Button(parent, "Story Levels", captionKey, AccentViolet, 34, ShellSounds.Confirm);
+        var b = Button(parent, "Story Levels", captionKey, AccentBlue, 34, ShellSounds.Confirm);
         b.GetComponent<RectTransform>()!.At(anchor, position, size);
         b.onClick.AddListener(() => UIManager.Instance?.ShowPanel<StoryLevelsPanel>());
         return b;
