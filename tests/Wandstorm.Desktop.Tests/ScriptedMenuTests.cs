@@ -33,6 +33,9 @@ public class ScriptedMenuTests
         waitscene Menu
         wait 10
         click Agents vs Toilets
+        click Agents vs Toilets
+        click Agents vs Toilets
+        click Agents vs Toilets
         click Harbor Docks
         waitscene Harbor Docks
         wait 10
@@ -40,6 +43,9 @@ public class ScriptedMenuTests
         click Menu
         waitscene Menu
         wait 10
+        click Toilets vs Agents
+        click Toilets vs Agents
+        click Toilets vs Agents
         click Toilets vs Agents
         click Backyard Brawl
         waitscene Backyard Brawl

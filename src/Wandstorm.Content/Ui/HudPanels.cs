@@ -85,6 +85,7 @@ internal static class HudPanels
         Hold(panel.reloadBtn, "reload");
         panel.jumpBtn = HudButton(t, "Jump", "hud_jump", Accent, new Vector2(-140, 220), 170f);
         Hold(panel.jumpBtn, "jump");
+        Progression.RewardWeaponButtons.Build(t, panel);
 
         panel._soundOnIcon = ShellPictures.SoundOn;
         panel._soundOffIcon = ShellPictures.SoundOff;

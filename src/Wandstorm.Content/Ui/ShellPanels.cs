@@ -66,7 +66,7 @@ internal static class ShellPanels
         {
             var b = Button(grid.transform, name, key, color, 46, ShellSounds.Confirm);
             ModeStripe(b.transform, color);
-            b.onClick.AddListener(() => action(panel));
+            if (!Progression.MenuProgress.TryLockMode(b, name)) b.onClick.AddListener(() => action(panel));
         }
 
         var worlds = Button(t, "Worlds", "menu_worlds", Neutral, 34);
@@ -85,6 +85,7 @@ internal static class ShellPanels
         version.rectTransform.At(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(400, 40));
 
         Crosspromo(t);
+        Progression.MenuProgress.Build(t);
 
         var ambience = new SceneObject("Ambience", t).AddComponent<SimpleAudio>();
         ambience._clipInfo = ShellSounds.Ambience(music);
@@ -184,7 +185,7 @@ internal static class ShellPanels
         about.rectTransform.At(Center, new Vector2(0, 60), new Vector2(900, 160));
         var choose = Button(t, "Choose", "btn_choose", AccentGreen, 44, ShellSounds.Confirm);
         choose.GetComponent<RectTransform>()!.At(Center, new Vector2(0, -110), new Vector2(420, 120));
-        choose.onClick.AddListener(panel.Choose);
+        Progression.MenuProgress.LockGorpWorld(choose);
         BackButton(t, () => UIManager.Instance?.ShowPanel<ChooseWorldPanel>(), new Vector2(0, -280));
     }
 

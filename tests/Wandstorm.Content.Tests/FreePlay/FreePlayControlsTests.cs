@@ -65,8 +65,27 @@ public class FreePlayControlsTests
         using var rt = Play("Backyard Brawl", GameMode.HUMAN);
         var panel = UIManager.Instance!.GetPanel<GamePanel>()!;
         Assert.True(Shown(panel.reloadBtn) && Shown(panel.jumpBtn) && Shown(panel.weaponInfo));
-        Assert.False(Shown(panel.rpgAdBtn) || Shown(panel.grendaeLauncherBtn), "reward weapon buttons without a reward");
+        Assert.True(Shown(panel.rpgAdBtn) && Shown(panel.grendaeLauncherBtn), "no reward weapon buttons");
         Assert.False(Shown(panel._nextbotSoundButton?.gameObject));
+    }
+
+    [Fact]
+    public void Reward_weapon_buttons_hand_out_the_launcher_and_grenades_for_a_watched_video()
+    {
+        using var rt = Play("Backyard Brawl", GameMode.HUMAN);
+        rt.Run(60, 1f / 60f);
+        var panel = UIManager.Instance!.GetPanel<GamePanel>()!;
+        var character = PlayerController.Instance!.InfCharacter!;
+        var rocket = panel.rpgAdBtn!.GetComponent<RewardWeaponButton>()!;
+        var grenades = panel.grendaeLauncherBtn!.GetComponent<RewardWeaponButton>()!;
+        Assert.Equal((AdPlacement.RocketLauncherButton, AdPlacement.GrenadeButton), (rocket._adPlacement, grenades._adPlacement));
+        int before = character.grenadeCount;
+
+        rocket.OnAdShown();
+        grenades.OnAdShown();
+        rt.Run(60, 1f / 60f);
+        Assert.Equal(Weapons.KitWeapons.Launcher, character.GetInventory()!.GetEquippedIndex());
+        Assert.Equal(before + 3, character.grenadeCount);
     }
 
     [Fact]
