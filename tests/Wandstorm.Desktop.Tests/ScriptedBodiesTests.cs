@@ -16,8 +16,9 @@ public class ScriptedBodiesTests
     [
         ("human", ["Humans vs Nextbots"], "Backyard Brawl", (620, 500, 340, 220)),
         ("nextbot", ["Nextbots vs Humans", "Choose"], "Night Mall", (560, 580, 160, 120)),
-        ("agents", ["Agents vs Toilets"], "Harbor Docks", (620, 500, 340, 220)),
-        ("toilet", ["Toilets vs Agents"], "Backyard Brawl", (590, 430, 100, 150)),
+        // A squad mode opens after three videos (watched at once here); the fourth tap plays it.
+        ("agents", ["Agents vs Toilets", "Agents vs Toilets", "Agents vs Toilets", "Agents vs Toilets"], "Harbor Docks", (620, 500, 340, 220)),
+        ("toilet", ["Toilets vs Agents", "Toilets vs Agents", "Toilets vs Agents", "Toilets vs Agents"], "Backyard Brawl", (590, 430, 100, 150)),
     ];
 
     [Fact]
