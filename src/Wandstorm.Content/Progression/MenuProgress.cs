@@ -6,7 +6,7 @@ namespace Wandstorm.Content.Progression;
 
 /// <summary>
 /// The menu's progression: the level caption with its bar at the top left, the money at the top
-/// right, and the squad modes locked behind watched videos with their "n/3" counters.
+/// right, the countdown to the next free gift, and the squad modes locked behind watched videos with their "n/3" counters.
 /// </summary>
 internal static class MenuProgress
 {
@@ -17,6 +17,18 @@ internal static class MenuProgress
     {
         Level(menu);
         Money(menu);
+        RewardsContent.TimerWidget(menu, new Vector2(0f, 1f), new Vector2(50, -240), new Vector2(0f, 1f));
+    }
+
+    /// <summary>The menu scene's timer and gift giver, with the gift screen on a canvas above the shell's.</summary>
+    public static void BuildGiver(Transform menuScene)
+    {
+        var go = new SceneObject("Gift UI", menuScene);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1920f, 1080f);
+        canvas.matchWidthOrHeight = 0.5f;
+        canvas.sortingOrder = 60;
+        RewardsContent.BuildGiver(menuScene, canvas.rectTransform.transform);
     }
 
     /// <summary>Puts a squad mode's button behind its videos; false for the modes that are always open.</summary>

@@ -1,7 +1,7 @@
 using Wandstorm.Engine.Core;
 namespace Wandstorm.Content;
 
-/// <summary>The menu scene: its services loader and manager over a calm backdrop (the menu panel brings the ambience).</summary>
+/// <summary>The menu scene: its services loader and manager over a calm backdrop and the timed gifts (the menu panel brings the ambience and the countdown).</summary>
 internal static class MenuScene
 {
     private static readonly LevelInfo Backdrop = new(ShellLevels.Menu, LevelKind.FreePlay,
@@ -15,6 +15,7 @@ internal static class MenuScene
         new SceneObject("Services Loader", t).AddComponent<ServicesLoader>();
         new SceneObject("Menu Manager", t).AddComponent<MenuManager>();
         LevelScene.BuildWorld(t, Backdrop);
+        Progression.MenuProgress.BuildGiver(t);
         root.SetActive(true);
     }
 }
