@@ -26,6 +26,8 @@ internal static class RewardsContent
     public static TimeRewardsTimer BuildGiver(Transform parent, Transform canvas)
     {
         var go = new SceneObject("Timed Rewards", parent);
+        // Woken before the scene's canvases, so the gift screen finds its giver when it is enabled.
+        go.transform.SetAsFirstSibling();
         var gifts = go.AddComponent<GiftsManager>();
         var timer = go.AddComponent<TimeRewardsTimer>();
         timer.giftsManager = gifts;
