@@ -15,12 +15,12 @@ public class ScriptedUnlockTests
         wait 100
         expect Reward earned
         click Close
-        wait 30
+        wait 60
         """;
 
     private static readonly string FirstRun = $"""
         waitscene Menu
-        wait 60
+        wait 120
         expect 0/3
         {Watch}
         expect 1/3

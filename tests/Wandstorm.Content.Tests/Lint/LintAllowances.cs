@@ -22,6 +22,9 @@ internal static class LintAllowances
         [(typeof(PlayerInteract), nameof(PlayerInteract.objectsViewManager))] = "the story levels have no object viewer",
         [(typeof(WeaponPickable), nameof(WeaponPickable._adIndicator))] = "a story pickup is never an advertisement",
         [(typeof(WeaponPickable), nameof(WeaponPickable._glowFx))] = "a story pickup lies in a case without a glow",
+        [(typeof(RewardWeaponButton), nameof(RewardWeaponButton._weaponInfo))] = "the grenade button gives throws, not a weapon",
+        [(typeof(FeedbackPlayer), nameof(FeedbackPlayer.fadeGraphic))] = "a feedback sequence may fade nothing",
+        [(typeof(FeedbackPlayer), nameof(FeedbackPlayer.sound))] = "a feedback sequence may be silent",
         // The desktop sandbox panel has no joystick, story, reload or jump buttons, and its spawn menu no tutorial entries.
         [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.movementJoystick))] = "no on-screen joystick on the desktop",
         [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.storyModeButton))] = "the story is entered from the menu",
@@ -48,8 +51,6 @@ internal static class LintAllowances
     /// <summary>Known gaps: each goes when it is mended, and the lint says so when one excuses nothing.</summary>
     private static readonly Dictionary<(Type, string), string> Gaps = new()
     {
-        [(typeof(GamePanel), nameof(GamePanel.rpgAdBtn))] = "the reward weapon buttons are placed apart from the panel",
-        [(typeof(GamePanel), nameof(GamePanel.grendaeLauncherBtn))] = "the reward weapon buttons are placed apart from the panel",
         [(typeof(Human), nameof(Human.addExpUI))] = "the arena's fighters show no \"+N\" experience text",
 
         // Developer scenes ("Proving Ground", "Arena") that need no panels, mixer, death ragdoll or sound.
