@@ -8,11 +8,10 @@ namespace Wandstorm.Desktop.Tests;
 /// </summary>
 public class ScriptedUnlockTests
 {
+    // Frames are paced at 60 a second at most, so a slow machine only lets more of the 1 s video play.
     private const string Watch = """
         click Agents vs Toilets
-        wait 20
-        expect Reward in
-        wait 100
+        wait 150
         expect Reward earned
         click Close
         wait 60

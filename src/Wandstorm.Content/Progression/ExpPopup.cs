@@ -20,7 +20,6 @@ internal static class ExpPopup
         text.characterSize = 0.7f;
         text.color = new Color(1f, 0.86f, 0.25f);
         text.outlineColor = new Color(0.25f, 0.1f, 0f, 0.9f);
-        text.alwaysOnTop = true;
         var ui = go.AddComponent<AddExpUI>();
         ui.expAddedText = text;
         ui.textEndColor = new Color(1f, 0.86f, 0.25f, 0f);
