@@ -15,10 +15,12 @@ public static class LevelProgressHud
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
     /// <summary>The canvas of the level's own HUD (sorted above the shell's panels).</summary>
-    public sealed record Hud(ExpManager Manager, Transform Canvas, EventReceiver Receiver);
+    /// <param name="UnitKills">The receiver of the nextbot and toilet deaths.</param>
+    public sealed record Hud(ExpManager Manager, Transform Canvas, EventReceiver UnitKills);
 
     /// <param name="position">Top-left corner of the experience block on a 1920 x 1080 canvas.</param>
-    public static Hud Build(Transform parent, Vector2 position)
+    /// <param name="unitKills">Where the nextbot and toilet deaths are heard; by default the manager's own object.</param>
+    public static Hud Build(Transform parent, Vector2 position, SceneObject? unitKills = null)
     {
         var catalogue = UnitCatalogue.Shared;
         var managerObj = new SceneObject("Experience", parent);
@@ -26,9 +28,10 @@ public static class LevelProgressHud
         manager.expPerEnemy = ExpPopup.ExpPerEnemy;
         manager.levelUpAudioClip = ProgressSounds.LevelUp;
         var receiver = managerObj.AddComponent<EventReceiver>();
-        foreach (var kill in new[] { catalogue.NextbotDeath, catalogue.ToiletDeath })
-            Wire(receiver, kill, manager, nameof(ExpManager.HandleNextbotKilledEvent));
         Wire(receiver, catalogue.HumanKilledByPlayer, manager, nameof(ExpManager.HandleHumanKilledByPlayerNextbot));
+        var kills = unitKills is null ? receiver : unitKills.AddComponent<EventReceiver>();
+        foreach (var kill in new[] { catalogue.NextbotDeath, catalogue.ToiletDeath })
+            Wire(kills, kill, manager, nameof(ExpManager.HandleNextbotKilledEvent));
 
         var go = new SceneObject("Level UI", parent);
         var canvas = go.AddComponent<Canvas>();
@@ -37,7 +40,7 @@ public static class LevelProgressHud
         canvas.sortingOrder = 40;
         var root = canvas.rectTransform.transform;
         Indicator(root, manager, position);
-        return new Hud(manager, root, receiver);
+        return new Hud(manager, root, kills);
     }
 
     public static void Wire(EventReceiver receiver, EventInfo info, EngineObject target, string method)

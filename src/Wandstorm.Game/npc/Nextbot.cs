@@ -133,7 +133,7 @@ public class Nextbot : AToggleableEnabled
         States?.SwitchState<DeadNextbotState>();
         PlayDeathAnimation();
         if (_deathEvent is not null) EventManager.SendEvent(_deathEvent, null);
-        if (nextbotExpUI) nextbotExpUI!.Show();
+        if (nextbotExpUI && AddExpUI.HumanPlayerIsPlaying) nextbotExpUI!.Show();
         if (killAudioClip is not null) AudioManager.Instance?.PlaySound(killAudioClip);
         GetComponent<IUnregisterOnDeath>()?.UnregisterOnDeath();
     }

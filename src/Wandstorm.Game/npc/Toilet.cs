@@ -125,7 +125,7 @@ public class Toilet : Component
         if (MainCollider) MainCollider!.enabled = false;
         States?.SwitchState<DeadToiletState>();
         if (_deathEvent is not null) EventManager.SendEvent(_deathEvent, null);
-        if (nextbotExpUI)
+        if (nextbotExpUI && AddExpUI.HumanPlayerIsPlaying)
         {
             // The toilet goes at once; its popup plays on where it burst.
             nextbotExpUI!.Detach();

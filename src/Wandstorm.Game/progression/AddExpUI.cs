@@ -21,6 +21,12 @@ public class AddExpUI : Component
 
     public bool IsShown => gameObject.activeSelf;
 
+    /// <summary>
+    /// Whether a dying enemy shows its popup: the "+N" is the human player's reward. Played as a
+    /// nextbot or a toilet, the dying units are the player's own side and earn nothing.
+    /// </summary>
+    public static bool HumanPlayerIsPlaying => PlayerController.Instance is { isActiveAndEnabled: true };
+
     public void Show()
     {
         if (!_isInit)

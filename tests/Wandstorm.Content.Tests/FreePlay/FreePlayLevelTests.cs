@@ -128,14 +128,16 @@ public class FreePlayDeathTests
         Assert.NotNull(death._menuButton);
     }
 
-    [Fact]
-    public void A_killed_nextbot_awards_experience_shows_its_popup_and_adds_to_the_score()
+    [Theory]
+    [InlineData(GameMode.HUMAN, 100)]
+    [InlineData(GameMode.NEXTBOT, 0)]   // played as a nextbot, the nextbots are the player's own side
+    public void A_killed_nextbot_awards_experience_and_its_popup_only_to_the_human_side(GameMode mode, int award)
     {
         using var store = Engine.Storage.Prefs.Use(Engine.Storage.KeyValueStore.InMemory());
         using var rt = new EngineRuntime();
         Rng.Seed(5);
         ContentRegistry.RegisterAll();
-        new SceneObject("Game Mode").AddComponent<GameModeManager>().SetGameMode(GameMode.HUMAN);
+        new SceneObject("Game Mode").AddComponent<GameModeManager>().SetGameMode(mode);
         rt.Scenes.LoadNow("Night Mall");
         rt.Run(60, 1f / 60f);
         var nextbot = EngineObject.FindObjectsByType<Nextbot>().First(n => n.Health is { IsDeath: false });
@@ -143,9 +145,9 @@ public class FreePlayDeathTests
         float score = ScoreCounter.Instance!._score;
 
         nextbot.Health!.Kill();
-        Assert.Equal(exp + 100, PlayerData.Experience);
-        Assert.True(ScoreCounter.Instance._score >= score + 10);
-        Assert.True(nextbot.nextbotExpUI!.gameObject.activeInHierarchy, "no +100 over the dead nextbot");
+        Assert.Equal(exp + award, PlayerData.Experience);
+        Assert.Equal(award > 0, ScoreCounter.Instance._score >= score + 10);
+        Assert.Equal(award > 0, nextbot.nextbotExpUI!.gameObject.activeInHierarchy);
         Assert.Equal("+100", nextbot.nextbotExpUI.expAddedText!.text);
         var indicator = EngineObject.FindFirstObjectByType<ExpIndicator>()!;
         Assert.Equal(PlayerData.LevelProgress, indicator.expBarImg!.fillAmount, 3);

@@ -16,9 +16,15 @@ internal static class FreePlayHud
     /// <summary>The death panel's game-over event, matched by id.</summary>
     public static readonly EventInfo GameOver = new("GameOver") { name = "Game Over" };
 
-    public static ExpManager Build(Transform parent)
+    public static ExpManager Build(Transform parent, GameManager gm)
     {
-        var hud = LevelProgressHud.Build(parent, new Vector2(180, -120));
+        // Nextbot and toilet deaths are kills of the human side's enemies; played as a nextbot or a
+        // toilet they are the player's own side, and only the humans the player kills count.
+        var unitKills = new SceneObject("Enemy Kills", parent);
+        unitKills.SetActive(false);
+        gm.humanModeObjects.Add(unitKills);
+        gm.agentModeObjects.Add(unitKills);
+        var hud = LevelProgressHud.Build(parent, new Vector2(180, -120), unitKills);
         var catalogue = Data.UnitCatalogue.Shared;
 
         var counter = new SceneObject("Score", parent).AddComponent<ScoreCounter>();
@@ -37,14 +43,15 @@ internal static class FreePlayHud
         indicator._updateDelaySec = 0.5f;
         indicator._countText = value;
 
-        var r = hud.Receiver;
+        var r = hud.UnitKills;
         foreach (var kill in new[] { catalogue.NextbotDeath, catalogue.ToiletDeath })
         {
             LevelProgressHud.Wire(r, kill, counter, nameof(ScoreCounter.HandleNextbotKilledEvent));
             LevelProgressHud.Wire(r, kill, indicator, nameof(ScoreIndicator.HandleNextbotKilledEvent));
         }
-        LevelProgressHud.Wire(r, catalogue.HumanKilledByPlayer, counter, nameof(ScoreCounter.HandleHumanKilledByPlayerEvent));
-        LevelProgressHud.Wire(r, GameOver, counter, nameof(ScoreCounter.HandleGameOverEvent));
+        var always = hud.Manager.GetComponent<EventReceiver>()!;
+        LevelProgressHud.Wire(always, catalogue.HumanKilledByPlayer, counter, nameof(ScoreCounter.HandleHumanKilledByPlayerEvent));
+        LevelProgressHud.Wire(always, GameOver, counter, nameof(ScoreCounter.HandleGameOverEvent));
         return hud.Manager;
     }
 }

@@ -73,7 +73,7 @@ internal static class FreePlayLevel
         gm.humanModeObjects.Add(fuel);
         gm.agentModeObjects.Add(fuel);
 
-        FreePlayHud.Build(t);
+        FreePlayHud.Build(t, gm);
         root.SetActive(true);
         return gm;
     }
