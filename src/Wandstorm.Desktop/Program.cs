@@ -17,6 +17,7 @@ public static class Program
             Console.WriteLine(HostOptionsParser.Usage);
             return 0;
         }
+        if (options.Battle is not null) return RunBattle(options);
         if (options.Scene is { } scene)
         {
             Content.ContentRegistry.RegisterAll();
@@ -30,6 +31,18 @@ public static class Program
             return 2;
         }
         return new DesktopHost(options).Run();
+    }
+
+    /// <summary>Battles write nothing of the player's: services that log go to a folder removed afterwards.</summary>
+    private static int RunBattle(HostOptions options)
+    {
+        var temp = options.DataDir is null ? Directory.CreateTempSubdirectory("wandstorm-battle-") : null;
+        if (temp is not null) Application.SetDataPath(temp.FullName);
+        try { return Battle.BattleCommand.Run(options, Console.Out, Console.Error); }
+        finally
+        {
+            try { temp?.Delete(recursive: true); } catch (IOException) { }
+        }
     }
 
     private static int Fail(string error)

@@ -47,4 +47,13 @@ public sealed class HostOptions
     public int? ShadowBudget { get; set; }
     public bool Profile { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>A headless battle to simulate instead of opening the window, e.g. "20 A vs 12 B".</summary>
+    public string? Battle { get; set; }
+    public string? Map { get; set; }
+    public int? Runs { get; set; }
+    public int? Seed { get; set; }
+    public int? TimeLimit { get; set; }
+    public int? Threads { get; set; }
+    public string? Json { get; set; }
+    public string? Plot { get; set; }
 }

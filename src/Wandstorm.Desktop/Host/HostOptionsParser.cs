@@ -26,6 +26,14 @@ public static class HostOptionsParser
         new("--no-shadows", null, "turn the sun's shadows off", (o, _) => { o.NoShadows = true; return null; }),
         new("--shadow-budget", "N", "pause shadows above N shadow casters, 0 for no limit (default 1500)", (o, v) => Int(v, 0, "a number of shadow casters (0 for no limit)", n => o.ShadowBudget = n)),
         new("--profile", null, "at exit, print where the frames' time went", (o, _) => { o.Profile = true; return null; }),
+        new("--battle", "\"N UNIT [+ N UNIT] vs N UNIT\"", "simulate battles without a window and print a balance report (units by their spawn-menu captions in English)", (o, v) => { o.Battle = v; return null; }),
+        new("--map", "NAME", "the sandbox map of --battle (default \"Desert Flats\")", (o, v) => { o.Map = v; return null; }),
+        new("--runs", "N", "battles to simulate (default 100)", (o, v) => Int(v, 1, "a positive whole number", n => o.Runs = n)),
+        new("--seed", "N", "seed of the first battle; battle i uses N + i (default 1)", (o, v) => Int(v, 0, "a whole number of at least 0", n => o.Seed = n)),
+        new("--time-limit", "S", "simulated seconds before a battle is a draw (default 120)", (o, v) => Int(v, 1, "a positive number of seconds", n => o.TimeLimit = n)),
+        new("--threads", "N", "battles run side by side (default: one per core)", (o, v) => Int(v, 1, "a positive whole number", n => o.Threads = n)),
+        new("--json", "FILE", "also write the battle report as JSON to FILE", (o, v) => { o.Json = v; return null; }),
+        new("--plot", "FILE.png", "also draw the battle report's win rates and times to win to FILE.png", (o, v) => { o.Plot = v; return null; }),
         new("--help", null, "print this help and exit (also -h)", (o, _) => { o.ShowHelp = true; return null; }),
     ];
 
@@ -68,6 +76,11 @@ public static class HostOptionsParser
                 error = $"{option.Name} needs {needs}, got '{value}'";
                 return null;
             }
+        }
+        if (o.Battle is null && (o.Map ?? o.Json ?? o.Plot) is not null || o.Battle is null && (o.Runs ?? o.Seed ?? o.TimeLimit ?? o.Threads) is not null)
+        {
+            error = "--map, --runs, --seed, --time-limit, --threads, --json and --plot go with --battle";
+            return null;
         }
         return o;
     }

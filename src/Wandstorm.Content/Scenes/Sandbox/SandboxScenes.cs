@@ -49,6 +49,7 @@ public static class SandboxScenes
         Trees(world, 16, 7, new Color(0.25f, 0.5f, 0.22f));
         // Behind the player's start, out of the way of what the wand places ahead.
         CarTemplate.Place(world, new Vector3(-3f, 0f, -13f), 0f, new Color(0.2f, 0.45f, 0.85f));
+        new SceneObject("Battle Ground", root.transform).AddComponent<BattleGround>().transform.position = new Vector3(-1f, 0f, 3f);
         root.SetActive(true);
         return root.transform;
     }
@@ -68,6 +69,7 @@ public static class SandboxScenes
         Fence(world, 60f, Desert.Wall);
         Trees(world, 10, 11, new Color(0.35f, 0.55f, 0.25f));
         CarTemplate.Place(world, new Vector3(5f, 0f, -1f), 0f, new Color(0.92f, 0.78f, 0.2f));
+        new SceneObject("Battle Ground", root.transform).AddComponent<BattleGround>().transform.position = new Vector3(34f, 0f, 0f);
         root.SetActive(true);
         return root.transform;
     }

@@ -1,0 +1,7 @@
+namespace Wandstorm;
+
+/// <summary>
+/// One battle's end: <see cref="Winner"/> is 0 or 1 for the side left standing, -1 for a draw
+/// (both sides fell in the same frame, or time ran out with both standing).
+/// </summary>
+public sealed record BattleOutcome(int Seed, int Winner, double Seconds, IReadOnlyList<BattleUnitResult> Units);
