@@ -17,8 +17,10 @@ public static class BattlePlot
         {
             var bar = rates.Add.Bar(position: i, value: value[i] * 100);
             bar.Color = colors[i];
-            var err = new ScottPlot.Plottables.ErrorBar([(double)i], [value[i] * 100], [0.0], [0.0], [(value[i] - lower[i]) * 100], [(upper[i] - value[i]) * 100]);
+            var err = new ScottPlot.Plottables.ErrorBar([(double)i], [value[i] * 100], [0.0], [0.0], [(upper[i] - value[i]) * 100], [(value[i] - lower[i]) * 100]);
             err.Color = ScottPlot.Colors.Black;
+            err.LineWidth = 2;
+            err.CapSize = 12;
             rates.Add.Plottable(err);
         }
         rates.Axes.Bottom.SetTicks([0, 1, 2], names);
@@ -35,8 +37,10 @@ public static class BattlePlot
             var dots = times.Add.ScatterPoints(xs, t.ToArray());
             dots.Color = colors[s].WithAlpha(0.6);
             dots.MarkerSize = 5;
-            var mean = times.Add.HorizontalLine(report.Sides[s].MeanTimeToWin!.Value);
+            double m = report.Sides[s].MeanTimeToWin!.Value;
+            var mean = times.Add.Line(s - 0.3, m, s + 0.3, m);
             mean.Color = colors[s];
+            mean.LineWidth = 2;
             mean.LinePattern = ScottPlot.LinePattern.Dashed;
         }
         times.Axes.Bottom.SetTicks([0, 1], ["side 1 wins", "side 2 wins"]);
@@ -46,8 +50,11 @@ public static class BattlePlot
         // Side by side on one picture.
         using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(width, height));
         surface.Canvas.Clear(SkiaSharp.SKColors.White);
-        rates.Render(surface.Canvas, new ScottPlot.PixelRect(0, width / 2, height, 0));
-        times.Render(surface.Canvas, new ScottPlot.PixelRect(width / 2, width, height, 0));
+        for (int i = 0; i < 2; i++)
+        {
+            using var part = SkiaSharp.SKBitmap.Decode((i == 0 ? rates : times).GetImageBytes(width / 2, height, ScottPlot.ImageFormat.Png));
+            surface.Canvas.DrawBitmap(part, i * width / 2, 0);
+        }
         using var image = surface.Snapshot();
         using var png = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
         using var file = File.Create(path);
