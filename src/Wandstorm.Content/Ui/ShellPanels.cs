@@ -74,10 +74,10 @@ internal static class ShellPanels
         worlds.onClick.AddListener(panel.OnLoadGameButton);
         // A desktop program is left from its menu.
         var quit = Button(t, "Quit", "menu_quit", Neutral, 34);
-        quit.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(700, 50), new Vector2(240, 100));   // beside the story levels button
+        quit.GetComponent<RectTransform>()!.At(new Vector2(0f, 1f), new Vector2(60, -50), new Vector2(240, 100));   // top left, clear of the bottom row and the promo card
         quit.onClick.AddListener(Application.Quit);
         var arena = Button(t, "Unit Arena", "menu_unit_arena", AccentViolet, 34, ShellSounds.Confirm);
-        arena.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(640, 50), new Vector2(320, 100));
+        arena.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(700, 50), new Vector2(320, 100));   // after Worlds and Levels
         arena.onClick.AddListener(() => GameFlowManager.LoadScene(Scenes.UnitArena.UnitArenaScene.Name));
         Scenes.Story.StoryLevelsUi.OpenButton(t, new Vector2(0f, 0f), new Vector2(980, 50), new Vector2(240, 100));
 
