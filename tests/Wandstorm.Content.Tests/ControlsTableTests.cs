@@ -21,6 +21,7 @@ public class ControlsTableTests
         (ControlContext.OnFoot, "Walking"),
         (ControlContext.Weapon, "Weapons"),
         (ControlContext.Wand, "Sandbox wand"),
+        (ControlContext.Carry, "Carrying with the wand"),
         (ControlContext.Sandbox, "Sandbox"),
         (ControlContext.Unit, "Controlled unit"),
         (ControlContext.Car, "Car"),

@@ -27,6 +27,8 @@ public class MagicWand : Component
     public float _timeBeforeDisablingModel = 0.35f;
     public AudioClipSO? _spawnSound, _deleteSound, _rayLoopSound;
     public bool _disableReporting;
+    /// <summary>Nearest and farthest carrying distance along the aim, metres (the wheel moves between them).</summary>
+    public float _minGrabDistance = 1.5f, _maxGrabDistance = 25f;
     /// <summary>The player body the carry and spawn heading follow; found through the player when empty.</summary>
     public Transform? _playerTransform;
 
@@ -248,6 +250,8 @@ public class MagicWand : Component
         if (!raycaster || !raycaster!.Raycast(out var hit)) return;
         var wandMe = hit.collider.GetComponentInParent<WandMe>();
         if (wandMe is null || !wandMe.Rig) return;
+        // A thing left hanging in the air is let go of when grabbed again.
+        SandboxHistory.SetHeld(wandMe, false);
 
         GrabbedObject = wandMe;
         wandMe.OnGrab();
@@ -294,6 +298,32 @@ public class MagicWand : Component
 
         MidPoint = target;
         EndPoint = trns.TransformPoint(_hitOffsetLocal);
+    }
+
+    /// <summary>Carries the thing nearer (negative) or farther along the aim, within the limits.</summary>
+    public void MoveGrabDistance(float metres)
+    {
+        if (!GrabbedObject) return;
+        _currentGrabDistance = Math.Clamp(_currentGrabDistance + metres, _minGrabDistance, Math.Max(_minGrabDistance, _maxGrabDistance));
+    }
+
+    public float GrabDistance => _currentGrabDistance;
+
+    /// <summary>Turns the carried thing about the player's up axis (yaw) and the player's right axis (pitch), degrees.</summary>
+    public void RotateGrabbed(float yawDegrees, float pitchDegrees)
+    {
+        if (!GrabbedObject) return;
+        var turn = Quat.AngleAxis(yawDegrees, Vec3.Up) * Quat.AngleAxis(pitchDegrees, Vector3.UnitX);
+        _rotationDifference = Quaternion.Normalize(turn * _rotationDifference);
+    }
+
+    /// <summary>Lets go of the carried thing and leaves it held still where it is (undoable).</summary>
+    public void HoldGrabbedInAir()
+    {
+        var thing = GrabbedObject;
+        if (!thing) return;
+        Release();
+        SandboxHistory.SetHeld(thing!, true);
     }
 
     /// <summary>Pull multiplier: 1 for light bodies, falling with mass to a floor of 0.1 at 90% of the limit.</summary>

@@ -4,7 +4,7 @@ using Wandstorm.Engine.UI;
 using static Wandstorm.Content.Ui.UiKit;
 namespace Wandstorm.Content.Scenes.Sandbox;
 
-/// <summary>Undo, redo and slow motion under the spawned count at the top, and the note of a skipped step.</summary>
+/// <summary>Undo, redo and slow motion under the spawned count at the top, the note of a skipped step, and the carrying keys.</summary>
 internal static class SandboxHistoryHud
 {
     private static readonly Color Glass = new(0.07f, 0.08f, 0.13f, 0.78f);
@@ -35,5 +35,20 @@ internal static class SandboxHistoryHud
         var button = slow.gameObject.AddComponent<SlowMotionButtonUI>();
         button._button = slow;
         button._factorText = factor;
+    }
+
+    /// <summary>The carrying keys, above the wand's key line while something is carried.</summary>
+    public static void CarryHint(Transform block)
+    {
+        const string key = "sandbox_carry_hint";
+        var hint = Label(block, "Carry Hint", GameInput.FormatKeys(LocalizationManager.GetText(key)), 24, TextAnchor.MiddleLeft, new Color(0.6f, 0.85f, 1f));
+        var keys = hint.gameObject.AddComponent<KeyHintText>();
+        keys._itemName = key;
+        keys._textUI = hint;
+        hint.raycastTarget = false;
+        hint.rectTransform.At(Vector2.Zero, new Vector2(44, 70), new Vector2(1100, 40), Vector2.Zero);
+        hint.shadowOffset = new Vector2(2, -2);
+        hint.gameObject.SetActive(false);
+        block.gameObject.AddComponent<CarryHintUI>()._hint = hint.gameObject;
     }
 }

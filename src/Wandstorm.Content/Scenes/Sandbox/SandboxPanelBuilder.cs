@@ -42,6 +42,7 @@ internal static class SandboxPanelBuilder
         Tools(panel, g);
         Switch(panel, g);
         Hint(panel._toolControlsBlock!.transform, "sandbox_hint");
+        SandboxHistoryHud.CarryHint(panel._toolControlsBlock!.transform);
         Hint(panel._weaponControlsBlock!.transform, "sandbox_weapon_hint");
 
         RemovedNotice(g);

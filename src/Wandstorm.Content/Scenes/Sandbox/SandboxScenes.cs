@@ -104,7 +104,9 @@ public static class SandboxScenes
         var container = pause.AddComponent<PauseObjectsContainer>();
         pause.AddComponent<PauseObjectsStateController>().pauseObjectsContainer = container;
         new SceneObject("Explosions", t).AddComponent<ExplosionsCreator>();
-        new SceneObject("Sandbox Input", t).AddComponent<SandboxInputManager>();
+        var input = new SceneObject("Sandbox Input", t);
+        input.AddComponent<SandboxInputManager>();
+        input.AddComponent<WandCarryInput>();
         new SceneObject("Sandbox History", t).AddComponent<SandboxHistory>();
         new SceneObject("Sandbox Time", t).AddComponent<SandboxTimeControl>();
         var bars = new SceneObject("Unit Bars", t);

@@ -22,4 +22,6 @@ public enum ControlContext
     Car,
     /// <summary>The spectator camera.</summary>
     FreeFly,
+    /// <summary>Carrying a thing with the wand: turning it.</summary>
+    Carry,
 }

@@ -15,6 +15,7 @@ public static class ControlsTable
     public const string MiddleButton = "<Mouse>/middleButton";
     public const string LookDelta = "<Mouse>/lookDelta";
     public const string Wheel = "<Mouse>/scroll";
+    public const string MouseDelta = "<Mouse>/delta";
 
     private static readonly string[] Arrows = ["upArrow", "downArrow", "leftArrow", "rightArrow"];
 
@@ -51,6 +52,11 @@ public static class ControlsTable
         Button(Wand, "WandSpawn", LeftButton, "control_wand_spawn"),
         Button(Wand, "WandGrab", "q", "control_wand_grab"),
         Button(Wand, "WandRemove", "x", "control_wand_remove", MiddleButton),
+        Button(Wand, "WandHold", "b", "control_wand_hold"),
+        Delta(Wand, "CarryDistance", Wheel),
+
+        Button(Carry, "CarryRotate", "r", "control_carry_rotate"),
+        Delta(Carry, "Turn", MouseDelta),
 
         Button(Sandbox, "SpawnMenu", "tab", "control_spawn_menu"),
         Button(Sandbox, "Undo", "ctrl+z"),
@@ -84,7 +90,7 @@ public static class ControlsTable
     public static readonly IReadOnlyList<ControlContext[]> TogetherSets =
     [
         [Global, OnFoot, Weapon, Sandbox],
-        [Global, OnFoot, Wand, Sandbox],
+        [Global, OnFoot, Wand, Sandbox, Carry],
         [Global, Unit, Sandbox],
         [Global, ControlContext.Car],
         [Global, FreeFly],

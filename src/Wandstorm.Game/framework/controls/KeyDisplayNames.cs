@@ -24,7 +24,8 @@ public static class KeyDisplayNames
     {
         if (string.IsNullOrEmpty(path)) return Text("key_none");
         if (string.Equals(path, ControlsTable.Wheel, StringComparison.OrdinalIgnoreCase)) return Text("key_mouse_wheel");
-        if (string.Equals(path, ControlsTable.LookDelta, StringComparison.OrdinalIgnoreCase)) return Text("key_mouse_look");
+        if (string.Equals(path, ControlsTable.LookDelta, StringComparison.OrdinalIgnoreCase)
+            || string.Equals(path, ControlsTable.MouseDelta, StringComparison.OrdinalIgnoreCase)) return Text("key_mouse_look");
         if (InputControlPaths.TryGetChord(path, out var chord)) return string.Join("+", chord.Select(Plain));
         if (!InputControlPaths.TryGetKey(path, out var key)) return path;
         return key switch
