@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wandstorm.Content.Weapons;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.UI;
 using static Wandstorm.Content.Ui.UiKit;
@@ -35,6 +36,7 @@ internal static class OfferPanels
         var panel = Panel<WeaponOfferPanel>(canvas, "Weapon Offer Panel", DimColor, subPanel: true);
         var t = panel.transform;
         panel._reviveTime = 6f;
+        panel._rewardWeapon = new WeaponInfo { name = KitWeapons.Names[KitWeapons.Launcher], _inventoryIndex = KitWeapons.Launcher };
         Card(t, "Card", new Vector2(900, 640));
         Localized(t, "Title", "offer_weapon_title", 64, bold: true, upper: true, color: Accent).rectTransform.At(Center, new Vector2(0, 230), new Vector2(840, 100));
         Localized(t, "About", "offer_weapon_about", 36, color: MutedText).rectTransform.At(Center, new Vector2(0, 140), new Vector2(800, 80));

@@ -27,12 +27,20 @@ public sealed class KeyValueStore
     // Background writer state, guarded by _gate.
     private byte[]? _pending;
     private bool _writing;
-    private long _queuedSaves, _writtenSaves;
+    private long _queuedSaves, _writtenSaves, _fileWrites;
+    private long _lastWriteAt = long.MinValue;
     private bool _failing;
     private string? _savesDisabledReason;
 
     /// <summary>The file this store saves to; null for an in-memory store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// The least time between two writes of the file. Saves that arrive sooner are folded into one
+    /// write of the newest values, so a burst of saves costs the disk a few writes a second;
+    /// <see cref="Flush"/> and the process exit still wait for the last one.
+    /// </summary>
+    public TimeSpan MinWriteInterval { get; set; } = TimeSpan.FromMilliseconds(100);
 
     /// <summary>Opens the store of a file, reading it when it exists.</summary>
     public KeyValueStore(string filePath)
@@ -164,6 +172,18 @@ public sealed class KeyValueStore
         return true;
     }
 
+    /// <summary>Saves queued so far (each <see cref="Save"/> that found changes).</summary>
+    public long QueuedSaves
+    {
+        get { lock (_gate) return _queuedSaves; }
+    }
+
+    /// <summary>Times the file was written so far.</summary>
+    public long FileWrites
+    {
+        get { lock (_gate) return _fileWrites; }
+    }
+
     /// <summary>Saves are numbered from 1 as they are queued; this is the number of the newest one on disk.</summary>
     public long WrittenSaves
     {
@@ -209,6 +229,9 @@ public sealed class KeyValueStore
     {
         while (true)
         {
+            long rest;
+            lock (_gate) rest = _lastWriteAt == long.MinValue ? 0 : _lastWriteAt + (long)MinWriteInterval.TotalMilliseconds - Environment.TickCount64;
+            if (rest > 0) Thread.Sleep((int)Math.Min(rest, 1000));
             byte[]? data;
             long seq;
             lock (_gate)
@@ -227,9 +250,11 @@ public sealed class KeyValueStore
             string? error = AtomicFile.TryWrite(FilePath!, data);
             lock (_gate)
             {
+                _lastWriteAt = Environment.TickCount64;
                 if (error is null)
                 {
                     _writtenSaves = seq;
+                    _fileWrites++;
                     if (_failing) Log.Info($"Saving '{FilePath}' works again.");
                     _failing = false;
                 }

@@ -103,4 +103,42 @@ public class ExperienceTests
         Assert.Equal("250", money._countText.text);
         Assert.Equal(250, money._lastCount);
     }
+
+    [Fact]
+    public void A_burst_of_kills_up_to_the_moment_of_closing_leaves_a_whole_profile_with_the_last_award()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "wandstorm-kills-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            var store = new KeyValueStore(file);
+            using (Prefs.Use(store))
+            using (var rt = new EngineRuntime())
+            {
+                var manager = Add<ExpManager>("Experience");
+                for (int i = 0; i < 400; i++)
+                {
+                    manager.HandleNextbotKilledEvent(null);
+                    // Whatever moment the program stops at, the file on disk is a whole profile.
+                    if (i % 40 == 0 && File.Exists(file)) System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file)).Dispose();
+                }
+                Assert.True(store.FileWrites < 50, $"{store.FileWrites} writes for 400 kills");
+                Assert.True(store.Flush());   // what the program's exit waits for
+            }
+            var reopened = new KeyValueStore(file);
+            Assert.Equal(LevelAndRest(400 * 100), (reopened.GetInt("ExpLevel"), reopened.GetInt("Experience")));
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".*.tmp"));
+        }
+        finally
+        {
+            foreach (var f in Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + "*")) File.Delete(f);
+        }
+    }
+
+    /// <summary>Level and leftover experience of a total earned from level 0 (1000 + 200 per level).</summary>
+    private static (int level, int rest) LevelAndRest(int total)
+    {
+        int level = 0;
+        while (total >= 1000 + 200 * level) total -= 1000 + 200 * level++;
+        return (level, total);
+    }
 }

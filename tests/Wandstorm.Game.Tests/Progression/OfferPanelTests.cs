@@ -73,4 +73,42 @@ public class OfferPanelTests
         Assert.False(panel.gameObject.activeSelf);
         Assert.True(w.Death.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void The_weapon_offer_ends_in_its_continue_callback_once_whether_watched_skipped_or_run_out()
+    {
+        using var w = new WiredWorld(s => s.ads.rewardedDurationSec = 1f);
+        var panel = ShellFixture.AddPanel<WeaponOfferPanel>(w.Ui.transform);
+        panel._isSubPanel = true;
+        panel._reviveTime = 2f;
+        w.Services.Until(() => w.Network.IsRewardedReady());
+        int continued = 0;
+
+        // Runs out on real time: the game is not stopped meanwhile.
+        panel.Init(() => continued++);
+        w.Ui.ShowPanel(panel);
+        Assert.Equal(1f, Time.timeScale);
+        w.Frames(50);
+        Assert.Equal((1, false), (continued, panel.gameObject.activeSelf));
+
+        // A skipped video leaves the offer running; the skip button ends it.
+        panel.Init(() => continued++);
+        w.Ui.ShowPanel(panel);
+        panel.RequestVideo();
+        w.Frames(5);
+        w.Click("Skip");
+        Assert.True(panel.gameObject.activeSelf);
+        panel.Skip();
+        Assert.Equal(2, continued);
+
+        // A watched video continues as well, once.
+        panel.Init(() => continued++);
+        w.Ui.ShowPanel(panel);
+        w.Services.Until(() => w.Network.IsRewardedReady());
+        panel.RequestVideo();
+        w.Frames(30);
+        Assert.Equal((3, false), (continued, panel.gameObject.activeSelf));
+        w.Frames(60);
+        Assert.Equal(3, continued);
+    }
 }

@@ -74,6 +74,7 @@ internal static class FreePlayLevel
         gm.agentModeObjects.Add(fuel);
 
         FreePlayHud.Build(t, gm);
+        new SceneObject("Weapon Offer", t).AddComponent<WeaponOfferOnStart>();
         root.SetActive(true);
         return gm;
     }
