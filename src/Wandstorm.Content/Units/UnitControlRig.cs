@@ -176,6 +176,7 @@ public static class UnitControlRig
         animator.deathTriggerName = "Death";
         animator.speedParameterName = "Speed";
         root.AddComponent<PlayableUnitElementsManager>().playableUnitContext = ctx;
+        root.AddComponent<PlayableUnitViewSway>().playableUnitContext = ctx;
         var aimAnim = root.AddComponent<PlayableUnitShooterAnimator>();
         aimAnim.playableUnitContext = ctx;
         aimAnim.shooting = shooting;
