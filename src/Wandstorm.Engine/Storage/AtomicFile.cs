@@ -8,7 +8,7 @@ namespace Wandstorm.Engine.Storage;
 /// the target, flush it to disk, rename it over the target, then flush the folder so the rename
 /// itself survives a power cut.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Replaces the file's contents; returns null on success, else the reason.</summary>
     public static string? TryWrite(string path, ReadOnlySpan<byte> data)

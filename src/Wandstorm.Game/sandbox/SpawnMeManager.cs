@@ -24,6 +24,9 @@ public class SpawnMeManager : Component
 
     public int SpawnedWandMeCount => _wandMeOnScene.Count;
 
+    /// <summary>The registered spawned things, in no particular order.</summary>
+    public IReadOnlyCollection<WandMe> SpawnedWandMe => _wandMeOnScene;
+
     protected override void Awake() => _instance.Value = this;
 
     protected override void Start()
