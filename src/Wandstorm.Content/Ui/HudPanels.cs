@@ -99,6 +99,7 @@ internal static class HudPanels
         panel.adTimerBlock = HintBlock(t, "Ad Timer", new Vector2(0.5f, 1f), new Vector2(0, -90));
         panel.adTimerBlock._text!.color = new Color(1f, 0.85f, 0.3f);
         JetpackGaugeBuilder.Build(t, new Vector2(180, -190));
+        ActiveBoostsBuilder.Build(t, new Vector2(0, -140));
     }
 
     private static void Sandbox(Transform canvas)
@@ -107,6 +108,7 @@ internal static class HudPanels
         Scenes.Sandbox.SandboxPanelBuilder.Build(canvas, PauseButton(panel.transform));
         Scenes.Story.TutorialHud.Parts(panel);
         JetpackGaugeBuilder.Build(panel.transform, new Vector2(40, -250));
+        ActiveBoostsBuilder.Build(panel.transform, new Vector2(0, -120));
     }
 
     private static void Story(Transform canvas)

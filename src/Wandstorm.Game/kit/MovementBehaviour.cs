@@ -9,7 +9,7 @@ namespace Wandstorm.Kit;
 /// fuel-limited jetpack and bounces. Subclasses supply the input, the speed state and the
 /// direction frame; everything else is shared.
 /// </summary>
-public abstract class MovementBehaviour : Component, IJetpackController, IReflectable, IControllerColliderHitHandler
+public abstract class MovementBehaviour : Component, IJetpackController, IReflectable, IControllerColliderHitHandler, ICharacterMaxSpeed
 {
     public float acceleration = 9f;
     public float deceleration = 11f;
@@ -55,6 +55,21 @@ public abstract class MovementBehaviour : Component, IJetpackController, IReflec
     public event Action OnStartedUsingJetpack { add => _onStartedUsingJetpack += value; remove => _onStartedUsingJetpack -= value; }
     public event Action OnStoppedUsingJetpack { add => _onStoppedUsingJetpack += value; remove => _onStoppedUsingJetpack -= value; }
     public event Action OnJetpackFuelUpdated { add => _onJetpackFuelUpdated += value; remove => _onJetpackFuelUpdated -= value; }
+
+    /// <summary>Walking speed; the other gaits keep their proportion to it.</summary>
+    public float MaxWalkSpeed
+    {
+        get => speedWalking;
+        set
+        {
+            float v = MathF.Max(0f, value);
+            float k = speedWalking > 0f ? v / speedWalking : 1f;
+            speedWalking = v;
+            speedRunning *= k;
+            speedCrouching *= k;
+            speedAiming *= k;
+        }
+    }
 
     public bool GetJetpackInfinite => jetpackFuelPerSecond == 0f;
     public float GetJetpackMaxFuel => jetpackMaxFuel;

@@ -96,6 +96,7 @@ internal static class FreePlayBodies
         life._maxHp = hp;
         life._visuals = visuals;
         root.AddComponent<BasicPickUpHandler>();
+        BoostTemplates.MakeBoostable(root, aim.transform, move, visuals);
         return root;
     }
 

@@ -72,6 +72,9 @@ internal static class FreePlayLevel
         fuel.SetActive(false);
         gm.humanModeObjects.Add(fuel);
         gm.agentModeObjects.Add(fuel);
+        var boosts = BoostTemplates.Current;
+        boosts.Manager(t);
+        LevelPickups.Place(t, "Boost Pickups", [layout.PickupPoint(2), layout.PickupPoint(3), layout.PickupPoint(4)], boosts.Speed, boosts.Size, boosts.Energy);
 
         FreePlayHud.Build(t, gm);
         new SceneObject("Weapon Offer", t).AddComponent<WeaponOfferOnStart>();

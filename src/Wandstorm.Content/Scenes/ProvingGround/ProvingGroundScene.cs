@@ -188,6 +188,7 @@ public static partial class ProvingGroundScene
         body.AddComponent<BasicPickUpHandler>();
         body.AddComponent<TriggersMine>();
         Templates.JetpackRig.Attach(body.transform, new Vector3(0f, 1.05f, -0.3f));
+        Templates.BoostTemplates.MakeBoostable(body, chest.transform, move);
 
         var view = new SceneObject("View", body.transform) { tag = "MainCamera" };
         view.transform.localPosition = new Vector3(0, 1.62f, 0);

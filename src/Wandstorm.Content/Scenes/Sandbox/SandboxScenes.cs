@@ -126,6 +126,9 @@ public static class SandboxScenes
         var body = wand._playerTransform!.gameObject;
         Cars.CarRig.Build(t, body, body.transform.parent?.GetComponent<PlayerController>()?.CombatTarget, p.Sky, showWeaponOnExit: false);
         Progression.SandboxProgress.Build(t);
+        var boosts = BoostTemplates.Current;
+        boosts.Manager(t);
+        if (!tutorial) Pickups.LevelPickups.Place(t, "Boost Pickups", [new(-4f, 0f, 10f), new(12f, 0f, 2f), new(16f, 0f, -22f)], boosts.Speed, boosts.Size, boosts.Energy);
         if (!tutorial) Pickups.LevelPickups.Place(t, "Fuel Pickups", [new(3f, 0f, 4f), new(-9f, 0f, 3f), new(20f, 0f, 24f), new(-24f, 0f, -28f)], PickupTemplates.FuelCan);
         return (root, world);
     }
