@@ -58,7 +58,7 @@ public class PlayerBodyTests
         var gm = GameManager.Instance!;
         var body = (Component)gm.ShownBody!;
         Assert.Same(mode == GameMode.NEXTBOT ? gm.playerNextbot : gm.playerToilet, body);
-        Assert.Same(body.transform, Camera.main!.transform.parent);
+        Assert.True(Camera.main!.transform.IsChildOf(body.transform));
 
         var health = body.GetComponent<HealthController>()!;
         var bar = UIManager.Instance!.GetPanel<GamePanel>()!.GetComponentInChildren<PlayerHealthIndicator>()!;

@@ -89,20 +89,22 @@ internal static class FreePlayBodies
         target._aimTarget = aim.transform;
         root.AddComponent<PlayerTransform>().playerTransform = root.transform;
 
-        visuals = new SceneObject("Visuals", root.transform).transform;
+        // Boosts resize the looks and the view together, so the body keeps its place in the picture.
+        var scaled = new SceneObject("Scaled", root.transform).transform;
+        visuals = new SceneObject("Visuals", scaled).transform;
         root.AddComponent<PlayerBodyInput>();
         move = root.AddComponent<PlayerBodyMovement>();
         var life = root.AddComponent<FreePlayBody>();
         life._maxHp = hp;
         life._visuals = visuals;
         root.AddComponent<BasicPickUpHandler>();
-        BoostTemplates.MakeBoostable(root, aim.transform, move, visuals);
+        BoostTemplates.MakeBoostable(root, aim.transform, move, scaled);
         return root;
     }
 
     private static void View(Transform body, PlayerBodyMovement move, Vector3 at, float pitch, Color sky)
     {
-        var view = new SceneObject("View", body) { tag = "MainCamera" };
+        var view = new SceneObject("View", body.Find("Scaled") ?? body) { tag = "MainCamera" };
         view.transform.localPosition = at;
         var cam = view.AddComponent<Camera>();
         cam.nearClipPlane = 0.05f;
