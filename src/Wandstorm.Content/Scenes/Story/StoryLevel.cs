@@ -344,6 +344,24 @@ internal sealed class StoryLevel
         return alarm;
     }
 
+    /// <summary>A looping machine sound at a spot, started by the returned action (and kept on).</summary>
+    public PlaySoundAction Hum(string name, Vector3 at, float hz)
+    {
+        var go = new SceneObject(name, World);
+        go.transform.position = at;
+        var source = go.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.loop = true;
+        source.spatialBlend = 1f;
+        source.volume = 0.25f;
+        source.clip = AudioSynth.Mix(name, AudioSynth.Tone(name + " Low", hz, 1f, Waveform.Sine, 0.5f, Envelope.Flat),
+            AudioSynth.Tone(name + " High", hz * 2f, 1f, Waveform.Triangle, 0.2f, Envelope.Flat));
+        var a = Action<PlaySoundAction>("Start " + name);
+        a._audioSource = source;
+        a.IgnoreStop = true;
+        return a;
+    }
+
     /// <summary>A lamp post with a point light.</summary>
     public static void Lamp(Transform parent, Vector3 foot, Color color, float range = 12f, float intensity = 1.4f)
     {

@@ -134,7 +134,8 @@ internal static class StoryLevels
         var aisle = level.Wave("Aisle Wave", ("toilet_0", new Vector3(-10, 0, 10)), ("nextbot_0", new Vector3(10, 0, 12)), ("toilet_1", new Vector3(0, 0, 16)), ("nextbot_2", new Vector3(-5, 0, 20)));
         level.KillWave("story_goal_kill", aisle, level.Line("story_warehouse_wave"));
         var power = level.Usable("story_obj_power", new Vector3(-24.4f, 1.4f, 4f), new Vector3(0.3f, 1.2f, 0.8f), new Color(0.95f, 0.3f, 0.2f));
-        level.Use("story_goal_power", power, [level.Line("story_warehouse_power")], [level.LightTo(0.9f, 0.8f, 2f)]);
+        level.Use("story_goal_power", power, [level.Line("story_warehouse_power")],
+            [level.LightTo(0.9f, 0.8f, 2f), level.Hum("Cooling Units", new Vector3(0f, 7f, 0f), 55f)]);
         level.Reach("story_goal_loading_bay", new Vector3(0, 1, 21f), new Vector3(8, 2, 4));
         var bay = level.Wave("Bay Wave", ("enemy_turret", new Vector3(-6, 0, 18)), ("toilet_0", new Vector3(6, 0, 16)), ("nextbot_1", new Vector3(0, 0, 10)));
         level.KillWave("story_goal_clear", bay, level.Line("story_warehouse_bay"));
