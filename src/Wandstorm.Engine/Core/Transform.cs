@@ -328,6 +328,12 @@ public sealed class Transform : Component
     /// <summary>Bumped on every transform change on this thread, so facilities can skip re-syncing when nothing moved.</summary>
     [ThreadStatic] internal static int ChangeStamp;
 
+    /// <summary>
+    /// Changes on every transform change made on this thread (any transform, any runtime): equal
+    /// readings mean nothing moved in between, so a cache of positions is still right.
+    /// </summary>
+    public static int changeStamp => ChangeStamp;
+
     internal ITransformListener? Listener => _listener;
 
     /// <summary>Sets (or with null, clears) the one listener told of this transform's changes.</summary>

@@ -79,9 +79,18 @@ internal sealed class TargetGrid
         t._cell = null;
     }
 
+    // The transform change stamp at the last full scan: while no transform anywhere has changed,
+    // a search needs no scan (brains ask one after another without moving anything between).
+    private int _scannedStamp;
+    private bool _scanned;
+
     /// <summary>Re-reads every target whose transform changed since it was binned.</summary>
     private void Refresh()
     {
+        int stamp = Transform.changeStamp;
+        if (_scanned && stamp == _scannedStamp) return;
+        _scanned = true;
+        _scannedStamp = stamp;
         var trs = _transforms;
         var versions = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_versions);
         var order = _order;
