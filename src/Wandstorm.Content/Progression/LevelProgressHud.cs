@@ -18,9 +18,10 @@ public static class LevelProgressHud
     /// <param name="UnitKills">The receiver of the nextbot and toilet deaths.</param>
     public sealed record Hud(ExpManager Manager, Transform Canvas, EventReceiver UnitKills);
 
-    /// <param name="position">Top-left corner of the experience block on a 1920 x 1080 canvas.</param>
+    /// <param name="position">Where the experience block sits on a 1920 x 1080 canvas, from its <paramref name="corner"/>.</param>
     /// <param name="unitKills">Where the nextbot and toilet deaths are heard; by default the manager's own object.</param>
-    public static Hud Build(Transform parent, Vector2 position, SceneObject? unitKills = null)
+    /// <param name="corner">The screen corner the block is placed from (top left by default).</param>
+    public static Hud Build(Transform parent, Vector2 position, SceneObject? unitKills = null, Vector2? corner = null)
     {
         var catalogue = UnitCatalogue.Shared;
         var managerObj = new SceneObject("Experience", parent);
@@ -39,7 +40,7 @@ public static class LevelProgressHud
         canvas.matchWidthOrHeight = 0.5f;
         canvas.sortingOrder = 40;
         var root = canvas.rectTransform.transform;
-        Indicator(root, manager, position);
+        Indicator(root, manager, position, corner ?? TopLeft);
         return new Hud(manager, root, kills);
     }
 
@@ -50,9 +51,9 @@ public static class LevelProgressHud
         receiver._actionInfos.Add(new EventActionInfo(info, calls));
     }
 
-    private static ExpIndicator Indicator(Transform root, ExpManager manager, Vector2 position)
+    private static ExpIndicator Indicator(Transform root, ExpManager manager, Vector2 position, Vector2 corner)
     {
-        var block = Rect(root, "Experience").At(TopLeft, position, new Vector2(420, 64), TopLeft);
+        var block = Rect(root, "Experience").At(corner, position, new Vector2(420, 64), corner);
         var indicator = block.gameObject.AddComponent<ExpIndicator>();
         indicator.expManager = manager;
 

@@ -64,6 +64,8 @@ internal sealed class StoryLevel
         bars.AddComponent<RectTransform>();
         bars.AddComponent<UnitBarsCanvas>();
         Player = BuildPlayer(playerStart, playerYaw, look.Sky);
+        // Kills earn experience here too; the level badge sits in the free top-right corner.
+        Progression.LevelProgressHud.Build(Root, new Vector2(-40, -40), corner: new Vector2(1f, 1f));
     }
 
     public static StoryLevel Begin(int index, StoryLook look, Vector3 playerStart, float playerYaw, Action<Transform> buildWorld)
