@@ -41,6 +41,7 @@ internal static class OverlayPanels
         panel._senseSlider.GetComponent<RectTransform>()!.At(Center, new Vector2(0, 60), new Vector2(600, 56));
         panel._resumeButton = CardButton(t, "Resume", "btn_resume", AccentGreen, new Vector2(0, -80), ShellSounds.Confirm);
         panel._menuButton = CardButton(t, "Menu", "btn_menu", Neutral, new Vector2(0, -220), ShellSounds.Back);
+        SandboxSaveMenuBuilder.Build(t);
     }
 
     private static Text ScoreRow(Transform parent, string name, string key, float y, Color color)
