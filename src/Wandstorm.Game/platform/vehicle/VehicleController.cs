@@ -28,6 +28,8 @@ public class VehicleController : Component
     /// <summary>Downward push per metre a second of speed, keeping the car on the ground at speed.</summary>
     public float downforce = 60f;
     public int groundMask = Physics.DefaultRaycastLayers;
+    /// <summary>Seconds on its side or roof, nearly still, before the car puts itself back on its wheels.</summary>
+    public float selfRightAfter = 1.5f;
 
     [NonSerialized] private Rigidbody? _body;
     [NonSerialized] private bool _canControl, _engineOn;
@@ -35,6 +37,7 @@ public class VehicleController : Component
     [NonSerialized] private bool _brake;
     [NonSerialized] private bool _inputWired;
     [NonSerialized] private InputAction? _throttleAction, _steerAction, _brakeAction;
+    [NonSerialized] private float _overturned;
 
     public Rigidbody? Body => _body;
     public bool CanControl => _canControl;
@@ -146,6 +149,21 @@ public class VehicleController : Component
             body.AddForceAtPosition(wheelForward * (drive + resist), hit.point);
         }
         if (GroundedWheels > 0) body.AddForce(-up * (downforce * MathF.Abs(speed)));
+        SelfRight(body, dt);
+    }
+
+    private void SelfRight(Rigidbody body, float dt)
+    {
+        bool stuck = transform.up.Y < 0.5f && body.velocity.LengthSquared() < 1f;
+        _overturned = stuck ? _overturned + dt : 0f;
+        if (_overturned < selfRightAfter) return;
+        _overturned = 0f;
+        var f = transform.forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        body.position = body.position + new Vector3(0f, 1f, 0f);
+        body.rotation = Quat.Euler(0f, yaw, 0f);
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
     }
 
     protected override void LateUpdate()
