@@ -168,7 +168,7 @@ internal static class ShellPanels
         pic.sprite = ShellPictures.Preview(ShellLevels.FreePlay[1]);
         pic.raycastTarget = false;
         pic.rectTransform.Span(Vector2.Zero, Vector2.One, 14f);
-        var caption = Label(grt.transform, "Caption", "Gorp World", 52, bold: true);
+        var caption = Localized(grt.transform, "Caption", "menu_gorp_world", 52, bold: true);
         caption.rectTransform.Span(Vector2.Zero, new Vector2(1, 0.35f));
         gorp.onClick.AddListener(() => UIManager.Instance?.ShowPanel<GorpWorldPanel>());
         BackButton(t, () => UIManager.Instance?.ShowPanel<MenuPanel>(), new Vector2(0, -280));
@@ -179,7 +179,7 @@ internal static class ShellPanels
         var panel = Panel<GorpWorldPanel>(canvas, "Gorp World Panel", DimColor);
         var t = panel.transform;
         Card(t, "Card", new Vector2(1100, 720));
-        var title = Label(t, "Title", "GORP WORLD", 76, bold: true);
+        var title = Localized(t, "Title", "menu_gorp_world", 76, bold: true, upper: true);
         title.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(1000, 110), new Vector2(0.5f, 1f));
         var about = Localized(t, "About", "gorp_world_about", 36, color: MutedText);
         about.rectTransform.At(Center, new Vector2(0, 60), new Vector2(900, 160));

@@ -15,6 +15,7 @@ internal sealed class ContentLint
     private readonly HashSet<string> _keysUsed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _keyUsedAt = new(StringComparer.Ordinal);
     private readonly HashSet<(Type, string)> _allowancesUsed = new();
+    private readonly HashSet<string> _textAllowancesUsed = new(StringComparer.Ordinal);
 
     public IReadOnlyCollection<string> Problems => _problems;
     public IReadOnlyCollection<string> KeysUsed => _keysUsed;
@@ -32,15 +33,51 @@ internal sealed class ContentLint
     /// reference they hold, set by the builder or taken when they started, must be there. Text
     /// keys are gathered from every component, running or not.
     /// </summary>
-    public void CheckTree(SceneObject root, string where) => Walk(root, where, references: true);
+    public void CheckTree(SceneObject root, string where, bool texts = true) => Walk(root, where, references: true, texts);
 
     /// <summary>Gathers the text keys of a tree that does not run (a template).</summary>
-    public void UseKeysOf(SceneObject root, string where) => Walk(root, where, references: false);
+    public void UseKeysOf(SceneObject root, string where) => Walk(root, where, references: false, texts: true);
 
-    private void Walk(SceneObject root, string where, bool references)
+    private void Walk(SceneObject root, string where, bool references, bool texts)
     {
-        foreach (var c in root.GetComponentsInChildren<Component>(true))
-            if (c) CheckComponent(c, where, references);
+        var components = root.GetComponentsInChildren<Component>(true).Where(c => c).ToArray();
+        foreach (var c in components) CheckComponent(c, where, references);
+        if (texts) CheckTexts(components, where);
+    }
+
+    /// <summary>
+    /// Reports every label or world text showing a literal with letters that neither a
+    /// <see cref="TextLocalization"/> nor any other game component fills: such a text bypasses the table.
+    /// </summary>
+    private void CheckTexts(Component[] components, string where)
+    {
+        var filled = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        foreach (var c in components)
+        {
+            if (!IsGameType(c.GetType())) continue;
+            for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    switch (f.GetValue(c))
+                    {
+                        case Component held when held is Engine.UI.Text or Engine.Rendering.TextMesh: filled.Add(held); break;
+                        case IEnumerable list and not string:
+                            foreach (var e in list)
+                                if (e is Engine.UI.Text or Engine.Rendering.TextMesh) filled.Add((Component)e);
+                            break;
+                    }
+        }
+        foreach (var c in components)
+        {
+            string? text = c switch
+            {
+                Engine.UI.Text label => label.text,
+                Engine.Rendering.TextMesh mesh => mesh.text,
+                _ => null,
+            };
+            if (text is null || filled.Contains(c) || c.GetComponent<TextLocalization>() is not null) continue;
+            if (!text.Any(char.IsLetter) || LintAllowances.IsNotLanguageText(text, _textAllowancesUsed)) continue;
+            Report($"{where}: {Path(c)} shows the literal \"{text}\", not a text of the table");
+        }
     }
 
     private void CheckComponent(Component c, string where, bool references)
@@ -108,6 +145,8 @@ internal sealed class ContentLint
     {
         foreach (var (owner, field) in LintAllowances.Unused(_allowancesUsed))
             Report($"allowance for {owner.Name}.{field} excused nothing: remove it");
+        foreach (var text in LintAllowances.UnusedTexts(_textAllowancesUsed))
+            Report($"allowance for the text \"{text}\" excused nothing: remove it");
     }
 
     /// <summary>Keys named in the source as literals, e.g. <c>GetText("hud_down")</c>.</summary>

@@ -54,6 +54,33 @@ public class ContentLintTests
     }
 
     [Fact]
+    public void The_lint_reports_a_literal_label_or_world_text_that_neither_the_table_nor_a_component_fills()
+    {
+        using var rt = new EngineRuntime();
+        var hud = new SceneObject("HUD");
+        Engine.UI.Text Label(string name, string text)
+        {
+            var t = new SceneObject(name, hud.transform).AddComponent<Engine.UI.Text>();
+            t.text = text;
+            return t;
+        }
+        Label("Loose", "Close in");
+        Label("Keyed", "Play").gameObject.AddComponent<TextLocalization>()._itemName = "btn_play";
+        hud.AddComponent<MySlider>()._countText = Label("Count", "Kills");
+        Label("Number", "12 / 30");
+        Label("Name", "WANDSTORM");
+        Label("Version", "v1.2.3");
+        new SceneObject("Sign", hud.transform).AddComponent<Engine.Rendering.TextMesh>().text = "Exit";
+
+        var lint = new ContentLint();
+        lint.UseKeysOf(hud, "fixture");
+        Assert.Equal(
+            ["fixture: HUD/Loose shows the literal \"Close in\", not a text of the table",
+             "fixture: HUD/Sign shows the literal \"Exit\", not a text of the table"],
+            lint.Problems);
+    }
+
+    [Fact]
     public void The_lint_reports_an_input_action_without_a_binding_and_an_unnamed_listed_one()
     {
         var lint = new ContentLint();
@@ -78,7 +105,7 @@ public class ContentLintTests
         rt.Scenes.LoadNow(scene);
         for (int i = 0; i < WarmUpFrames; i++) rt.Tick(1f / 30f);
         foreach (var s in SceneManager.LoadedScenes.ToArray())
-            foreach (var root in s.GetRootGameObjects()) lint.CheckTree(root, $"scene \"{scene}\"");
+            foreach (var root in s.GetRootGameObjects()) lint.CheckTree(root, $"scene \"{scene}\"", texts: !LintAllowances.ShowsSampleTexts(scene));
     }
 
     private static void LintTemplatesAndCatalogue(ContentLint lint)

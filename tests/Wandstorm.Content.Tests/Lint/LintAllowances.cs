@@ -62,6 +62,35 @@ internal static class LintAllowances
         [(typeof(PlayerController), nameof(PlayerController._deathSound))] = "the proving ground's player dies silently",
     };
 
+    /// <summary>Patterns of whole literal label texts that are not language text, each with the reason.</summary>
+    private static readonly Dictionary<string, string> NotLanguageTexts = new(StringComparer.Ordinal)
+    {
+        ["WANDSTORM"] = "the game's name is the same in every language",
+        [@"v\d+(\.\d+)*"] = "the version label",
+        ["[A-Z]"] = "a key cap shows the letter printed on the keyboard",
+    };
+
+    /// <summary>Developer scenes whose sample texts show the engine's widgets and scripts, not the game.</summary>
+    private static readonly Dictionary<string, string> SampleTextScenes = new(StringComparer.Ordinal)
+    {
+        ["Engine Showcase"] = "the engine's widget demo, with sample lines in every script",
+    };
+
+    public static bool ShowsSampleTexts(string scene) => SampleTextScenes.ContainsKey(scene);
+
+    public static bool IsNotLanguageText(string text, ISet<string> used)
+    {
+        foreach (var pattern in NotLanguageTexts.Keys)
+            if (System.Text.RegularExpressions.Regex.IsMatch(text, $"^(?:{pattern})$"))
+            {
+                used.Add(pattern);
+                return true;
+            }
+        return false;
+    }
+
+    public static IEnumerable<string> UnusedTexts(ISet<string> used) => NotLanguageTexts.Keys.Where(k => !used.Contains(k));
+
     /// <summary>String fields named like text keys that hold something else.</summary>
     private static readonly HashSet<(Type, string)> NotTextKeys = new();
 

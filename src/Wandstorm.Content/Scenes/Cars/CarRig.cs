@@ -67,7 +67,7 @@ internal static class CarRig
         var ad = Box(sit.transform, "Ad Mark", AccentViolet, 14f);
         ad.raycastTarget = false;
         ad.rectTransform.At(new Vector2(1f, 1f), new Vector2(-10, -4), new Vector2(70, 40));
-        Label(ad.transform, "Caption", "AD", 22, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
+        Localized(ad.transform, "Caption", "badge_ad", 22, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
         ad.gameObject.SetActive(false);
         sit.gameObject.SetActive(false);
         ui.sitInNearestCarButton = sit;
