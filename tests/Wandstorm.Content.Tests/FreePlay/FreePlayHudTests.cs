@@ -30,7 +30,7 @@ public class FreePlayHudTests
         Assert.Equal("110/150", Shown());
         Assert.Equal(109.5f / 150f, bar._sliderFillImage!.fillAmount, 4);
         health.TakeDamage(200f);
-        Assert.Equal("-90/150", Shown());
+        Assert.Equal("0/150", Shown());   // an overkill shows an empty bar, not a negative one
         player.RevivePlayer();
         Assert.Equal("150/150", Shown());
         Assert.Equal(1f, bar._sliderFillImage.fillAmount);
