@@ -149,16 +149,42 @@ internal sealed class ContentLint
             Report($"allowance for the text \"{text}\" excused nothing: remove it");
     }
 
-    /// <summary>Keys named in the source as literals, e.g. <c>GetText("hud_down")</c>.</summary>
-    public void UseKeysInSource(string srcDir)
+    private readonly HashSet<string> _sourceLiterals = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keyPrefixes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Keys named in the source as literals, e.g. <c>GetText("hud_down")</c>; every other quoted word
+    /// of the code and its data, and the prefixes keys are built from (<c>"level_" + name</c>), are kept
+    /// to tell which rows of the table something may still read.
+    /// </summary>
+    public void UseKeysInSource(string srcDir, string tableFile = "LocalizationData.json")
     {
         var call = new Regex(@"GetText\(\s*""([^""]+)""\s*\)");
-        foreach (var file in Directory.EnumerateFiles(srcDir, "*.cs", SearchOption.AllDirectories))
+        var word = new Regex(@"""([A-Za-z0-9_]+)""");
+        var prefix = new Regex(@"""([A-Za-z0-9_]*_)""\s*\+|\$""([A-Za-z0-9_]*_)\{");
+        var obj = $"{System.IO.Path.DirectorySeparatorChar}obj{System.IO.Path.DirectorySeparatorChar}";
+        var bin = $"{System.IO.Path.DirectorySeparatorChar}bin{System.IO.Path.DirectorySeparatorChar}";
+        foreach (var file in Directory.EnumerateFiles(srcDir, "*.*", SearchOption.AllDirectories))
         {
-            if (file.Contains($"{System.IO.Path.DirectorySeparatorChar}obj{System.IO.Path.DirectorySeparatorChar}")) continue;
-            foreach (Match m in call.Matches(File.ReadAllText(file)))
-                UseKey(m.Groups[1].Value, System.IO.Path.GetFileName(file));
+            if (file.Contains(obj) || file.Contains(bin) || System.IO.Path.GetFileName(file) == tableFile) continue;
+            bool code = file.EndsWith(".cs", StringComparison.Ordinal);
+            if (!code && !file.EndsWith(".json", StringComparison.Ordinal)) continue;
+            var text = File.ReadAllText(file);
+            if (code)
+                foreach (Match m in call.Matches(text))
+                    UseKey(m.Groups[1].Value, System.IO.Path.GetFileName(file));
+            foreach (Match m in word.Matches(text)) _sourceLiterals.Add(m.Groups[1].Value);
+            foreach (Match m in prefix.Matches(text)) _keyPrefixes.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
         }
+    }
+
+    /// <summary>Reports the rows of the table that nothing reads: no builder, component, code literal or key prefix.</summary>
+    public void CheckKeysRead(LocalizationData table)
+    {
+        foreach (var item in table.LocalizationItems)
+            if (!_keysUsed.Contains(item.Name) && !_sourceLiterals.Contains(item.Name)
+                && !_keyPrefixes.Any(p => item.Name.StartsWith(p, StringComparison.Ordinal)))
+                Report($"text table: \"{item.Name}\" is read by nothing: use it or remove it");
     }
 
     /// <summary>

@@ -22,7 +22,9 @@ public class ContentLintTests
         LintTemplatesAndCatalogue(lint);
         lint.UseKeysInSource(SourceDir());
         lint.CheckControls(ControlsTable.All);
-        lint.CheckKeys(ContentTable());
+        var table = ContentTable();
+        lint.CheckKeys(table);
+        lint.CheckKeysRead(table);
         lint.CheckAllowancesUsed();
         Assert.Contains("menu_humans_vs_nextbots", lint.KeysUsed);
 
@@ -78,6 +80,27 @@ public class ContentLintTests
             ["fixture: HUD/Loose shows the literal \"Close in\", not a text of the table",
              "fixture: HUD/Sign shows the literal \"Exit\", not a text of the table"],
             lint.Problems);
+    }
+
+    [Fact]
+    public void The_lint_reports_a_table_row_that_no_code_literal_call_or_key_prefix_reads()
+    {
+        var dir = Directory.CreateTempSubdirectory("lint-src");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "Hud.cs"),
+                "var a = LocalizationManager.GetText(\"hud_down\"); var b = \"level_\" + scene; var c = $\"item_{kind}_\"; Localized(t, \"Ok\", \"btn_ok\");");
+            File.WriteAllText(Path.Combine(dir.FullName, "LocalizationData.json"), "{ \"Name\": \"orphan\" }");
+            var lint = new ContentLint();
+            lint.UseKeysInSource(dir.FullName);
+            TextItem Row(string key) => new(key, "x", "x", "x", "x", "x", "x", "x", "x", "x");
+            lint.CheckKeysRead(new LocalizationData { LocalizationItems = [Row("hud_down"), Row("level_night_mall"), Row("btn_ok"), Row("item_rock"), Row("menu_rock"), Row("orphan")] });
+            Assert.Equal(
+                ["text table: \"menu_rock\" is read by nothing: use it or remove it",
+                 "text table: \"orphan\" is read by nothing: use it or remove it"],
+                lint.Problems);
+        }
+        finally { dir.Delete(recursive: true); }
     }
 
     [Fact]
