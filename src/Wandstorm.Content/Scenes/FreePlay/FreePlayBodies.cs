@@ -59,6 +59,7 @@ internal static class FreePlayBodies
         bite.damage = 45f;
 
         View(root.transform, move, new Vector3(0f, 2.2f, -0.95f), 14f, layout.Sky);
+        BiteButton(root.transform);
         var toilet = root.AddComponent<PlayerToilet>();
         return toilet;
     }
@@ -118,5 +119,19 @@ internal static class FreePlayBodies
         fp.Look(new Vector2(0f, -pitch));
         view.AddComponent<AudioListener>();
         move.view = fp;
+    }
+
+    /// <summary>The on-screen bite, shown and hidden with the toilet body: held like the fire control it stands for.</summary>
+    private static void BiteButton(Transform body)
+    {
+        var go = new SceneObject("Toilet Controls", body);
+        var canvas = go.AddComponent<Engine.UI.Canvas>();
+        canvas.sortingOrder = 35;
+        var root = canvas.rectTransform.transform;
+        var bite = Ui.UiKit.Button(root, "Bite", "hud_bite", Ui.UiKit.AccentRed, 34);
+        var rt = bite.GetComponent<Engine.UI.RectTransform>()!;
+        Ui.UiKit.At(rt, new Vector2(1f, 0f), new Vector2(-160, 170), new Vector2(190, 190), new Vector2(0.5f, 0.5f));
+        bite.GetComponent<Engine.UI.Image>()!.cornerRadius = 95f;
+        bite.gameObject.AddComponent<Engine.UI.HoldButton>()._controlPath = "<OnScreen>/fire";
     }
 }
