@@ -12,7 +12,7 @@ internal static class SandboxProgress
     {
         var hud = LevelProgressHud.Build(parent, new Vector2(40, -172));
         RewardsContent.BuildGiver(parent, hud.Canvas);
-        RewardsContent.TimerWidget(hud.Canvas, new Vector2(0f, 1f), new Vector2(40, -250), new Vector2(0f, 1f));
+        RewardsContent.TimerWidget(hud.Canvas, new Vector2(0f, 1f), new Vector2(40, -340), new Vector2(0f, 1f));   // below the jetpack gauge
         // The gift screen draws over the level's badge and timer.
         hud.Canvas.Find("Gift Screen")?.SetAsLastSibling();
         return hud;

@@ -99,6 +99,12 @@ internal static class SandboxPanelBuilder
         hl._spawnMenuButton = spawn;
         panel._spawnMenuButtonHighlighter = hl;
 
+        // The way back into the story; it hides itself once the story is complete.
+        var storyHolder = Rect(g, "Story Mode").At(new Vector2(1f, 1f), new Vector2(-40, -160), new Vector2(240, 76), new Vector2(1f, 1f));
+        var story = Button(storyHolder.transform, "Story", "menu_story", new Color(0.95f, 0.78f, 0.2f), 28);
+        story.GetComponent<RectTransform>()!.Span(Vector2.Zero, Vector2.One);
+        story.gameObject.AddComponent<StoryModeButton>()._btn = story;
+
         var slot = Box(g, "Selected", Glass, 22f);
         slot.rectTransform.At(new Vector2(1f, 1f), new Vector2(-420, -40), new Vector2(100, 100), new Vector2(1f, 1f));
         var icon = Box(slot.transform, "Icon", Color.white, 16f);

@@ -23,6 +23,7 @@ internal static class TutorialHud
         parts.spawnMenuButton = panel._spawnMenuButton;
         parts.switchToShootingButton = panel._switchToWeaponButton?.gameObject;
         parts.switchToManipulatingButton = panel._switchToWandButton?.gameObject;
+        parts.storyModeButton = Find("Story Mode");
         parts.addButton = Find("Add");
         parts.manipulateButton = Find("Grab");
         parts.deleteButton = Find("Remove");
