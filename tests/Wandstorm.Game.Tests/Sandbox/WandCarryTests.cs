@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Input;
 using Wandstorm.Engine.Physics;
 using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Game.Tests.Sandbox;
@@ -86,5 +87,53 @@ public class WandCarryTests
         Assert.Same(crate, w.Wand.GrabbedObject);
         Assert.False(HeldInAir.IsHeld(crate));
         Assert.False(crate.Rig.isKinematic);
+    }
+
+    [Fact]
+    public void The_wheel_R_with_the_mouse_B_and_Ctrl_Z_reach_the_carry_through_the_binding_table()
+    {
+        using var w = new SandboxWorld();
+        var input = new SceneObject("Sandbox Input");
+        input.AddComponent<SandboxInputManager>();
+        input.AddComponent<WandCarryInput>();
+        GameInput.Enable(ControlContext.OnFoot, this);
+        GameInput.Enable(ControlContext.Sandbox, this);
+        var history = new SceneObject("History").AddComponent<SandboxHistory>();
+        var keys = w.Runtime.GetModule<InputSystem>().Virtual;
+        w.Frames(1);
+        var crate = Grabbed(w);
+        w.Frames(1);
+        Assert.True(GameInput.IsEnabled(ControlContext.Carry));
+
+        keys.Scroll(new Vector2(0, 2));
+        w.Frames(1);
+        Assert.Equal(6.5f, w.Wand.GrabDistance, 2);
+
+        keys.SetKey(KeyCode.R, true);
+        w.Frames(1);
+        Assert.False(GameInput.IsEnabled(ControlContext.OnFoot)); // the mouse turns the thing, not the view
+        keys.MoveMouse(new Vector2(225, 0));
+        w.Frames(60);
+        keys.SetKey(KeyCode.R, false);
+        w.Frames(1);
+        Assert.True(GameInput.IsEnabled(ControlContext.OnFoot));
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(Quat.ToEuler(crate.Trns.rotation).Y, 90f)) < 3f, $"{Quat.ToEuler(crate.Trns.rotation)}");
+
+        keys.Press(KeyCode.B);
+        w.Frames(2);
+        Assert.Null(w.Wand.GrabbedObject);
+        Assert.True(HeldInAir.IsHeld(crate));
+        Assert.False(GameInput.IsEnabled(ControlContext.Carry));
+
+        keys.SetKey(KeyCode.Z, true); // Z alone is nothing
+        w.Frames(2);
+        keys.SetKey(KeyCode.Z, false);
+        Assert.True(HeldInAir.IsHeld(crate));
+        keys.SetKey(KeyCode.RightControl, true);
+        keys.Press(KeyCode.Z);
+        w.Frames(2);
+        keys.SetKey(KeyCode.RightControl, false);
+        Assert.False(HeldInAir.IsHeld(crate));
+        Assert.Equal(1, history.RedoCount);
     }
 }
