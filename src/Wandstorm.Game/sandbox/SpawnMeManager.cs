@@ -109,7 +109,7 @@ public class SpawnMeManager : Component
 
     public void SendWandMeRemovedMessage(int removedCount)
     {
-        string text = string.Format("{0}: {1}", LocalizationManager.GetText(_wandMeRemovedMessagePrefixKey), removedCount);
+        string text = LocalizationManager.CountLabel(_wandMeRemovedMessagePrefixKey, removedCount);
         if (_wandMeRemovedMessageEventInfo is null) return;
         EventManager.SendEvent(_wandMeRemovedMessageEventInfo, text);
     }

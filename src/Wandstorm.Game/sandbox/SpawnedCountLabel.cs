@@ -30,6 +30,6 @@ public class SpawnedCountLabel : Component
 
     private void Show(int count)
     {
-        if (label) label!.text = $"{LocalizationManager.GetText(prefixKey)}: {count}";
+        if (label) label!.text = LocalizationManager.CountLabel(prefixKey, count);
     }
 }

@@ -83,6 +83,10 @@ public static class LocalizationManager
         return fallback;
     }
 
+    /// <summary>A label's text and a count in the language's own pattern (French sets a space before the colon).</summary>
+    public static string CountLabel(string labelKey, int count)
+        => string.Format(CultureOf(GetLanguage()), TextOr("count_label", "{0}: {1}"), GetText(labelKey), count);
+
     /// <summary>The culture whose casing rules a language's texts follow (Turkish dotted and dotless i, ...).</summary>
     public static CultureInfo CultureOf(SystemLanguage language) => CultureInfo.GetCultureInfo(language switch
     {

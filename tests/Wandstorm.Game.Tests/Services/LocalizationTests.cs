@@ -51,6 +51,19 @@ public class LocalizationTests
         Assert.Equal(expected, LocalizationManager.GetText("k"));
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English, true, "Spawned: 3")]
+    [InlineData(SystemLanguage.French, true, "Créés : 3")]
+    [InlineData(SystemLanguage.French, false, "Créés: 3")]
+    public void ACountLabelTakesItsWholePatternFromTheTable(SystemLanguage language, bool withPattern, string expected)
+    {
+        using var profile = new Profile(language);
+        List<TextItem> rows = [new("spawned", "Spawned", "", "Créés", "", "", "", "", "", "")];
+        if (withPattern) rows.Add(new("count_label", "{0}: {1}", "", "{0} : {1}", "", "", "", "", "", ""));
+        LocalizationManager.SetData(new LocalizationData { LocalizationItems = [.. rows] });
+        Assert.Equal(expected, LocalizationManager.CountLabel("spawned", 3));
+    }
+
     [Fact]
     public void WithoutAChosenLanguageTheSystemLanguageDecides()
     {
