@@ -41,6 +41,7 @@ public static class LevelProgressHud
         canvas.sortingOrder = 40;
         var root = canvas.rectTransform.transform;
         Indicator(root, manager, position, corner ?? TopLeft);
+        Ui.CombatFeedbackHud.Build(root);
         return new Hud(manager, root, kills);
     }
 

@@ -65,7 +65,7 @@ public class Attack : Component
     public virtual CombatTarget? AttackNearestTarget()
     {
         var target = GetNearestTarget();
-        if (target is not null) target.DamageHandler?.TakeDamage(_attackDamage);
+        if (target is not null) target.DamageHandler?.TakeDamage(_attackDamage, CombatTarget?.DamageHandler);
         OnAttackEnd();
         return target;
     }

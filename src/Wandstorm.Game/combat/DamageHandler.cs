@@ -1,10 +1,25 @@
+using System.Numerics;
 namespace Wandstorm;
+
+/// <summary>One hit that reached a health controller.</summary>
+/// <param name="Attacker">The damage handler of whoever dealt it, when known.</param>
+/// <param name="From">Where the hit came from, when known.</param>
+/// <param name="Killed">The hit took the victim's last hit points.</param>
+public readonly record struct DamageHit(DamageHandler Victim, float Damage, DamageHandler? Attacker, Vector3? From, bool Killed);
 
 /// <summary>The single door for damage. While any client has switched it off, hits are dropped.</summary>
 public class DamageHandler : AToggleableEnabled, IDamageWhileDisabledSource
 {
     public HealthController? _customHealthController;
     [NonSerialized] private HealthController? _health;
+
+    private static readonly RuntimeStatic<Action<DamageHit>> _anyHit = new();
+
+    /// <summary>Every hit on any handler, after the damage was applied.</summary>
+    public static event Action<DamageHit> AnyHit { add => _anyHit.Ref += value; remove => _anyHit.Ref -= value; }
+
+    /// <summary>Who dealt the latest hit, when the caller said so.</summary>
+    [NonSerialized] public DamageHandler? LastAttacker;
 
     public event Action? OnDamageWhileDisabled;
     public event Action<DamageHandler>? OnDeathEvent;
@@ -41,11 +56,20 @@ public class DamageHandler : AToggleableEnabled, IDamageWhileDisabledSource
         if (h is not null) h.DeathEvent += RelayDeath;
     }
 
-    public void TakeDamage(float damage)
+    public void TakeDamage(float damage) => TakeDamage(damage, null, null);
+
+    /// <summary>Damage from a known attacker (its own handler) and place.</summary>
+    public void TakeDamage(float damage, DamageHandler? attacker, Vector3? from = null)
     {
         if (IsEnabled)
         {
-            Health?.TakeDamage(damage);
+            var h = Health;
+            from ??= attacker is not null && attacker ? attacker.transform.position : null;
+            if (h is null) return;
+            bool alive = !h.IsDeath;
+            if (alive && damage > 0f && attacker is not null) LastAttacker = attacker;
+            h.TakeDamage(damage);
+            if (alive && damage > 0f) _anyHit.Value?.Invoke(new DamageHit(this, damage, attacker, from, h.IsDeath));
             return;
         }
         OnDamageWhileDisabled?.Invoke();

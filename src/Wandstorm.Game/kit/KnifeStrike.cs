@@ -33,7 +33,7 @@ public class KnifeStrike : Component
             if (d < bestDistance) { bestDistance = d; best = c; }
         }
         if (best is null) return;
-        best.GetComponent<DamageHandler>()?.TakeDamage(damage);
+        best.GetComponent<DamageHandler>()?.TakeDamage(damage, ownHandler);
         var rb = best.attachedRigidbody;
         var point = best.ClosestPoint(cam.position);
         if (rb is not null && rb && !rb.isKinematic) rb.AddForceAtPosition(cam.forward * push, point, ForceMode.Impulse);

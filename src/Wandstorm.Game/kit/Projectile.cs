@@ -127,7 +127,7 @@ public class Projectile : Component, IProjectile, ICollisionHandler
         else StartRoutine(DestroyAfter(Rng.Range(minDestroyTime, maxDestroyTime)));
 
         var handler = other.GetComponent<DamageHandler>();
-        if (handler is not null) handler.TakeDamage(_info?.Damage ?? 0f);
+        if (handler is not null) handler.TakeDamage(_info?.Damage ?? 0f, _clientDamageHandler);
 
         var explosive = other.GetComponent<IExplodable>();
         if (explosive is not null)

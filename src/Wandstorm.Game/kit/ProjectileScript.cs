@@ -155,7 +155,7 @@ public class ProjectileScript : Component, IProjectile, ICollisionHandler
             var rb = c.attachedRigidbody;
             if (rb is not null && rb) rb.AddExplosionForce(power * 50f, centre, radius, 3f);
             var handler = c.GetComponent<DamageHandler>();
-            if (handler is not null && handler != _clientDamageHandler) handler.TakeDamage(damage);
+            if (handler is not null && handler != _clientDamageHandler) handler.TakeDamage(damage, _clientDamageHandler, centre);
             var explosive = c.GetComponent<IExplodable>();
             if (explosive is not null) { explosive.OnTouchedByExplosion(); continue; }
             if (c.CompareTag("Target")) c.GetComponentInParent<PracticeTarget>()?.SetHit();

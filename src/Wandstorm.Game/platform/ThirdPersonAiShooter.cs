@@ -157,7 +157,7 @@ public class ThirdPersonAiShooter : Component
 
     private void Fire(CombatTarget target)
     {
-        target.DamageHandler?.TakeDamage(_damage);
+        target.DamageHandler?.TakeDamage(_damage, _self ? _self!.DamageHandler : null);
         if (_shotSound) _shotSound!.Play();
         if (_tracer)
         {
