@@ -49,6 +49,7 @@ public static class CombatFeedbackHud
     {
         Hurt(root);
         Marker(root);
+        Feed(root);
     }
 
     private static HurtFeedback Hurt(Transform root)
@@ -96,5 +97,36 @@ public static class CombatFeedbackHud
         marker._hitSound = HitSound;
         marker._killSound = KillSound;
         return marker;
+    }
+
+    private static KillFeed Feed(Transform root)
+    {
+        var topRight = new Vector2(1f, 1f);
+        var list = Rect(root, "Kill Feed").At(topRight, new Vector2(-28, -120), new Vector2(560, 5 * 50), topRight);
+        var feed = list.gameObject.AddComponent<KillFeed>();
+        var rows = new KillFeedRow?[5];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var plate = Box(list.transform, "Line " + i, new Color(0.04f, 0.05f, 0.08f, 0.5f), 10f);
+            plate.raycastTarget = false;
+            plate.rectTransform.At(topRight, new Vector2(0, -i * 50), new Vector2(560, 44), topRight);
+            var row = plate.gameObject.AddComponent<KillFeedRow>();
+            row._plate = plate;
+            row._killer = Label(plate.transform, "Killer", "", 26, TextAnchor.MiddleRight, bold: true);
+            row._killer.raycastTarget = false;
+            row._killer.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(240, 40), new Vector2(0f, 0.5f));
+            var arrow = Box(plate.transform, "Arrow", new Color(1f, 1f, 1f, 0.9f), 2f);
+            arrow.raycastTarget = false;
+            arrow.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(280, 0), new Vector2(14, 14), Centre);
+            arrow.transform.localRotation = Quat.Euler(0f, 0f, 45f);
+            row._arrow = arrow;
+            row._victim = Label(plate.transform, "Victim", "", 26, TextAnchor.MiddleLeft, bold: true);
+            row._victim.raycastTarget = false;
+            row._victim.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(308, 0), new Vector2(240, 40), new Vector2(0f, 0.5f));
+            plate.gameObject.SetActive(false);
+            rows[i] = row;
+        }
+        feed._rows = rows;
+        return feed;
     }
 }

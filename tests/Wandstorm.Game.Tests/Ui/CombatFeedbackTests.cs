@@ -21,7 +21,7 @@ public class CombatFeedbackTests
         return t;
     }
 
-    private static CombatTarget Player()
+    internal static CombatTarget Player()
     {
         var go = new SceneObject("Player");
         go.SetActive(false);
@@ -33,7 +33,7 @@ public class CombatFeedbackTests
         return go.GetComponent<CombatTarget>()!;
     }
 
-    private static void Shoot(DamageHandler? shooter, CombatTarget victim, float damage)
+    internal static void Shoot(DamageHandler? shooter, CombatTarget victim, float damage)
     {
         var go = new SceneObject("Bullet");
         var p = go.AddComponent<Projectile>();
