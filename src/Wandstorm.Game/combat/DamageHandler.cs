@@ -18,9 +18,6 @@ public class DamageHandler : AToggleableEnabled, IDamageWhileDisabledSource
     /// <summary>Every hit on any handler, after the damage was applied.</summary>
     public static event Action<DamageHit> AnyHit { add => _anyHit.Ref += value; remove => _anyHit.Ref -= value; }
 
-    /// <summary>Who dealt the latest hit, when the caller said so.</summary>
-    [NonSerialized] public DamageHandler? LastAttacker;
-
     public event Action? OnDamageWhileDisabled;
     public event Action<DamageHandler>? OnDeathEvent;
     public event Action<DamageHandler>? OnDestroyEvent;
@@ -67,7 +64,6 @@ public class DamageHandler : AToggleableEnabled, IDamageWhileDisabledSource
             from ??= attacker is not null && attacker ? attacker.transform.position : null;
             if (h is null) return;
             bool alive = !h.IsDeath;
-            if (alive && damage > 0f && attacker is not null) LastAttacker = attacker;
             h.TakeDamage(damage);
             if (alive && damage > 0f) _anyHit.Value?.Invoke(new DamageHit(this, damage, attacker, from, h.IsDeath));
             return;
