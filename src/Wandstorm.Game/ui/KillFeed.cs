@@ -88,7 +88,8 @@ public class KillFeed : Component
         var target = handler.GetComponentInParent<CombatTarget>();
         if (handler.GetComponentInParent<MyNpc.PassiveTurretBehaviour>() is not null)
             return ("feed_turret", target is not null && target.IsAlly ? AllyColor : EnemyColor);
-        if (handler.GetComponentInParent<Human>() is not null || handler.GetComponentInParent<PlayableUnit>() is not null)
+        // Every other fighter (soldiers, agents, fighters, controlled units) is a human.
+        if (target is not null || handler.GetComponentInParent<Human>() is not null || handler.GetComponentInParent<PlayableUnit>() is not null)
             return ("feed_human", target is not null && (target.GetMobCategory & MobCategory.Ally) != 0 ? AllyColor : EnemyColor);
         return ("feed_thing", ThingColor);
     }
