@@ -13,11 +13,13 @@ public class BasicAttack : Component
     public float _attackDistance;
     [NonSerialized] private Transform? _trns;
     [NonSerialized] public CombatTarget? _attackTarget;
+    [NonSerialized] private CombatTarget? _self;
 
     public event Action? AttackEndEvent;
 
     public float AttackDistance => _attackDistance;
     private Transform Trns => _trns ??= transform;
+    private DamageHandler? Self => (_self is not null && _self ? _self : _self = GetComponentInParent<CombatTarget>()) is { } s ? s.DamageHandler : null;
 
     public void SetAttackTarget(CombatTarget? t) => _attackTarget = t;
 
@@ -38,7 +40,7 @@ public class BasicAttack : Component
 
     public void AttackTarget(CombatTarget? target)
     {
-        if (target is not null && target) target.DamageHandler?.TakeDamage(_attackDamage);
+        if (target is not null && target) target.DamageHandler?.TakeDamage(_attackDamage, Self);
         AttackEndEvent?.Invoke();
     }
 }
