@@ -22,6 +22,8 @@ public class MyProjectile : Component, ICollisionHandler
     [NonSerialized] private bool _hit;
 
     public Rigidbody? Rig => _rig ??= GetComponent<Rigidbody>();
+    /// <summary>The damage handler of whoever fired it, when known.</summary>
+    public DamageHandler? Shooter { get; set; }
 
     public void SetTransform(Vector3 position, Quaternion rotation)
     {
@@ -67,7 +69,7 @@ public class MyProjectile : Component, ICollisionHandler
         if (_hit) return;
         _hit = true;
         var handler = collision.collider.GetComponent<DamageHandler>();
-        if (handler is not null && _info is not null) handler.TakeDamage(_info.Damage);
+        if (handler is not null && _info is not null) handler.TakeDamage(_info.Damage, Shooter);
         DestroyProjectile();
     }
 

@@ -99,6 +99,7 @@ public class Weapon : Component
             var projectile = Instantiate(template, muzzle, Quat.LookRotation(forward));
             projectile.SetTransform(muzzle, Quat.LookRotation(forward));
             projectile.Init(projectileInfo, info.ProjectileImpulse);
+            projectile.Shooter = GetComponentInParent<CombatTarget>()?.DamageHandler;
         }
         else Log.Warning($"{name}: weapon has no projectile template.");
 
