@@ -28,7 +28,7 @@ internal static class ShellSounds
     {
         var mixer = new AudioMixer("Main Mixer");
         var sounds = mixer.AddGroup("Sounds");
-        var music = mixer.AddGroup("Music", sounds);
+        var music = mixer.AddGroup("Music");
         mixer.ExposeVolume(AudioManager.SoundVolumeParameter, sounds);
         return (mixer, sounds, music);
     }

@@ -22,6 +22,7 @@ internal static class ShellPanels
         HudPanels.BuildAll(canvas);
         OverlayPanels.BuildAll(canvas);
         Scenes.Story.StoryLevelsUi.Build(canvas);
+        SettingsPanels.Build(canvas);
         Loading(canvas);
     }
 
@@ -76,6 +77,7 @@ internal static class ShellPanels
         var quit = Button(t, "Quit", "menu_quit", Neutral, 34);
         quit.GetComponent<RectTransform>()!.At(new Vector2(0f, 1f), new Vector2(60, -50), new Vector2(240, 100));   // top left, clear of the bottom row and the promo card
         quit.onClick.AddListener(Application.Quit);
+        SettingsPanels.OpenButton(t, new Vector2(0f, 1f), new Vector2(330, -50), new Vector2(280, 100));
         var arena = Button(t, "Unit Arena", "menu_unit_arena", AccentViolet, 34, ShellSounds.Confirm);
         arena.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(700, 50), new Vector2(320, 100));   // after Worlds and Levels
         arena.onClick.AddListener(() => GameFlowManager.LoadScene(Scenes.UnitArena.UnitArenaScene.Name));

@@ -143,6 +143,7 @@ public sealed class DesktopHost
             double t1 = clock.Elapsed.TotalSeconds;
             // The window's size as of that poll: the next tick sees it.
             HandleHostKeys();
+            ApplyDisplaySettings(renderer);
             UpdateScreenSize(ctx);
             renderer.Resolve();
             string? shot = ctx.ScreenshotRequest ?? (lastFrame ? _options.Screenshot : null);
@@ -231,6 +232,27 @@ public sealed class DesktopHost
     {
         GameInput.Action(ControlContext.Global, "DebugView").performed += _ => DebugDraw.Enabled = !DebugDraw.Enabled;
         GameInput.Action(ControlContext.Global, "FullScreen").performed += _ => _toggleFullScreen = true;
+    }
+
+    private int _displayVersion = -1;
+
+    /// <summary>The player's display settings, reapplied whenever they change (on the window's thread).</summary>
+    private void ApplyDisplaySettings(SceneRenderer renderer)
+    {
+        int version = DisplaySettings.Version;
+        if (version == _displayVersion) return;
+        bool first = _displayVersion < 0;
+        _displayVersion = version;
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (DisplaySettings.FullScreen != borderless) Raylib.ToggleBorderlessWindowed();
+        var (w, h) = DisplaySettings.WindowSize;
+        // The command line's size wins at start; a size chosen later resizes the window.
+        if (!DisplaySettings.FullScreen && !first && (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)) Raylib.SetWindowSize(w, h);
+        if (DisplaySettings.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        // The frame cap paces a paced run only (--fps 0 stays unpaced).
+        Application.targetFrameRate = DisplaySettings.FrameCap;
+        renderer.ShadowsEnabled = DisplaySettings.Shadows && !_options.NoShadows;
+        renderer.ShadowDistance = DisplaySettings.ShadowQuality switch { 0 => 30f, 1 => 45f, _ => 60f };
     }
 
     private void HandleHostKeys()

@@ -21,6 +21,9 @@ public class AudioManager : Component
 
     protected override void Awake() => _instance.Value = this;
 
+    // The player's volume settings reach the mixer as soon as there is one.
+    protected override void Start() => GameSettings.ApplyAudio(_audioMixer);
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;

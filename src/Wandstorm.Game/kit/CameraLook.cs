@@ -22,6 +22,7 @@ public class CameraLook : Component
         if (character is null || !character || firstPersonCamera is null || !firstPersonCamera) return;
         var look = character.GetInputLook();
         if (look == Vector2.Zero) return;
+        if (GameSettings.InvertLook) look.Y = -look.Y;
         firstPersonCamera.Look(look * (sensitivity * PlayerData.LookSense));
     }
 }

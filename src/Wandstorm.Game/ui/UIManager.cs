@@ -30,6 +30,7 @@ public class UIManager : Component
     protected override void Awake()
     {
         _instance.Value = this;
+        GameSettings.ApplyDisplay();
         foreach (var panel in GetComponentsInChildren<PanelUI>(true))
         {
             if (!_panels.TryAdd(panel.GetType(), panel))
