@@ -1,6 +1,7 @@
 using Wandstorm.Desktop.Host;
 using Wandstorm.Desktop.Input;
 using Wandstorm.Engine.Core;
+using System.Globalization;
 using Wandstorm.Engine.Input;
 namespace Wandstorm.Desktop.Script;
 
@@ -27,7 +28,18 @@ public sealed class ScriptPlugin : HostPlugin
         }
         _script = PlayScript.FromFile(path, RaylibInputPlugin.Overlay);
         _script.ScreenshotRequested += file => host.ScreenshotRequest = file;
+        _script.Printed += Console.WriteLine;
+        RegisterProbes();
         RaylibInputPlugin.OverlayOwnsPointer = true;
+    }
+
+    /// <summary>What scripts can print of the player (read on the simulation thread, where scripts step).</summary>
+    private static void RegisterProbes()
+    {
+        static string F(float v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+        ScriptProbes.Register("player.y", () => PlayerController.Instance?.CharacterTransform is { } t ? F(t.position.Y) : "none");
+        ScriptProbes.Register("player.yaw", () => PlayerController.Instance?.CharacterTransform is { } t ? F(t.eulerAngles.Y) : "none");
+        ScriptProbes.Register("player.reloading", () => PlayerController.Instance?.InfCharacter is { } c ? c.reloading.ToString() : "none");
     }
 
     public override void AfterTick(HostContext host)

@@ -10,7 +10,7 @@ public enum PlayScriptStatus { Running, Succeeded, Failed }
 /// Drives a running game from a text script, one command a line, stepped once per frame after the
 /// engine tick. Commands: <c>wait N</c>, <c>waitscene NAME [N]</c>, <c>click TEXT</c>, <c>key NAME</c>,
 /// <c>hold NAME N</c>, <c>down NAME</c> and <c>up NAME</c> (held across the commands between them),
-/// <c>mouse DX DY</c>, <c>expect TEXT</c>, <c>screenshot FILE.png</c>, <c>quit</c>.
+/// <c>mouse DX DY</c>, <c>expect TEXT</c>, <c>print NAME</c>, <c>screenshot FILE.png</c>, <c>quit</c>.
 /// Blank lines and lines starting with # are skipped. Input goes through a virtual back end.
 /// </summary>
 public sealed class PlayScript
@@ -27,6 +27,9 @@ public sealed class PlayScript
     /// <summary>"script: ok" or "script: failed at line N: REASON" once finished.</summary>
     public string? Result { get; private set; }
     public int FailedLine { get; private set; }
+
+    /// <summary>Raised by <c>print NAME</c> with the line "probe NAME VALUE" (see <see cref="ScriptProbes"/>).</summary>
+    public event Action<string>? Printed;
 
     /// <summary>Raised by <c>screenshot FILE</c>; the host saves the next drawn frame there.</summary>
     public event Action<string>? ScreenshotRequested;
@@ -146,6 +149,10 @@ public sealed class PlayScript
                 ScreenshotRequested?.Invoke(arg);
                 _waitFrames = 1;
                 return true;
+            case "print":
+                if (!ScriptProbes.TryRead(arg, out var value)) { Fail(line, $"no probe named '{arg}'"); return true; }
+                Printed?.Invoke($"probe {arg} {value.Replace(' ', '_')}");
+                return false;
             case "quit":
                 Succeed();
                 return true;
