@@ -19,7 +19,8 @@ public class ScriptedControlsTests
         {
             "waitscene Menu", "wait 10", "click Humans vs Nextbots", "click Backyard Brawl", "waitscene Backyard Brawl", "wait 90",
             "print player.y", "click Reload", "print player.reloading", "wait 40",
-            "click Jump", "wait 10", "print player.y",
+            "click Jump", "print player.y", "wait 3", "print player.y", "wait 3", "print player.y", "wait 3", "print player.y",
+            "wait 3", "print player.y", "wait 3", "print player.y", "wait 3", "print player.y", "wait 3", "print player.y",
             "wait 60", "print player.yaw", "down rmb", "wait 1", "mouse 120 0", "wait 1", "mouse 120 0", "wait 2", "up rmb", "wait 2", "print player.yaw",
             "quit",
         };
@@ -54,7 +55,8 @@ public class ScriptedControlsTests
         {
             var low = Play(slow.FullName, 0.3f);
             Assert.Equal("True", low["player.reloading"][0]);
-            float ground = F(low["player.y"][0]), inAir = F(low["player.y"][1]);
+            // The highest point seen over the half second after the press (frames are uneven on a busy machine).
+            float ground = F(low["player.y"][0]), inAir = low["player.y"].Skip(1).Max(F);
             Assert.True(inAir > ground + 0.2f, $"the Jump button lifted the player from {ground} to {inAir}");
 
             var high = Play(fast.FullName, 3f);
