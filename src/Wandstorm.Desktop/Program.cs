@@ -17,6 +17,7 @@ public static class Program
             Console.WriteLine(HostOptionsParser.Usage);
             return 0;
         }
+        if (options.ListCatalogue) return CatalogueList.Run(Console.Out);
         if (options.Battle is not null) return RunBattle(options);
         if (options.Scene is { } scene)
         {

@@ -46,6 +46,10 @@ public sealed class SandboxCatalogue
 
     public SpawnMeInfo Find(string id) => _entries.First(e => e.Id == id);
 
+    /// <summary>How an entry is unlocked: "always", "in Sandbox Legacy", "in Desert Flats" or "reward".</summary>
+    public string UnlockRule(SpawnMeInfo entry)
+        => _always.Contains(entry) ? "always" : LegacyUnlocks.Contains(entry) ? "in Sandbox Legacy" : FlatsUnlocks.Contains(entry) ? "in Desert Flats" : "reward";
+
     private SandboxCatalogue()
     {
         var units = UnitTemplates.Current;

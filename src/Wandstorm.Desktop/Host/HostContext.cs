@@ -47,6 +47,7 @@ public sealed class HostOptions
     public int? ShadowBudget { get; set; }
     public bool Profile { get; set; }
     public bool ShowHelp { get; set; }
+    public bool ListCatalogue { get; set; }
     /// <summary>A headless battle to simulate instead of opening the window, e.g. "20 A vs 12 B".</summary>
     public string? Battle { get; set; }
     public string? Map { get; set; }

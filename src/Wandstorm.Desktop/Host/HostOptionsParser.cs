@@ -34,6 +34,7 @@ public static class HostOptionsParser
         new("--threads", "N", "battles run side by side (default: one per core)", (o, v) => Int(v, 1, "a positive whole number", n => o.Threads = n)),
         new("--json", "FILE", "also write the battle report as JSON to FILE", (o, v) => { o.Json = v; return null; }),
         new("--plot", "FILE.png", "also draw the battle report's win rates and times to win to FILE.png", (o, v) => { o.Plot = v; return null; }),
+        new("--list-catalogue", null, "print the sandbox catalogue as a table (category, type, entry, unlock rule) and exit", (o, _) => { o.ListCatalogue = true; return null; }),
         new("--help", null, "print this help and exit (also -h)", (o, _) => { o.ShowHelp = true; return null; }),
     ];
 
