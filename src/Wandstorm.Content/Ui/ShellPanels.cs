@@ -70,18 +70,19 @@ internal static class ShellPanels
             if (!Progression.MenuProgress.TryLockMode(b, name)) b.onClick.AddListener(() => action(panel));
         }
 
+        // Bottom row, left to right, clear of the promo card in the right corner.
         var worlds = Button(t, "Worlds", "menu_worlds", Neutral, 34);
-        worlds.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(60, 50), new Vector2(300, 100));
+        worlds.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(60, 50), new Vector2(280, 100));
         worlds.onClick.AddListener(panel.OnLoadGameButton);
-        // A desktop program is left from its menu.
-        var quit = Button(t, "Quit", "menu_quit", Neutral, 34);
-        quit.GetComponent<RectTransform>()!.At(new Vector2(0f, 1f), new Vector2(60, -50), new Vector2(240, 100));   // top left, clear of the bottom row and the promo card
-        quit.onClick.AddListener(Application.Quit);
-        SettingsPanels.OpenButton(t, new Vector2(0f, 1f), new Vector2(330, -50), new Vector2(280, 100));
+        Scenes.Story.StoryLevelsUi.OpenButton(t, new Vector2(0f, 0f), new Vector2(360, 50), new Vector2(240, 100));
         var arena = Button(t, "Unit Arena", "menu_unit_arena", AccentViolet, 34, ShellSounds.Confirm);
-        arena.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(700, 50), new Vector2(320, 100));   // after Worlds and Levels
+        arena.GetComponent<RectTransform>()!.At(new Vector2(0f, 0f), new Vector2(620, 50), new Vector2(280, 100));
         arena.onClick.AddListener(() => GameFlowManager.LoadScene(Scenes.UnitArena.UnitArenaScene.Name));
-        Scenes.Story.StoryLevelsUi.OpenButton(t, new Vector2(0f, 0f), new Vector2(980, 50), new Vector2(240, 100));
+        SettingsPanels.OpenButton(t, new Vector2(0f, 0f), new Vector2(920, 50), new Vector2(260, 100));
+        // A desktop program is left from its menu: top right, under the money counter.
+        var quit = Button(t, "Quit", "menu_quit", Neutral, 34);
+        quit.GetComponent<RectTransform>()!.At(new Vector2(1f, 1f), new Vector2(-50, -130), new Vector2(260, 90));
+        quit.onClick.AddListener(Application.Quit);
 
         var version = Label(t, "Version", "v" + Application.version, 26, TextAnchor.LowerRight, MutedText);
         version.rectTransform.At(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(400, 40));
