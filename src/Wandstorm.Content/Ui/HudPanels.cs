@@ -53,26 +53,9 @@ internal static class HudPanels
         var t = panel.transform;
         panel._pauseButton = PauseButton(t);
 
-        var health = Rect(t, "Player Health").At(new Vector2(0f, 1f), new Vector2(180, -60), new Vector2(420, 44), new Vector2(0f, 1f));
-        var hbg = health.gameObject.AddComponent<Image>();
-        hbg.color = new Color(0, 0, 0, 0.45f);
-        hbg.cornerRadius = 22f;
-        var fill = Box(health.transform, "Fill", AccentGreen, 20f);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillOrigin = FillOrigin.Left;
-        fill.rectTransform.Span(Vector2.Zero, Vector2.One, 4f);
-        var count = Label(health.transform, "Count", "100/100", 28, bold: true);
-        count.rectTransform.Span(Vector2.Zero, Vector2.One);
-        var indicator = health.gameObject.AddComponent<PlayerHealthIndicator>();
-        indicator._sliderFillImage = fill;
-        indicator._countText = count;
+        HealthBar<PlayerHealthIndicator>(t, "Player Health", "100/100");
 
-        var cross = Rect(t, "Crosshair").At(Center, Vector2.Zero, new Vector2(48, 48));
-        Box(cross.transform, "H", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(Center, Vector2.Zero, new Vector2(40, 4));
-        Box(cross.transform, "V", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(Center, Vector2.Zero, new Vector2(4, 40));
-        foreach (var g in cross.GetComponentsInChildren<Image>()) g.raycastTarget = false;
-        panel.crosshair = cross.gameObject;
+        panel.crosshair = Crosshair(t);
 
         var weapon = Box(t, "Weapon Info", CardColor, 20f);
         weapon.rectTransform.At(new Vector2(1f, 0f), new Vector2(-40, 340), new Vector2(360, 90), new Vector2(1f, 0f));
@@ -131,25 +114,9 @@ internal static class HudPanels
     private static void StoryHud(StoryGamePanel panel)
     {
         var t = panel.transform;
-        var health = Rect(t, "Player Health").At(new Vector2(0f, 1f), new Vector2(180, -60), new Vector2(420, 44), new Vector2(0f, 1f));
-        var hbg = health.gameObject.AddComponent<Image>();
-        hbg.color = new Color(0, 0, 0, 0.45f);
-        hbg.cornerRadius = 22f;
-        var fill = Box(health.transform, "Fill", AccentGreen, 20f);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillOrigin = FillOrigin.Left;
-        fill.rectTransform.Span(Vector2.Zero, Vector2.One, 4f);
-        var count = Label(health.transform, "Count", "", 28, bold: true);
-        count.rectTransform.Span(Vector2.Zero, Vector2.One);
-        var indicator = health.gameObject.AddComponent<PlayerStoryHealthIndicator>();
-        indicator._sliderFillImage = fill;
-        indicator._countText = count;
+        HealthBar<PlayerStoryHealthIndicator>(t, "Player Health");
 
-        var cross = Rect(t, "Crosshair").At(Center, Vector2.Zero, new Vector2(48, 48));
-        Box(cross.transform, "H", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(Center, Vector2.Zero, new Vector2(40, 4));
-        Box(cross.transform, "V", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(Center, Vector2.Zero, new Vector2(4, 40));
-        foreach (var g in cross.GetComponentsInChildren<Image>()) g.raycastTarget = false;
+        Crosshair(t);
 
         var goals = Label(t, "Goals", "", 36, TextAnchor.UpperLeft, bold: true);
         goals.rectTransform.At(new Vector2(0f, 1f), new Vector2(60, -130), new Vector2(900, 200), new Vector2(0f, 1f));

@@ -175,6 +175,37 @@ internal static class UiKit
     }
 
     /// <summary>The big title of a screen.</summary>
+    /// <summary>The HUD's health bar in the top-left corner, following the health its indicator takes.</summary>
+    public static T HealthBar<T>(Transform parent, string name, string initialText = "") where T : HealthIndicator, new()
+    {
+        var health = Rect(parent, name).At(new Vector2(0f, 1f), new Vector2(180, -60), new Vector2(420, 44), new Vector2(0f, 1f));
+        var bg = health.gameObject.AddComponent<Image>();
+        bg.color = new Color(0, 0, 0, 0.45f);
+        bg.cornerRadius = 22f;
+        var fill = Box(health.transform, "Fill", AccentGreen, 20f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillOrigin = FillOrigin.Left;
+        fill.rectTransform.Span(Vector2.Zero, Vector2.One, 4f);
+        var count = Label(health.transform, "Count", initialText, 28, bold: true);
+        count.rectTransform.Span(Vector2.Zero, Vector2.One);
+        var indicator = health.gameObject.AddComponent<T>();
+        indicator._sliderFillImage = fill;
+        indicator._countText = count;
+        return indicator;
+    }
+
+    /// <summary>A plain cross at the screen centre that never takes clicks.</summary>
+    public static SceneObject Crosshair(Transform parent)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var cross = Rect(parent, "Crosshair").At(centre, Vector2.Zero, new Vector2(48, 48));
+        Box(cross.transform, "H", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(centre, Vector2.Zero, new Vector2(40, 4));
+        Box(cross.transform, "V", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(centre, Vector2.Zero, new Vector2(4, 40));
+        foreach (var g in cross.GetComponentsInChildren<Image>()) g.raycastTarget = false;
+        return cross.gameObject;
+    }
+
     public static Text Title(Transform parent, string key, float y, int size = 76)
     {
         var t = Localized(parent, "Title", key, size, bold: true, upper: true);

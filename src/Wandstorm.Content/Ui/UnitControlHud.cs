@@ -49,44 +49,12 @@ internal static class UnitControlHud
     {
         var block = Rect(panel, "Player Controls").Span(Vector2.Zero, Vector2.One);
         pause.transform.SetParent(block.transform, false);
-        var health = Rect(block.transform, "Player Health").At(new Vector2(0f, 1f), new Vector2(180, -60), new Vector2(420, 44), new Vector2(0f, 1f));
-        var bg = health.gameObject.AddComponent<Image>();
-        bg.color = new Color(0, 0, 0, 0.45f);
-        bg.cornerRadius = 22f;
-        var fill = Box(health.transform, "Fill", AccentGreen, 20f);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillOrigin = FillOrigin.Left;
-        fill.rectTransform.Span(Vector2.Zero, Vector2.One, 4f);
-        var count = Label(health.transform, "Count", "", 28, bold: true);
-        count.rectTransform.Span(Vector2.Zero, Vector2.One);
-        var indicator = health.gameObject.AddComponent<PlayerHealthIndicator>();
-        indicator._sliderFillImage = fill;
-        indicator._countText = count;
-        var cross = Rect(block.transform, "Crosshair").At(Center, Vector2.Zero, new Vector2(48, 48));
-        Box(cross.transform, "H", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(Center, Vector2.Zero, new Vector2(40, 4));
-        Box(cross.transform, "V", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(Center, Vector2.Zero, new Vector2(4, 40));
-        foreach (var g in cross.GetComponentsInChildren<Image>()) g.raycastTarget = false;
+        HealthBar<PlayerHealthIndicator>(block.transform, "Player Health");
+        UiKit.Crosshair(block.transform);
         return block.gameObject;
     }
 
-    private static void Health(Transform u)
-    {
-        var health = Rect(u, "Unit Health").At(new Vector2(0f, 1f), new Vector2(180, -60), new Vector2(420, 44), new Vector2(0f, 1f));
-        var bg = health.gameObject.AddComponent<Image>();
-        bg.color = new Color(0, 0, 0, 0.45f);
-        bg.cornerRadius = 22f;
-        var fill = Box(health.transform, "Fill", AccentGreen, 20f);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillOrigin = FillOrigin.Left;
-        fill.rectTransform.Span(Vector2.Zero, Vector2.One, 4f);
-        var count = Label(health.transform, "Count", "", 28, bold: true);
-        count.rectTransform.Span(Vector2.Zero, Vector2.One);
-        var indicator = health.gameObject.AddComponent<PlayableUnitHealthIndicator>();
-        indicator._sliderFillImage = fill;
-        indicator._countText = count;
-    }
+    private static void Health(Transform u) => HealthBar<PlayableUnitHealthIndicator>(u, "Unit Health");
 
     private static void Crosshair(Transform u)
     {
