@@ -89,7 +89,8 @@ public class ArenaTests
         }
         Assert.True(tally.Deaths.GetValueOrDefault(MobCategory.Enemy) > 0, "no enemy died");
         Assert.True(tally.Deaths.GetValueOrDefault(MobCategory.Ally) > 0, "no ally died");
-        Assert.True(longestShortfall <= 1, $"enemies stayed below target for {longestShortfall} frames");
+        // A loss landing in the spawner's own update waits one more frame; anything longer is a refill that stalled.
+        Assert.True(longestShortfall <= 2, $"enemies stayed below target for {longestShortfall} frames");
         Assert.True(allies.CurrentCount >= allies._targetCount, $"allies {allies.CurrentCount} of {allies._targetCount}");
         // Toilets die for good, so every one beyond the first wave is a refill.
         Assert.True(toilets.Count > nextbots._targetCount / 2, $"only {toilets.Count} toilets ever spawned");
