@@ -30,14 +30,7 @@ public class ScriptedBodiesTests
             Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is required on CI");
             return;
         }
-        // The levels' enemies are live: now and then one reaches the player within the first seconds and the death
-        // panel covers the picture. A second round from the menu tells that apart from a body that is not drawn.
-        try { PlayTheModes(xvfb); }
-        catch (Xunit.Sdk.XunitException first)
-        {
-            Console.WriteLine("first round failed, playing the modes once more: " + first.Message);
-            PlayTheModes(xvfb);
-        }
+        PlayTheModes(xvfb);
     }
 
     private static void PlayTheModes(string xvfb)

@@ -40,6 +40,15 @@ public class UIManager : Component
         ServiceHooks.AdTimerBlock = () => GetPanel<GamePanel>()?.AdTimerBlock;
         // Screens that stop time keep it stopped when an advertisement over them closes.
         ServiceHooks.GameHoldsTime = () => IsUp<PausePanel>() || IsUp<DeathPanel>() || IsUp<StoryRestartPanel>() || IsUp<RevivePanel>();
+        SceneManager.sceneUnloaded += OnSceneUnloaded;
+    }
+
+    /// <summary>A delayed show belongs to the scene that asked for it: a death just before leaving offers nothing in the next scene.</summary>
+    private void OnSceneUnloaded(Scene scene)
+    {
+        if (_waitingPanel is null) return;
+        _waitingPanel = null;
+        StopAllRoutines();
     }
 
     private bool IsUp<T>() where T : PanelUI => _panels.TryGetValue(typeof(T), out var p) && p && p.gameObject.activeInHierarchy;
@@ -59,6 +68,7 @@ public class UIManager : Component
 
     protected override void OnDestroy()
     {
+        SceneManager.sceneUnloaded -= OnSceneUnloaded;
         if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 

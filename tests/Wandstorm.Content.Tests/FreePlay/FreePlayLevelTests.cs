@@ -128,6 +128,37 @@ public class FreePlayDeathTests
         Assert.NotNull(death._menuButton);
     }
 
+    [Fact]
+    public void A_death_just_before_leaving_the_level_offers_no_revive_in_the_next_one()
+    {
+        using var rt = new EngineRuntime();
+        Rng.Seed(7);
+        ContentRegistry.RegisterAll();
+        rt.Scenes.LoadNow("Menu");
+        rt.Run(30, 1f / 60f);
+        AdsManager.Instance!._SKIPADS = true;   // no interstitial stops the clock
+        var modes = GameModeManager.Instance!;
+        modes.SetHumanGameMode();
+        modes.SetLevelName("Backyard Brawl");
+        rt.Run(90, 1f / 60f);
+        PlayerController.Instance!.Health!.Kill();
+        rt.Run(30, 1f / 60f);   // the revive offer is still 1.5 s away when the player leaves
+
+        GameFlowManager.LoadMenu();
+        rt.Run(20, 1f / 60f);
+        modes.SetNextbotGameMode();
+        modes.SetLevelName("Night Mall");
+        var revive = UIManager.Instance!.GetPanel<RevivePanel>()!;
+        bool offered = false;
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            rt.Tick(1f / 60f);
+            offered |= revive.gameObject.activeInHierarchy;
+        }
+        Assert.Equal("Night Mall", SceneManager.GetActiveScene().name);
+        Assert.False(offered, "the last level's death offered a revive in this one");
+    }
+
     [Theory]
     [InlineData(GameMode.HUMAN, 100)]
     [InlineData(GameMode.NEXTBOT, 0)]   // played as a nextbot, the nextbots are the player's own side
