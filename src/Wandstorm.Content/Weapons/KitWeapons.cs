@@ -11,7 +11,7 @@ namespace Wandstorm.Content.Weapons;
 
 /// <summary>
 /// The player's arsenal: pistol, automatic rifle, shotgun, scoped bolt-action rifle and rocket
-/// launcher, each a first-person model of primitives with arms, plus its projectile, casing,
+/// launcher, each a first-person model of primitives held by hands (see <see cref="GunLooks"/>), plus its projectile, casing,
 /// sounds, arms graph and game descriptor. Templates must be built inside a template scope.
 /// </summary>
 public sealed class KitWeapons
@@ -37,11 +37,8 @@ public sealed class KitWeapons
 
     private DamageHandler? _owner;
 
-    private static readonly Color Skin = new(0.88f, 0.7f, 0.56f);
-    private static readonly Color Sleeve = new(0.25f, 0.3f, 0.22f);
     private static readonly Color Metal = UnitLooks.Gunmetal;
     private static readonly Color Dark = new(0.1f, 0.1f, 0.11f);
-    private static readonly Color Wood = new(0.45f, 0.28f, 0.15f);
     private static readonly Color Olive = new(0.32f, 0.36f, 0.2f);
 
     /// <summary>Builds the shared templates and descriptors; call inside <c>Scenes.BuildTemplates()</c>.</summary>
@@ -180,15 +177,13 @@ public sealed class KitWeapons
         BuildLauncher(inventory, owner);
     }
 
-    private (Weapon weapon, Transform model, Muzzle muzzle, Magazine magazine, WeaponAttachmentManager manager) Frame(
-        Transform inventory, int index, Vector3 hip, float muzzleZ, int rounds, AudioClip fire, KitAnimatorGraphs.Timing timing)
+    private (Weapon weapon, Transform model, Muzzle muzzle, Magazine magazine, WeaponAttachmentManager manager, GunModel gun) Frame(
+        Transform inventory, int index, int rounds, AudioClip fire, KitAnimatorGraphs.Timing timing)
     {
         var go = new SceneObject(Names[index], inventory);
-        go.transform.localPosition = hip;
         var manager = go.AddComponent<WeaponAttachmentManager>();
         manager.muzzleIndexRandom = manager.magazineIndexRandom = manager.laserIndexRandom = manager.gripIndexRandom = false;
         var muzzleGo = new SceneObject("Muzzle", go.transform);
-        muzzleGo.transform.localPosition = new Vector3(0, 0.02f, muzzleZ);
         var muzzle = muzzleGo.AddComponent<Muzzle>();
         muzzle.audioClipFire = fire;
         muzzle.templateFlashParticles = MuzzleParticles;
@@ -200,6 +195,7 @@ public sealed class KitWeapons
         magazine.ammunitionTotal = rounds;
         manager.muzzleArray = new Muzzle?[] { muzzle };
         manager.magazineArray = new Magazine?[] { magazine };
+        var gun = GunModels.Build(go.transform, GunLooks.For(Names[index]), magGo.transform, muzzleGo.transform);
         var weapon = go.AddComponent<Weapon>();
         weapon.weaponName = Names[index];
         weapon._weaponInfo = Infos[index];
@@ -209,41 +205,24 @@ public sealed class KitWeapons
         weapon.audioClipHolster = weapon.audioClipUnholster = KitSounds.Holster;
         weapon.audioClipBoltAction = KitSounds.Bolt;
         weapon.clientDamageHandler = _owner;
-        var ejection = new SceneObject("Ejection", go.transform);
-        ejection.transform.localPosition = new Vector3(0.03f, 0.05f, 0.05f);
-        weapon.socketEjection = ejection.transform;
+        weapon.socketEjection = gun.Ejection;
         weapon.templateCasing = Casing;
-        Arms(go.transform);
-        return (weapon, go.transform, muzzle, magazine, manager);
-    }
-
-    /// <summary>Two forearms and hands gripping the weapon.</summary>
-    private static void Arms(Transform weapon)
-    {
-        UnitLooks.Part(weapon, "Right Forearm", PrimitiveType.Capsule, new Vector3(0.05f, -0.1f, -0.19f), new Vector3(0.055f, 0.13f, 0.055f), Sleeve, 0.1f, new Vector3(75, -8, 0));
-        UnitLooks.Part(weapon, "Right Hand", PrimitiveType.Cube, new Vector3(0.0f, -0.045f, -0.04f), new Vector3(0.045f, 0.06f, 0.065f), Skin, 0.2f);
-        UnitLooks.Part(weapon, "Left Forearm", PrimitiveType.Capsule, new Vector3(-0.1f, -0.1f, 0.02f), new Vector3(0.055f, 0.13f, 0.055f), Sleeve, 0.1f, new Vector3(70, 35, 0));
-        UnitLooks.Part(weapon, "Left Hand", PrimitiveType.Cube, new Vector3(-0.025f, -0.035f, 0.15f), new Vector3(0.05f, 0.05f, 0.065f), Skin, 0.2f);
+        return (weapon, go.transform, muzzle, magazine, manager, gun);
     }
 
     private void BuildPistol(Transform inv, DamageHandler? owner)
     {
-        var f = Frame(inv, Pistol, new Vector3(0.17f, -0.2f, 0.46f), 0.16f, 12, KitSounds.Pistol, new KitAnimatorGraphs.Timing { reload = 1.3f, reloadEmpty = 1.6f });
+        var f = Frame(inv, Pistol, 12, KitSounds.Pistol, new KitAnimatorGraphs.Timing { reload = 1.3f, reloadEmpty = 1.6f });
         f.weapon.roundsPerMinutes = 380;
         f.weapon.spread = 0.6f;
         f.weapon.projectileImpulse = 300f;
         f.weapon.multiplierMovementSpeed = 1.05f;
         f.weapon.templateProjectile = Bullet;
-        var m = f.model;
-        UnitLooks.Part(m, "Slide", PrimitiveType.Cube, new Vector3(0, 0.03f, 0.05f), new Vector3(0.045f, 0.045f, 0.2f), Dark, 0.5f);
-        UnitLooks.Part(m, "Frame", PrimitiveType.Cube, new Vector3(0, 0f, 0.04f), new Vector3(0.04f, 0.03f, 0.17f), Metal, 0.4f);
-        UnitLooks.Part(m, "Grip", PrimitiveType.Cube, new Vector3(0, -0.05f, -0.02f), new Vector3(0.038f, 0.1f, 0.05f), Dark, 0.2f, new Vector3(12, 0, 0));
-        UnitLooks.Part(f.magazine.transform, "Mag Base", PrimitiveType.Cube, new Vector3(0, -0.1f, -0.03f), new Vector3(0.036f, 0.015f, 0.05f), Metal);
     }
 
     private void BuildRifle(Transform inv, DamageHandler? owner)
     {
-        var f = Frame(inv, Rifle, new Vector3(0.17f, -0.2f, 0.4f), 0.5f, 30, KitSounds.Rifle, new KitAnimatorGraphs.Timing { reload = 1.8f, reloadEmpty = 2.3f });
+        var f = Frame(inv, Rifle, 30, KitSounds.Rifle, new KitAnimatorGraphs.Timing { reload = 1.8f, reloadEmpty = 2.3f });
         f.weapon.automatic = true;
         f.weapon.roundsPerMinutes = 650;
         f.weapon.spread = 1.2f;
@@ -252,18 +231,11 @@ public sealed class KitWeapons
         f.weapon.automaticReloadOnEmpty = true;
         f.weapon.automaticReloadOnEmptyDelay = 0.3f;
         f.weapon.templateProjectile = Bullet;
-        var m = f.model;
-        UnitLooks.Part(m, "Receiver", PrimitiveType.Cube, new Vector3(0, 0.02f, 0.05f), new Vector3(0.06f, 0.08f, 0.32f), Metal, 0.4f);
-        UnitLooks.Part(m, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.035f, 0.34f), new Vector3(0.025f, 0.14f, 0.025f), Dark, 0.6f, new Vector3(90, 0, 0));
-        UnitLooks.Part(m, "Handguard", PrimitiveType.Cube, new Vector3(0, 0.02f, 0.26f), new Vector3(0.055f, 0.06f, 0.18f), Olive, 0.2f);
-        UnitLooks.Part(m, "Stock", PrimitiveType.Cube, new Vector3(0, -0.01f, -0.2f), new Vector3(0.05f, 0.08f, 0.2f), Olive, 0.2f);
-        UnitLooks.Part(m, "Sight", PrimitiveType.Cube, new Vector3(0, 0.08f, 0.05f), new Vector3(0.02f, 0.03f, 0.08f), Dark);
-        UnitLooks.Part(f.magazine.transform, "Mag", PrimitiveType.Cube, new Vector3(0, -0.07f, 0.1f), new Vector3(0.04f, 0.12f, 0.06f), Dark, 0.3f, new Vector3(-12, 0, 0));
     }
 
     private void BuildShotgun(Transform inv, DamageHandler? owner)
     {
-        var f = Frame(inv, Shotgun, new Vector3(0.17f, -0.21f, 0.4f), 0.55f, 6, KitSounds.Shotgun,
+        var f = Frame(inv, Shotgun, 6, KitSounds.Shotgun,
             new KitAnimatorGraphs.Timing { cycledReload = true, reloadOpen = 0.35f, reloadInsert = 0.42f, reloadClose = 0.45f });
         f.weapon.shotCount = 9;
         f.weapon.spread = 4.5f;
@@ -273,17 +245,11 @@ public sealed class KitWeapons
         f.weapon.multiplierMovementSpeed = 0.9f;
         f.weapon.templateProjectile = Pellet;
         f.weapon.templateCasing = ShellCasing;
-        var m = f.model;
-        UnitLooks.Part(m, "Receiver", PrimitiveType.Cube, new Vector3(0, 0.02f, 0.02f), new Vector3(0.065f, 0.08f, 0.22f), Dark, 0.4f);
-        UnitLooks.Part(m, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.045f, 0.32f), new Vector3(0.035f, 0.2f, 0.035f), Metal, 0.6f, new Vector3(90, 0, 0));
-        UnitLooks.Part(m, "Tube", PrimitiveType.Cylinder, new Vector3(0, 0.0f, 0.28f), new Vector3(0.03f, 0.16f, 0.03f), Metal, 0.5f, new Vector3(90, 0, 0));
-        UnitLooks.Part(m, "Pump", PrimitiveType.Cube, new Vector3(0, 0f, 0.24f), new Vector3(0.06f, 0.05f, 0.12f), Wood, 0.2f);
-        UnitLooks.Part(m, "Stock", PrimitiveType.Cube, new Vector3(0, -0.02f, -0.2f), new Vector3(0.05f, 0.09f, 0.24f), Wood, 0.2f, new Vector3(8, 0, 0));
     }
 
     private void BuildSniper(Transform inv, DamageHandler? owner)
     {
-        var f = Frame(inv, Sniper, new Vector3(0.17f, -0.21f, 0.38f), 0.62f, 5, KitSounds.Sniper,
+        var f = Frame(inv, Sniper, 5, KitSounds.Sniper,
             new KitAnimatorGraphs.Timing { boltAction = true, bolt = 0.9f, reload = 2.2f, reloadEmpty = 2.6f });
         f.weapon.boltAction = true;
         f.weapon.roundsPerMinutes = 60;
@@ -292,21 +258,12 @@ public sealed class KitWeapons
         f.weapon.multiplierMovementSpeed = 0.85f;
         f.weapon.canReloadAimed = false;
         f.weapon.templateProjectile = Bullet;
-        var m = f.model;
-        UnitLooks.Part(m, "Body", PrimitiveType.Cube, new Vector3(0, 0.01f, 0.05f), new Vector3(0.06f, 0.07f, 0.4f), Wood, 0.2f);
-        UnitLooks.Part(m, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.035f, 0.42f), new Vector3(0.022f, 0.2f, 0.022f), Dark, 0.6f, new Vector3(90, 0, 0));
-        UnitLooks.Part(m, "Bolt Handle", PrimitiveType.Cube, new Vector3(0.05f, 0.03f, -0.02f), new Vector3(0.05f, 0.015f, 0.015f), Metal, 0.6f);
-        UnitLooks.Part(m, "Stock", PrimitiveType.Cube, new Vector3(0, -0.02f, -0.24f), new Vector3(0.055f, 0.1f, 0.26f), Wood, 0.2f, new Vector3(6, 0, 0));
-        var scopeGo = new SceneObject("Scope", m);
-        scopeGo.transform.localPosition = new Vector3(0, 0.085f, 0.05f);
-        UnitLooks.Part(scopeGo.transform, "Tube", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.045f, 0.13f, 0.045f), Dark, 0.7f, new Vector3(90, 0, 0));
-        var lens = UnitLooks.Part(scopeGo.transform, "Lens", PrimitiveType.Cylinder, new Vector3(0, 0, -0.125f), new Vector3(0.04f, 0.004f, 0.04f), new Color(0.3f, 0.6f, 0.9f), 0.95f, new Vector3(90, 0, 0));
-        var scope = scopeGo.AddComponent<Scope>();
+        var scope = f.gun.Scope!.gameObject.AddComponent<Scope>();
         scope.fieldOfViewMultiplierAim = 0.28f;
         scope.fieldOfViewMultiplierAimWeapon = 0.6f;
         scope.multiplierSpread = 0.05f;
         scope.multiplierMouseSensitivity = 0.35f;
-        scope.meshRenderer = lens.GetComponent<MeshRenderer>();
+        scope.meshRenderer = f.gun.Lens;
         scope.materialIndex = 0;
         scope.materialHidden = UnitLooks.Solid(new Color(0.08f, 0.1f, 0.14f), 0.9f);
         f.manager.scopeArray = new ScopeBehaviour?[] { scope };
@@ -315,7 +272,7 @@ public sealed class KitWeapons
 
     private void BuildLauncher(Transform inv, DamageHandler? owner)
     {
-        var f = Frame(inv, Launcher, new Vector3(0.24f, -0.2f, 0.4f), 0.55f, 1, KitSounds.Rocket, new KitAnimatorGraphs.Timing { reload = 2.4f, reloadEmpty = 2.4f });
+        var f = Frame(inv, Launcher, 1, KitSounds.Rocket, new KitAnimatorGraphs.Timing { reload = 2.4f, reloadEmpty = 2.4f });
         f.weapon.roundsPerMinutes = 40;
         f.weapon.spread = 0.3f;
         f.weapon.projectileImpulse = 400f;
@@ -324,12 +281,5 @@ public sealed class KitWeapons
         f.weapon.automaticReloadOnEmptyDelay = 0.6f;
         f.weapon.templateProjectile = Shell;
         f.weapon.templateCasing = null;
-        var m = f.model;
-        UnitLooks.Part(m, "Tube", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0.12f), new Vector3(0.085f, 0.42f, 0.085f), Olive, 0.25f, new Vector3(90, 0, 0));
-        UnitLooks.Part(m, "Front Ring", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0.52f), new Vector3(0.1f, 0.02f, 0.1f), Dark, 0.4f, new Vector3(90, 0, 0));
-        UnitLooks.Part(m, "Rear Ring", PrimitiveType.Cylinder, new Vector3(0, 0.05f, -0.3f), new Vector3(0.1f, 0.02f, 0.1f), Dark, 0.4f, new Vector3(90, 0, 0));
-        UnitLooks.Part(m, "Grip", PrimitiveType.Cube, new Vector3(0, -0.04f, 0f), new Vector3(0.035f, 0.09f, 0.045f), Dark, 0.2f, new Vector3(12, 0, 0));
-        UnitLooks.Part(m, "Sight", PrimitiveType.Cube, new Vector3(-0.07f, 0.1f, 0.1f), new Vector3(0.03f, 0.05f, 0.05f), Dark);
-        UnitLooks.Part(f.magazine.transform, "Warhead", PrimitiveType.Sphere, new Vector3(0, 0.05f, 0.58f), new Vector3(0.1f, 0.1f, 0.16f), Olive);
     }
 }
