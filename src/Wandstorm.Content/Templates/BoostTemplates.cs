@@ -17,6 +17,9 @@ public sealed class BoostTemplates
     public static BoostTemplates Current => _current.Value is { } c && c.Speed ? c : (_current.Value = new BoostTemplates());
 
     public readonly BoostPickable Speed, Size, Energy;
+    /// <summary>A crate granting one progression boost, heard by the level through <see cref="CrateEvent"/>.</summary>
+    public readonly BoostCratePickable Crate;
+    public readonly EventInfo CrateEvent = new("boost_crate");
     public readonly BoostSO[] Progression;
     public readonly EventInfo PunchEvent = new("boost_punch"), KickEvent = new("boost_kick"), HealEvent = new("boost_heal"),
         MaxHpEvent = new("boost_max_hp"), AbilityEvent = new("boost_ability"), WeaponEvent = new("boost_weapon"), ResetEvent = new("boost_reset");
@@ -43,6 +46,8 @@ public sealed class BoostTemplates
                 Glow(UnitLooks.Part(m, "Orb", PrimitiveType.Sphere, new Vector3(MathF.Cos(a) * 0.18f, 0f, MathF.Sin(a) * 0.18f), new Vector3(0.14f), new Color(0.75f, 0.4f, 1f), 0.8f));
             }
         });
+
+        Crate = BoostCrate(CrateEvent);
 
         BoostSO Boost(string id, BoostTarget target, BoostType type, float value, params BoostSO[] subs)
             => new() { name = id, _boostTarget = target, _boostType = type, _boostValue = value, _localizationKey = id, _subBoosts = subs };
@@ -116,6 +121,26 @@ public sealed class BoostTemplates
         return pickable;
     }
 
+    /// <summary>A small banded crate with a glowing cross on its faces.</summary>
+    private static BoostCratePickable BoostCrate(EventInfo pickedUp)
+    {
+        var gold = new Color(1f, 0.78f, 0.2f);
+        var go = PickupTemplates.Pickup("Boost Crate", gold, out var m);
+        var wood = new Color(0.55f, 0.36f, 0.18f);
+        UnitLooks.Part(m, "Crate", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.42f, 0.42f, 0.42f), wood, 0.2f);
+        foreach (float y in new[] { -0.17f, 0.17f })
+            UnitLooks.Part(m, "Band", PrimitiveType.Cube, new Vector3(0f, y, 0f), new Vector3(0.44f, 0.04f, 0.44f), new Color(0.3f, 0.3f, 0.32f), 0.7f);
+        foreach (float z in new[] { -0.215f, 0.215f })
+        {
+            Glow(UnitLooks.Part(m, "Cross", PrimitiveType.Cube, new Vector3(0f, 0f, z), new Vector3(0.2f, 0.06f, 0.01f), gold, 0.8f), gold);
+            Glow(UnitLooks.Part(m, "Cross", PrimitiveType.Cube, new Vector3(0f, 0f, z), new Vector3(0.06f, 0.2f, 0.01f), gold, 0.8f), gold);
+        }
+        var crate = go.AddComponent<BoostCratePickable>();
+        crate._pickedUpEvent = pickedUp;
+        crate.pickUpVfx = EffectTemplates.SpawnSparkle(gold, Color.white);
+        return crate;
+    }
+
     /// <summary>Six glowing orbs circling a character at chest height.</summary>
     private static SpinningEnergy Ring()
     {
@@ -133,9 +158,10 @@ public sealed class BoostTemplates
         return spin;
     }
 
-    private static SceneObject Glow(SceneObject part)
+    private static SceneObject Glow(SceneObject part) => Glow(part, new Color(0.8f, 0.5f, 1f));
+
+    private static SceneObject Glow(SceneObject part, Color c)
     {
-        var c = new Color(0.8f, 0.5f, 1f);
         part.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(c) { name = "Energy Glow", emissionColor = c, unlit = true };
         return part;
     }

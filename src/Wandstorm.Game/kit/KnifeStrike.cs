@@ -11,6 +11,8 @@ public class KnifeStrike : Component
     public Camera? view;
     public float reach = 1.8f;
     public float damage = 50f;
+    /// <summary>Raised by melee boosts.</summary>
+    [NonSerialized] public float damageMultiplier = 1f;
     public float push = 4f;
     public LayerMask mask = Physics.DefaultRaycastLayers;
     public AudioClip? hitSound;
@@ -33,7 +35,7 @@ public class KnifeStrike : Component
             if (d < bestDistance) { bestDistance = d; best = c; }
         }
         if (best is null) return;
-        best.GetComponent<DamageHandler>()?.TakeDamage(damage, ownHandler);
+        best.GetComponent<DamageHandler>()?.TakeDamage(damage * damageMultiplier, ownHandler);
         var rb = best.attachedRigidbody;
         var point = best.ClosestPoint(cam.position);
         if (rb is not null && rb && !rb.isKinematic) rb.AddForceAtPosition(cam.forward * push, point, ForceMode.Impulse);

@@ -37,6 +37,8 @@ public class Weapon : WeaponBehaviour
     public Transform? shootFromPosition;
     public DamageHandler? clientDamageHandler;
     public int ammunitionCurrent;
+    /// <summary>Upgrades: shots hurt this many times their projectile's damage and fly this many times as fast.</summary>
+    [NonSerialized] public float damageMultiplier = 1f, rangeMultiplier = 1f;
 
     public event Action? OnFire;
     public event Action? OnReaload;
@@ -141,7 +143,7 @@ public class Weapon : WeaponBehaviour
         {
             var pos = origin.position;
             var euler = origin.eulerAngles;
-            var info = _weaponInfo?.Projectile;
+            var info = Upgraded(_weaponInfo?.Projectile);
             for (int i = 0; i < shotCount; i++)
             {
                 var offset = Rng.insideUnitSphere * (spread * spreadMultiplier);
@@ -150,11 +152,22 @@ public class Weapon : WeaponBehaviour
                 var p = Instantiate(templateProjectile, pos, rotation);
                 var projectile = p.GetComponent<IProjectile>();
                 if (projectile is null) continue;
-                projectile.Init(info, projectileImpulse);
+                projectile.Init(info, projectileImpulse * rangeMultiplier);
                 projectile.SetClientDamageHandler(clientDamageHandler);
             }
         }
         OnFire?.Invoke();
+    }
+
+    [NonSerialized] private ProjectileInfo? _upgraded;
+
+    private ProjectileInfo? Upgraded(ProjectileInfo? info)
+    {
+        if (info is null || damageMultiplier == 1f) return info;
+        float damage = info.Damage * damageMultiplier;
+        if (_upgraded is null || _upgraded._damage != damage || !ReferenceEquals(_upgraded._projectileTemplate, info.ProjectileTemplate))
+            _upgraded = new ProjectileInfo { name = info.name, _damage = damage, _projectileTemplate = info.ProjectileTemplate };
+        return _upgraded;
     }
 
     public override void Reload()

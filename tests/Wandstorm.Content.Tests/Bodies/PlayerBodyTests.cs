@@ -98,6 +98,7 @@ public class PlayerBodyTests
     {
         using var store = Prefs.Use(KeyValueStore.InMemory());
         using var rt = Start(GameMode.TOILETS);
+        WithoutTheAiSides(rt);
         var body = (Component)GameManager.Instance!.ShownBody!;
         var bite = body.GetComponent<BodyBiteAttack>()!;
         var behind = Dummy(body.transform.position - body.transform.forward * 1f);

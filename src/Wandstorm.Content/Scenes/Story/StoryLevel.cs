@@ -64,6 +64,9 @@ internal sealed class StoryLevel
         bars.AddComponent<RectTransform>();
         bars.AddComponent<UnitBarsCanvas>();
         Player = BuildPlayer(playerStart, playerYaw, look.Sky);
+        // A boost crate a few steps ahead of the start.
+        var ahead = playerStart + Vector3.Transform(new Vector3(0f, 0f, 4f), Quat.Euler(0f, playerYaw, 0f));
+        Pickups.BoostRewards.Build(Root, Templates.BoostTemplates.Current.Manager(Root), [ahead]);
         // Kills earn experience here too; the level badge sits in the free top-right corner.
         Progression.LevelProgressHud.Build(Root, new Vector2(-40, -40), corner: new Vector2(1f, 1f));
     }

@@ -11,6 +11,8 @@ public class BodyBiteAttack : Component
 {
     public PlayerBodyInput? input;
     public MobCategory hostileTo = MobCategory.Ally;
+    /// <summary>Raised by melee boosts.</summary>
+    [NonSerialized] public float damageMultiplier = 1f;
     public float damage = 45f;
     public float cooldown = 0.55f;
     public float range = 1.6f;
@@ -50,7 +52,7 @@ public class BodyBiteAttack : Component
         AudioManager.Instance?.PlaySound(biteSound);
         var target = FindVictim();
         if (target is null) return null;
-        target.DamageHandler?.TakeDamage(damage);
+        target.DamageHandler?.TakeDamage(damage * damageMultiplier);
         OnHitEvent?.Invoke(target);
         return target;
     }

@@ -9,6 +9,8 @@ namespace Wandstorm;
 public class BodyContactAttack : Component
 {
     public MobCategory hostileTo = MobCategory.Ally;
+    /// <summary>Raised by melee boosts.</summary>
+    [NonSerialized] public float damageMultiplier = 1f;
     public float damage = 40f;
     public float hitInterval = 0.6f;
     public float radius = 0.55f;
@@ -48,7 +50,7 @@ public class BodyContactAttack : Component
             if (d.LengthSquared() > touch * touch) continue;
             if (_lastHit.TryGetValue(t, out float last) && now - last < hitInterval) continue;
             _lastHit[t] = now;
-            t.DamageHandler?.TakeDamage(damage);
+            t.DamageHandler?.TakeDamage(damage * damageMultiplier);
             AudioManager.Instance?.PlaySound(hitSound);
             OnHitEvent?.Invoke(t);
         }

@@ -17,6 +17,9 @@ public class BoostManager : Component
     [NonSerialized] public List<BoostTarget> _uniqueBoostObtained = new();
     [NonSerialized] public int _punchLevel, _kickLevel;
 
+    /// <summary>Raised with every boost that took effect, for the announcement on screen.</summary>
+    public event Action<BoostSO>? BoostAddedEvent;
+
     public float PunchMulti { get; set; }
     public float KickMulti { get; set; }
 
@@ -46,12 +49,16 @@ public class BoostManager : Component
             default:
                 switch (boostInfo.BoostType)
                 {
-                    case BoostType.None: break;
-                    case BoostType.Ability: AddUniqueBoost(boostInfo); break;
+                    case BoostType.None: return;
+                    case BoostType.Ability:
+                        if (!IsBoostAvailable(boostInfo)) return;
+                        AddUniqueBoost(boostInfo);
+                        break;
                     default: Send(_weaponBoostEvent, boostInfo); break;
                 }
                 break;
         }
+        BoostAddedEvent?.Invoke(boostInfo);
     }
 
     public void AddUniqueBoost(BoostSO boostInfo)
