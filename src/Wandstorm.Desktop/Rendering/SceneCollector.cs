@@ -54,28 +54,26 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         int casters = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
+            // Mesh renderers were read by the placement pass: only their slot is touched here.
+            ref readonly var placed = ref _placed[i];
+            if (placed.Mesh is not null)
+            {
+                if (!placed.Drawn) continue;
+                if (placed.WouldCast) casters++;
+                if (!placed.Visible && !placed.Casts) continue;
+                if (placed.Merged) AddMerged(placed);
+                else
+                {
+                    var mat = placed.Material;
+                    AddMesh(renderers[i], placed.Mesh, placed.World, mat, mat.color, placed.Uv,
+                        placed.Casts, placed.Visible, placed.Bounds.center, placed.Radius, camPos, mat.mainTexture, mat.doubleSided);
+                }
+                continue;
+            }
             var r = renderers[i];
-            if (!cam.DrawsLayer(r.gameObject.layer)) continue;
+            if (r is MeshRenderer || !cam.DrawsLayer(r.gameObject.layer)) continue;
             switch (r)
             {
-                case MeshRenderer mr:
-                {
-                    ref readonly var placed = ref _placed[i];
-                    if (!placed.Drawn) continue;
-                    var mesh = mr.mesh!;
-                    var world = placed.World;
-                    var b = placed.Bounds;
-                    bool visible = placed.Visible;
-                    var mat = mr.sharedMaterial ?? PrimitiveMeshes.DefaultMaterial;
-                    bool wouldCast = mr.castShadows && !mat.isTransparent && (shadows ? placed.InShadowVolume : visible);
-                    if (wouldCast) casters++;
-                    bool casts = shadows && wouldCast;
-                    if (!visible && !casts) continue;
-                    mesh = PrimitiveMeshes.GetLod(mesh, placed.Lod);
-                    AddMesh(r, mesh, world, mat, mat.color, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y),
-                        casts, visible, b.center, b.extents.Length(), camPos, mat.mainTexture, mat.doubleSided);
-                    break;
-                }
                 case SpriteRenderer sr:
                 {
                     if (sr.sprite is null) continue;
@@ -136,13 +134,26 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
     private ScreenRect RectOf(Vector3 center, float radius)
         => _orthographic ? ScreenRect.Full : ScreenRect.FromSphere(center, radius, _viewProj, _projX, _projY);
 
-    /// <summary>Where a mesh renderer is this frame, worked out before the batching pass.</summary>
+    /// <summary>
+    /// Where a mesh renderer is this frame and how it is drawn, worked out before the batching pass
+    /// (in parallel), so the pass in order only appends to batches.
+    /// </summary>
     private struct Placement
     {
         public Matrix4x4 World;
         public Bounds Bounds;
-        public bool Drawn, Visible, InShadowVolume;
-        public int Lod;
+        public bool Drawn, Visible, InShadowVolume, WouldCast, Casts;
+        /// <summary>Opaque and small enough to merge: <see cref="AddMerged"/> needs nothing else.</summary>
+        public bool Merged;
+        public int Lod, BatchFlags;
+        public float Radius, Cutoff;
+        /// <summary>The mesh to draw (a level of detail); null when the renderer is not a mesh renderer this camera draws.</summary>
+        public Mesh Mesh;
+        public MeshData? Data;
+        public Material Material;
+        public ETexture? Texture;
+        public Vector4 Uv;
+        public uint Color, Emission;
     }
 
     private Placement[] _placed = [];
@@ -151,6 +162,8 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
     private Frustum _placingView, _placingShadow;
     private bool _placingShadows;
     private Vector3 _placingCamPos;
+    private Material _placingDefault = null!;
+    private static readonly Mesh _placingEmpty = new();
     private Action<int, int>? _placeRange;
 
     /// <summary>
@@ -164,8 +177,9 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         if (_placed.Length < n) _placed = new Placement[Math.Max(n, _placed.Length * 2)];
         _placing = renderers; _placingCam = cam; _placingView = view; _placingShadow = shadowVolume;
         _placingShadows = shadows; _placingCamPos = camPos;
+        _placingDefault = PrimitiveMeshes.DefaultMaterial;
         Jobs.For(n, Jobs.ChunkFor(n, 256), _placeRange ??= PlaceRange, n > 1024);
-        _placing = null!; _placingCam = null!;
+        _placing = null!; _placingCam = null!; _placingDefault = null!;
     }
 
     private void PlaceRange(int from, int to)
@@ -176,8 +190,11 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         {
             ref var p = ref _placed[i];
             p.Drawn = false;
+            p.Mesh = null!;
             if (renderers[i] is not MeshRenderer mr || !cam.DrawsLayer(mr.gameObject.layer)) continue;
             var mesh = mr.mesh;
+            // A mesh renderer not drawn still has its slot claimed, so the pass in order skips it.
+            p.Mesh = _placingEmpty;
             if (mesh is null || mesh.triangles.Length == 0) continue;
             p.World = mr.transform.localToWorldMatrix;
             p.Bounds = mesh.bounds.Transformed(p.World);
@@ -185,7 +202,33 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
             p.InShadowVolume = _placingShadows && _placingShadow.Intersects(p.Bounds);
             p.Lod = LodLevel(p.Bounds, _placingCamPos);
             p.Drawn = true;
+            var mat = mr.sharedMaterial ?? _placingDefault;
+            p.Material = mat;
+            p.WouldCast = mr.castShadows && !mat.isTransparent && (_placingShadows ? p.InShadowVolume : p.Visible);
+            p.Casts = _placingShadows && p.WouldCast;
+            p.Radius = p.Bounds.extents.Length();
+            p.Mesh = PrimitiveMeshes.GetLod(mesh, p.Lod);
+            p.Uv = new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y);
+            p.Merged = !mat.isTransparent && p.Mesh.vertexCount <= MergeVertexLimit && p.Mesh.BackendData is MeshData d && d.Version == p.Mesh.version;
+            if (!p.Merged) continue;
+            // Merged: the batch's key and the packed vertex colours, as AddMesh would work them out.
+            p.Data = (MeshData)p.Mesh.BackendData!;
+            p.Texture = mat.mainTexture;
+            p.BatchFlags = (mat.renderMode == SurfaceMode.Cutout ? RenderFlags.Cutout : 0) | (mat.doubleSided ? RenderFlags.DoubleSided : 0);
+            p.Cutoff = mat.alphaCutoff;
+            p.Color = DynamicBatch.Pack(mat.color);
+            p.Emission = PackEmission(mat);
         }
+    }
+
+    /// <summary>A placed opaque small mesh into its merged batch (the same as <see cref="AddMesh"/> for it).</summary>
+    private void AddMerged(in Placement p)
+    {
+        if (p.Casts) _g.ShadowCasters++;
+        var db = MergedBatch(p.Texture, p.BatchFlags);
+        db.Cutoff = p.Cutoff;
+        db.MaxRadius = MathF.Max(db.MaxRadius, p.Radius);
+        db.Add(p.Data!, p.World, p.Color, p.Emission, p.Uv, p.Visible, p.Casts, (p.BatchFlags & RenderFlags.DoubleSided) != 0);
     }
 
     private Vector3 _buildCamPos, _buildSunDir;
@@ -241,19 +284,9 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         if (casts) _g.ShadowCasters++;
         if (mesh.vertexCount <= MergeVertexLimit)
         {
-            int batchFlags = flags & (RenderFlags.Cutout | RenderFlags.DoubleSided);
-            // Consecutive renderers mostly share a batch: check the last one before the map.
-            var db = _g.LastBatch;
-            if (db is null || !ReferenceEquals(db.Source, texture) || db.Flags != batchFlags)
-            {
-                var key = new BatchKey(null, texture, batchFlags);
-                if (!_g.DynamicByKey.TryGetValue(key, out db)) { db = new DynamicBatch { Source = texture, Flags = batchFlags }; _g.DynamicByKey[key] = db; }
-                _g.LastBatch = db;
-            }
-            if (db.Frame != _g.Stamp) { db.Frame = _g.Stamp; db.Reset(); _g.Dynamic.Add(db); }
+            var db = MergedBatch(texture, flags & (RenderFlags.Cutout | RenderFlags.DoubleSided));
             db.Cutoff = mat.alphaCutoff;
-            var e = mat.emissionColor;
-            uint em = DynamicBatch.Pack(new EColor(e.r, e.g, e.b, 0f)) | (mat.unlit ? 0u : (uint)(1 + Mathf.Clamp01(mat.smoothness) * 254f) << 24);
+            uint em = PackEmission(mat);
             db.MaxRadius = MathF.Max(db.MaxRadius, radius);
             db.Add(Data(mesh), world, DynamicBatch.Pack(color), em, uv, visible, casts, doubleSided);
             return;
@@ -263,6 +296,28 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         if (batch.Frame != _g.Stamp) { batch.Frame = _g.Stamp; batch.Count = 0; _g.Instanced.Add(batch); }
         batch.Cutoff = mat.alphaCutoff;
         batch.Add(new InstanceData { Model = world, Color = color.ToVector4(), Emission = emission, Uv = uv });
+    }
+
+    /// <summary>This frame's merged batch for a texture and state, reset on first use.</summary>
+    private DynamicBatch MergedBatch(ETexture? texture, int batchFlags)
+    {
+        // Consecutive renderers mostly share a batch: check the last one before the map.
+        var db = _g.LastBatch;
+        if (db is null || !ReferenceEquals(db.Source, texture) || db.Flags != batchFlags)
+        {
+            var key = new BatchKey(null, texture, batchFlags);
+            if (!_g.DynamicByKey.TryGetValue(key, out db)) { db = new DynamicBatch { Source = texture, Flags = batchFlags }; _g.DynamicByKey[key] = db; }
+            _g.LastBatch = db;
+        }
+        if (db.Frame != _g.Stamp) { db.Frame = _g.Stamp; db.Reset(); _g.Dynamic.Add(db); }
+        return db;
+    }
+
+    /// <summary>Emission rgb, and in alpha 0 for unlit or 1 + smoothness * 254.</summary>
+    private static uint PackEmission(Material mat)
+    {
+        var e = mat.emissionColor;
+        return DynamicBatch.Pack(new EColor(e.r, e.g, e.b, 0f)) | (mat.unlit ? 0u : (uint)(1 + Mathf.Clamp01(mat.smoothness) * 254f) << 24);
     }
 
     private static MeshData Data(Mesh mesh)
