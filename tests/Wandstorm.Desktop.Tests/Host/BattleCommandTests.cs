@@ -44,6 +44,27 @@ public class BattleCommandTests
         finally { dir.Delete(recursive: true); }
     }
 
+    [Fact]
+    public void Each_unit_type_of_a_mixed_side_is_credited_with_its_own_hits()
+    {
+        var dir = Directory.CreateTempSubdirectory("battle-test-");
+        try
+        {
+            string json = Path.Combine(dir.FullName, "mixed.json");
+            var run = Run("--battle", "3 Grinning Flusher + 3 Grumpy Bowl vs 4 Agent Punchline", "--runs", "3", "--seed", "3", "--time-limit", "40", "--json", json);
+            Assert.True(run.code == 0, run.errors);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(json));
+            var units = doc.RootElement.GetProperty("units").EnumerateArray()
+                .Select(u => (side: u.GetProperty("side").GetInt32(), dealt: u.GetProperty("meanDamageDealt").GetDouble(), taken: u.GetProperty("meanDamageTaken").GetDouble())).ToList();
+            var unattributed = doc.RootElement.GetProperty("sides").EnumerateArray().Select(s => s.GetProperty("meanDamageUnattributed").GetDouble()).ToList();
+            // Both toilet types land hits of their own, and every loss of the agents is someone's hit or counted as unattributed.
+            Assert.All(units.Where(u => u.side == 1), u => Assert.True(u.dealt > 0, run.output));
+            Assert.Equal(units.Where(u => u.side == 2).Sum(u => u.taken), units.Where(u => u.side == 1).Sum(u => u.dealt) + unattributed[1], 1);
+            Assert.Equal(units.Where(u => u.side == 1).Sum(u => u.taken), units.Where(u => u.side == 2).Sum(u => u.dealt) + unattributed[0], 1);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
     [Theory]
     [InlineData("--battle", "3 Grining Flusher vs 2 Agent Punchline", "did you mean \"Grinning Flusher\"")]
     [InlineData("--battle", "3 Grinning Flusher vs 2 Agent Punchline", "no sandbox map is named 'Moon'", "--map", "Moon")]

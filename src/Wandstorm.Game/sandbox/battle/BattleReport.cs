@@ -20,7 +20,10 @@ public sealed class BattleReport
     public IReadOnlyList<UnitSummary> Units { get; }
 
     public sealed record SideSummary(string Name, int Wins, double WinRate, double Lower, double Upper, double? MeanTimeToWin, double? P90TimeToWin, IReadOnlyList<double> WinTimes);
-    public sealed record UnitSummary(int Side, string Caption, int Count, double MeanSurvivors, double MeanDamageDealt, double MeanDamageTaken, bool DealtKnown);
+    public sealed record UnitSummary(int Side, string Caption, int Count, double MeanSurvivors, double MeanDamageDealt, double MeanDamageTaken);
+
+    /// <summary>Per side, the mean health a battle took from it with no known source.</summary>
+    public double[] MeanUnattributed { get; }
 
     public BattleReport(BattlePlan plan, string map, float timeLimit, IReadOnlyList<BattleOutcome> outcomes)
     {
@@ -42,12 +45,11 @@ public sealed class BattleReport
             for (int g = 0; g < plan.Sides[s].Count; g++)
             {
                 var rows = outcomes.Select(o => o.Units.Where(u => u.Side == s).ElementAt(g)).ToList();
-                bool known = rows.All(r => r.DamageDealt.HasValue);
                 units.Add(new UnitSummary(s, plan.Sides[s][g].Caption, plan.Sides[s][g].Count,
-                    Mean(rows.Select(r => (double)r.Survivors)), known ? Mean(rows.Select(r => r.DamageDealt!.Value)) : 0,
-                    Mean(rows.Select(r => r.DamageTaken)), known));
+                    Mean(rows.Select(r => (double)r.Survivors)), Mean(rows.Select(r => r.DamageDealt)), Mean(rows.Select(r => r.DamageTaken))));
             }
         Units = units;
+        MeanUnattributed = [Mean(outcomes.Select(o => o.Unattributed[0])), Mean(outcomes.Select(o => o.Unattributed[1]))];
     }
 
     private static double Mean(IEnumerable<double> xs) { var l = xs.ToList(); return l.Count == 0 ? 0 : l.Average(); }
@@ -76,11 +78,12 @@ public sealed class BattleReport
         int w = Math.Max(9, Units.Max(u => u.Caption.Length) + 2);
         sb.Append("  side  " + "unit".PadRight(w) + "count  survivors  dealt     taken\n");
         foreach (var u in Units)
-            sb.Append($"  {u.Side + 1,-4}  {u.Caption.PadRight(w)}{u.Count,5}  {F(u.MeanSurvivors, "0.00"),9}  {(u.DealtKnown ? F(u.MeanDamageDealt) : "-"),-8}  {F(u.MeanDamageTaken)}\n");
+            sb.Append($"  {u.Side + 1,-4}  {u.Caption.PadRight(w)}{u.Count,5}  {F(u.MeanSurvivors, "0.00"),9}  {F(u.MeanDamageDealt),-8}  {F(u.MeanDamageTaken)}\n");
         if (Runs > 0 && Units.All(u => u.MeanDamageTaken == 0))
             sb.Append("  (nobody was hurt: these units may not be hostile to each other)\n");
-        if (Units.Any(u => !u.DealtKnown))
-            sb.Append("  (\"-\": the side has several unit types; its damage dealt is the other side's damage taken)\n");
+        for (int s = 0; s < 2; s++)
+            if (MeanUnattributed[s] > 0.05)
+                sb.Append($"  (side {s + 1} also lost {F(MeanUnattributed[s])} a battle to no known attacker: falls, friendly fire or blasts without a source)\n");
         return sb.ToString();
     }
 
@@ -97,12 +100,12 @@ public sealed class BattleReport
             sides = Sides.Select((s, i) => new
             {
                 side = i + 1, name = s.Name, wins = s.Wins, winRate = s.WinRate, winRateLower95 = s.Lower, winRateUpper95 = s.Upper,
-                meanTimeToWin = s.MeanTimeToWin, p90TimeToWin = s.P90TimeToWin,
+                meanTimeToWin = s.MeanTimeToWin, p90TimeToWin = s.P90TimeToWin, meanDamageUnattributed = MeanUnattributed[i],
             }),
             units = Units.Select(u => new
             {
                 side = u.Side + 1, unit = u.Caption, count = u.Count, meanSurvivors = u.MeanSurvivors,
-                meanDamageDealt = u.DealtKnown ? u.MeanDamageDealt : (double?)null, meanDamageTaken = u.MeanDamageTaken,
+                meanDamageDealt = u.MeanDamageDealt, meanDamageTaken = u.MeanDamageTaken,
             }),
             battles = Outcomes.Select(o => new { seed = o.Seed, winner = o.Winner + 1, seconds = o.Seconds }),
         };

@@ -48,6 +48,21 @@ public static class BattleRun
             }
         }
 
+        // Each hit's health loss goes to the attacker's group; a loss with no known source (a
+        // fall, an unattributed blast, friendly fire) counts for the side it was done to.
+        var owners = new Dictionary<DamageHandler, Group>();
+        foreach (var g in groups) g.Register(owners);
+        double[] unattributed = new double[2];
+        Action<DamageHit> onHit = hit =>
+        {
+            if (!owners.TryGetValue(hit.Victim, out var victim)) return;
+            double lost = victim.TakeLastLoss(hit.Victim.Health);
+            if (lost <= 0) return;
+            if (hit.Attacker is { } a && owners.TryGetValue(a, out var by) && by.Side != victim.Side) by.Dealt += lost;
+            else unattributed[victim.Side] += lost;
+        };
+        DamageHandler.AnyHit += onHit;
+
         int frames = (int)MathF.Ceiling(timeLimit / FrameTime);
         int winner = -1, frame = 0, end = frames;
         for (; frame < frames; frame++)
@@ -60,10 +75,13 @@ public static class BattleRun
             end = frame + 1;
             if (!playToLimit || winner < 0) break;
         }
-        double[] taken = [groups.Where(g => g.Side == 0).Sum(g => g.Taken), groups.Where(g => g.Side == 1).Sum(g => g.Taken)];
-        var units = groups.Select(g => new BattleUnitResult(g.Side, g.Plan.Caption, g.Plan.Count, g.Alive, g.Taken, g.Alone ? taken[1 - g.Side] : null)).ToList();
+        DamageHandler.AnyHit -= onHit;
+        // A side's only unit type is the source of all the other side's losses that had none.
+        var units = groups.Select(g => new BattleUnitResult(g.Side, g.Plan.Caption, g.Plan.Count, g.Alive, g.Taken,
+            g.Dealt + (g.Alone ? unattributed[1 - g.Side] : 0))).ToList();
         foreach (var g in groups) g.Detach();
-        return new BattleOutcome(seed, winner, end * (double)FrameTime, units);
+        double[] unknown = [groups.Any(g => g.Side == 1 && g.Alone) ? 0 : unattributed[0], groups.Any(g => g.Side == 0 && g.Alone) ? 0 : unattributed[1]];
+        return new BattleOutcome(seed, winner, end * (double)FrameTime, units, unknown);
     }
 
     /// <summary>
@@ -95,9 +113,24 @@ public static class BattleRun
         public readonly int Side = side;
         public readonly BattleGroup Plan = plan;
         public readonly bool Alone = alone;
-        public double Taken;
+        public double Taken, Dealt;
         private readonly List<(WandMe unit, HealthController? health, Action<float, float>? changed)> _units = new();
         private readonly Dictionary<HealthController, float> _last = new();
+        private readonly Dictionary<HealthController, float> _lastLoss = new();
+
+        /// <summary>Maps every damage handler of the group's units to the group.</summary>
+        public void Register(Dictionary<DamageHandler, Group> owners)
+        {
+            foreach (var (unit, _, _) in _units)
+                if (unit) foreach (var h in unit.GetComponentsInChildren<DamageHandler>(true)) owners.TryAdd(h, this);
+        }
+
+        /// <summary>The health lost by the change that a hit just made (overkill left out), once.</summary>
+        public double TakeLastLoss(HealthController? health)
+        {
+            if (health is null || !_lastLoss.Remove(health, out var lost)) return 0;
+            return lost;
+        }
 
         public void Add(WandMe unit)
         {
@@ -109,7 +142,7 @@ public static class BattleRun
                 {
                     float last = _last.TryGetValue(health, out var l) ? l : health.MaxHp;
                     float now = MathF.Max(hp, 0f);
-                    if (now < last) Taken += last - now;
+                    if (now < last) { Taken += last - now; _lastLoss[health] = last - now; }
                     _last[health] = now;
                 };
                 health.HealthChangedEvent += changed;
