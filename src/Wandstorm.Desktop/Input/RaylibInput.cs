@@ -92,12 +92,20 @@ internal sealed class RaylibInputBackend : IInputBackend
         w.MousePosition = Raylib.GetMousePosition();
         w.MouseDelta = Raylib.GetMouseDelta();
         w.Scroll = Raylib.GetMouseWheelMoveV();
+        // Characters queue up until a tick takes them: a frame may be read more than once per tick.
+        lock (_typed)
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+                if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
     }
+
+    private readonly System.Text.StringBuilder _typed = new();
 
     public void Poll(InputFrame frame)
     {
         frame.CopyFrom(_window);
+        lock (_typed) { frame.Typed.Append(_typed); _typed.Clear(); }
         RaylibInputPlugin.Overlay.Poll(_overlay);
+        frame.Typed.Append(_overlay.Typed);
         frame.HoldKeysOf(_overlay);
         frame.MouseDelta += _overlay.MouseDelta;
         frame.Scroll += _overlay.Scroll;

@@ -11,6 +11,8 @@ public sealed class InputFrame
     public Vector2 MouseDelta;
     /// <summary>Wheel movement this frame (+Y away from the user).</summary>
     public Vector2 Scroll;
+    /// <summary>The characters typed this frame, in order (layout and shift applied by the device).</summary>
+    public readonly System.Text.StringBuilder Typed = new();
 
     public void SetKey(KeyCode key, bool held)
     {
@@ -30,6 +32,7 @@ public sealed class InputFrame
         MousePosition = o.MousePosition;
         MouseDelta = o.MouseDelta;
         Scroll = o.Scroll;
+        Typed.Clear().Append(o.Typed);
     }
 
     /// <summary>Holds every key that is held in <paramref name="o"/> as well (two devices at once).</summary>
@@ -42,6 +45,7 @@ public sealed class InputFrame
     {
         Array.Clear(Keys);
         MouseDelta = Scroll = Vector2.Zero;
+        Typed.Clear();
     }
 }
 

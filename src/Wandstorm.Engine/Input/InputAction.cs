@@ -132,6 +132,8 @@ public sealed class InputAction
     private static int FrameNow => EngineRuntime.CurrentOrNull?.Clock.FrameCount ?? 0;
     private static float Magnitude(Vector2 v) => v.Y == 0f ? MathF.Abs(v.X) : v.Length();
 
+    private bool _keysHeldFromTyping;
+
     internal void Evaluate(InputSystem input)
     {
         _lastFrame = FrameNow;
@@ -140,13 +142,22 @@ public sealed class InputAction
         float best = -1f;
         InputBinding? driver = null;
         bool uiOwnsMouse = ignoreMouseOverUI && !_actuated && input.PointerOverUI;
+        // Keys typed into a text field are the field's, not the game's; a key still held when
+        // the typing ends (the Enter or Escape that ended it) counts only after its release.
+        bool typing = input.TextFocus is not null, keyHeld = false;
         foreach (var b in _bindings)
         {
             if (uiOwnsMouse && b.IsMouseButton) continue;
+            if ((typing || _keysHeldFromTyping) && b.ReadsKeyboard)
+            {
+                if (Magnitude(b.Read(input)) > 0f) keyHeld = true;
+                continue;
+            }
             var bv = b.Read(input);
             float m = Magnitude(bv);
             if (m > best) { best = m; v = bv; driver = b; }
         }
+        _keysHeldFromTyping = keyHeld;
         activeBinding = best > 0f ? driver : null;
         if (_heldAtEnable)
         {
@@ -237,7 +248,15 @@ public sealed class InputBinding
         this.name = name;
         _reader = Compile(path);
         IsMouseButton = ReadsMouseButton(path);
+        _keyboard = IsKeyboardPath(path);
     }
+
+    private static bool IsKeyboardPath(string p) => p.TrimStart().StartsWith(InputControlPaths.KeyboardPrefix, StringComparison.OrdinalIgnoreCase);
+
+    private bool _keyboard;
+
+    /// <summary>True when the binding (or any part of its composite) reads keyboard keys.</summary>
+    internal bool ReadsKeyboard => _keyboard || _parts.Exists(p => p._keyboard);
 
     private static bool ReadsMouseButton(string p) => InputControlPaths.TryGetKey(p, out var k) && k >= KeyCode.Mouse0;
 
@@ -254,6 +273,7 @@ public sealed class InputBinding
         overridePath = newPath;
         _reader = newPath is null ? Compile(path) : newPath.Length == 0 ? (_ => Vector2.Zero) : Compile(newPath);
         IsMouseButton = ReadsMouseButton(effectivePath);
+        _keyboard = IsKeyboardPath(effectivePath);
     }
 
     public void RemoveOverride() => ApplyOverride(null);

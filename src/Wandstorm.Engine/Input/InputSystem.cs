@@ -103,6 +103,20 @@ public sealed class InputSystem : EngineModule
     }
 
     public bool GetKey(KeyCode k) => _now.GetKey(k);
+    /// <summary>The characters typed this frame.</summary>
+    public string TypedText => _now.Typed.Length == 0 ? "" : _now.Typed.ToString();
+
+    private object? _textFocus;
+
+    /// <summary>The text field that takes the typed characters, if any (game controls stand aside while one does).</summary>
+    public object? TextFocus => _textFocus is EngineObject o && !o ? null : _textFocus;
+
+    public void FocusText(object field) => _textFocus = field;
+
+    public void UnfocusText(object field)
+    {
+        if (ReferenceEquals(_textFocus, field)) _textFocus = null;
+    }
     public bool GetKeyDown(KeyCode k) => _now.GetKey(k) && !_prev.GetKey(k);
     public bool GetKeyUp(KeyCode k) => !_now.GetKey(k) && _prev.GetKey(k);
 
@@ -179,6 +193,8 @@ public static class Input
     public static Vector2 mousePosition2 => S.Now.MousePosition;
     public static Vector2 mouseDelta => S.Now.MouseDelta;
     public static Vector2 mouseScrollDelta => S.Now.Scroll;
+    /// <summary>The characters typed this frame.</summary>
+    public static string inputString => S.TypedText;
 
     /// <summary>"Mouse X"/"Mouse Y" (pointer delta, Y up), "Mouse ScrollWheel"; game axes are input actions.</summary>
     public static float GetAxis(string axis) => axis switch

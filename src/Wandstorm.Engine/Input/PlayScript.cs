@@ -10,7 +10,7 @@ public enum PlayScriptStatus { Running, Succeeded, Failed }
 /// Drives a running game from a text script, one command a line, stepped once per frame after the
 /// engine tick. Commands: <c>wait N</c>, <c>waitscene NAME [N]</c>, <c>click TEXT</c>, <c>key NAME</c>,
 /// <c>hold NAME N</c>, <c>down NAME</c> and <c>up NAME</c> (held across the commands between them),
-/// <c>mouse DX DY</c>, <c>expect TEXT</c>, <c>print NAME</c>, <c>screenshot FILE.png</c>, <c>quit</c>.
+/// <c>mouse DX DY</c>, <c>type TEXT</c> (characters into the focused text field), <c>expect TEXT</c>, <c>print NAME</c>, <c>screenshot FILE.png</c>, <c>quit</c>.
 /// Blank lines and lines starting with # are skipped. Input goes through a virtual back end.
 /// </summary>
 public sealed class PlayScript
@@ -140,6 +140,11 @@ public sealed class PlayScript
                 _waitFrames = 1;
                 return true;
             }
+            case "type":
+                if (arg.Length == 0) { Fail(line, "type needs a text"); return true; }
+                _input.Type(arg);
+                _waitFrames = 2;
+                return true;
             case "expect":
                 if (arg.Length == 0) { Fail(line, "expect needs a text"); return true; }
                 if (!UiQuery.AnyVisibleTextContains(arg)) { Fail(line, $"no visible UI text contains \"{arg}\""); return true; }

@@ -31,6 +31,11 @@ public sealed class VirtualInputBackend : IInputBackend
         if (held) _latched.Add(key); else { _latched.Remove(key); _holds.Remove(key); }
     }
 
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>Types the characters, all delivered on the next frame.</summary>
+    public void Type(string text) => _typed.Append(text);
+
     public void MoveMouse(Vector2 delta) { _delta += delta; _position += delta; }
     public void SetMousePosition(Vector2 screen) => _position = screen;
     public void Scroll(Vector2 wheel) => _scroll += wheel;
@@ -54,7 +59,7 @@ public sealed class VirtualInputBackend : IInputBackend
     }
 
     /// <summary>Drops every hold and queued move.</summary>
-    public void ReleaseAll() { _holds.Clear(); _latched.Clear(); _pending.Clear(); }
+    public void ReleaseAll() { _holds.Clear(); _latched.Clear(); _pending.Clear(); _typed.Clear(); }
 
     public void Poll(InputFrame frame)
     {
@@ -72,6 +77,8 @@ public sealed class VirtualInputBackend : IInputBackend
         frame.MousePosition = _position;
         frame.MouseDelta = _delta;
         frame.Scroll = _scroll;
+        frame.Typed.Append(_typed);
+        _typed.Clear();
         _delta = _scroll = Vector2.Zero;
     }
 }
