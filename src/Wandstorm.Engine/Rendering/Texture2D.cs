@@ -157,6 +157,25 @@ public sealed class Texture2D : Asset
         return true;
     }
 
+    /// <summary>The pixels as a PNG file (top row first, as files store them).</summary>
+    public byte[] EncodeToPNG()
+    {
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            int drow = (height - 1 - y) * width * 4;
+            for (int x = 0; x < width; x++)
+            {
+                var c = _pixels[y * width + x];
+                int d = drow + x * 4;
+                rgba[d] = c.r; rgba[d + 1] = c.g; rgba[d + 2] = c.b; rgba[d + 3] = c.a;
+            }
+        }
+        using var stream = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
     public static Texture2D? FromImageBytes(byte[] data, string name = "Image")
     {
         var t = new Texture2D(1, 1) { name = name };

@@ -12,7 +12,7 @@ namespace Wandstorm.Engine.UI;
 public sealed class InputField : Selectable, IPointerClickHandler
 {
     public Text? textComponent;
-    /// <summary>Shown while the text is empty.</summary>
+    /// <summary>Shown while the text is empty, editing or not.</summary>
     public Graphic? placeholder;
     /// <summary>0 for no limit; counted in characters (UTF-16 units).</summary>
     public int characterLimit;
@@ -136,7 +136,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void Refresh()
     {
-        if (placeholder is not null) placeholder.enabled = _text.Length == 0 && !_focused;
+        if (placeholder is not null) placeholder.enabled = _text.Length == 0;
         if (textComponent is null) return;
         textComponent.supportRichText = false;
         bool caret = _focused && (caretBlinkRate <= 0f || _blink % (1f / caretBlinkRate) < 0.5f / caretBlinkRate);
