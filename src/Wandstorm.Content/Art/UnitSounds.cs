@@ -1,161 +1,195 @@
+using System.Collections.Concurrent;
+using Wandstorm.Content.Audio;
 using Wandstorm.Engine.Audio;
+using L = Wandstorm.Engine.Audio.SynthLayer;
 namespace Wandstorm.Content.Art;
 
 /// <summary>
-/// Synthesized unit sounds. Loops are whole numbers of their own modulation periods and start and
-/// end at zero, so they repeat without a click. Mono, 22.05 kHz: a thousand units share a handful of clips.
+/// Synthesized unit sounds, each rendered once and shared. Loops are written round a circle (every
+/// tail runs on into the start) so they repeat without a seam. Mono, 22.05 kHz: a thousand units share
+/// a handful of clips.
 /// </summary>
 public static class UnitSounds
 {
     public const int Rate = 22050;
 
-    /// <summary>The looping voice of each nextbot picture, by the picture's name.</summary>
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Cache = new();
+
+    private static AudioClip Cached(string key, Func<AudioClip> make)
+        => Cache.GetOrAdd(key, _ => new Lazy<AudioClip>(make)).Value;
+
+    /// <summary>The looping chase voice of each nextbot picture, by the picture's name.</summary>
     public static AudioClip NextbotLoop(string name) => name switch
     {
-        "Grinner" => Loop(name, 2f, t => Laugh(t)),
-        "Screamer" => Loop(name, 2f, t => Scream(t)),
-        "Cyclops" => Loop(name, 2f, t => Wobble(t)),
-        "Ghoul" => Loop(name, 3f, t => Moan(t)),
-        "Clown" => Loop(name, 2f, t => Calliope(t)),
-        "Robot" => Loop(name, 2f, t => Bleeps(t)),
+        "Grinner" or "Screamer" or "Cyclops" or "Ghoul" or "Clown" or "Robot" => Cached("nextbot " + name, () => Nextbot(name)),
         _ => throw new ArgumentException($"No nextbot sound called '{name}'.", nameof(name)),
     };
 
     /// <summary>The gurgling loop of a toilet; the variant shifts pitch and rhythm.</summary>
-    public static AudioClip ToiletLoop(int variant)
-    {
-        float pitch = 1f + 0.18f * variant;
-        var rng = new Random(17 + variant);
-        float lp = 0f;
-        return Loop("Toilet " + variant, 2f, t =>
-        {
-            // Low-passed noise gated by a bubbling rhythm, over a singing tone.
-            float n = (float)(rng.NextDouble() * 2 - 1);
-            lp += (n - lp) * 0.08f;
-            float bubble = MathF.Pow(MathF.Max(0f, MathF.Sin(t * MathF.Tau * (3f + variant))), 3f);
-            float tone = MathF.Sin(t * MathF.Tau * 220f * pitch + 2f * MathF.Sin(t * MathF.Tau * 2f)) * 0.25f;
-            return lp * 2.2f * bubble + tone * (0.5f + 0.5f * MathF.Sin(t * MathF.Tau * 0.5f));
-        });
-    }
+    public static AudioClip ToiletLoop(int variant) => Cached("toilet " + variant, () => Toilet(variant));
 
-    public static AudioClip Flush() => Make("Flush", 1.2f, t =>
-    {
-        float env = Decay(t, 1.2f);
-        return Hash(t) * 0.6f * env * (0.5f + 0.5f * MathF.Sin(t * MathF.Tau * 9f));
-    });
+    public static AudioClip Flush() => Cached("flush", () => new SynthPatch("Flush", 61, Rate)
+        .Add(L.Noise(1.4f, Waveform.PinkNoise).Filter(FilterType.LowPass, 600f, 0.9f, 3200f).Shape(new Envelope(0.15f, 1.2f, 0f, 0.05f, 1.4f)).Volume(0.8f))
+        .Add(L.Noise(1.2f).At(0.1f).Filter(FilterType.BandPass, 500f, 2f, 1800f).Shape(new Envelope(0.3f, 0.85f, 0f, 0.05f)).Volume(0.5f))
+        .Add(Bubbles(14, 0.5f, 1.15f, 1f, 0.35f, 62))
+        .Tail(0.15f).Peak(0.8f).Render());
 
     /// <summary>Porcelain breaking: a sharp crack, then tinkling shards.</summary>
-    public static AudioClip Crash() => Make("Crash", 1f, t =>
+    public static AudioClip Crash() => Cached("crash", () =>
     {
-        float crack = Hash(t) * MathF.Exp(-t * 30f);
-        float shards = 0f;
-        for (int k = 0; k < 6; k++)
-        {
-            float at = 0.05f + k * 0.11f;
-            if (t > at) shards += MathF.Sin((t - at) * MathF.Tau * (2400f + 530f * k)) * MathF.Exp(-(t - at) * 40f);
-        }
-        return crack * 0.9f + shards * 0.35f;
+        var p = new SynthPatch("Crash", 63, Rate)
+            .Add(Sfx.Crack(0.06f, 2200f, 0.6f, 1f))
+            .Add(Sfx.Thump(160f, 80f, 0.12f, 0.6f, 1f));
+        var rng = new SynthRandom(63);
+        for (int k = 0; k < 9; k++)
+            p.Add(Sfx.Ring(rng.Range(1800f, 4200f), rng.Range(1.3f, 3.7f), 1.2f, rng.Range(0.08f, 0.25f), rng.Range(0.15f, 0.35f), 0.04f + k * rng.Range(0.05f, 0.1f)));
+        return p.Peak(0.85f).Render();
     });
 
-    public static AudioClip Slap() => Make("Slap", 0.18f, t => Hash(t) * MathF.Exp(-t * 35f) + MathF.Sin(t * MathF.Tau * 160f) * MathF.Exp(-t * 25f) * 0.5f);
+    /// <summary>A melee hit: a body thump with a sharp slap on top.</summary>
+    public static AudioClip Slap() => Cached("slap", () => new SynthPatch("Slap", 64, Rate)
+        .Add(Sfx.Crack(0.03f, 1700f, 0.7f, 0.9f))
+        .Add(Sfx.Thump(120f, 60f, 0.12f, 0.9f, 2f))
+        .Peak(0.8f).Render());
 
-    public static AudioClip Gunshot() => Make("Gunshot", 0.35f, t =>
-        Hash(t) * MathF.Exp(-t * 18f) * 0.9f + MathF.Sin(t * MathF.Tau * (90f - 60f * t)) * MathF.Exp(-t * 12f) * 0.6f);
+    /// <summary>The armed units' shot: shorter and drier than the player's rifle.</summary>
+    public static AudioClip Gunshot() => Cached("gunshot", () => new SynthPatch("Gunshot", 65, Rate)
+        .Add(Sfx.Crack(0.05f, 2100f, 0.7f, 1f))
+        .Add(Sfx.Thump(200f, 75f, 0.12f, 0.8f, 2.5f))
+        .Add(Sfx.Tail(0.3f, 1800f, 300f, 0.25f, Waveform.BrownNoise, 0.01f))
+        .Drive(1.4f).Render());
 
-    public static AudioClip Zap() => Make("Zap", 0.25f, t => Square(t * (1800f - 5000f * t)) * 0.35f * Decay(t, 0.25f));
+    /// <summary>A turret's electric shot.</summary>
+    public static AudioClip Zap() => Cached("zap", () => new SynthPatch("Zap", 66, Rate)
+        .Add(L.Tone(Waveform.Saw, 1800f, 0.25f).Sweep(300f).Fm(0.5f, 3f).Filter(FilterType.LowPass, 5000f, 1f, 1200f).Shape(Envelope.Hit(0.24f, 0.002f, 1.5f)).Volume(0.6f))
+        .Add(L.Noise(0.12f).Filter(FilterType.HighPass, 3000f).Shape(Envelope.Hit(0.1f)).Volume(0.3f))
+        .Peak(0.6f).Render());
 
-    /// <summary>A short falling cry; variants differ in pitch.</summary>
-    public static AudioClip Cry(int variant) => Make("Cry " + variant, 0.6f, t =>
+    /// <summary>A short yelp, rising then falling; variants differ in pitch and vowel.</summary>
+    public static AudioClip Cry(int variant) => Cached("cry " + variant, () =>
     {
-        float f = (330f + 60f * variant) * (1f - 0.4f * t);
-        float vowel = MathF.Sin(t * MathF.Tau * f) + 0.4f * MathF.Sin(t * MathF.Tau * f * 2f) + 0.2f * MathF.Sin(t * MathF.Tau * f * 3f);
-        return vowel * 0.35f * Decay(t, 0.6f) * (1f + 0.2f * MathF.Sin(t * MathF.Tau * 7f));
+        float f = 330f + 60f * variant;
+        return new SynthPatch("Cry " + variant, 67 + variant, Rate)
+            .Add(Voice(f * 0.9f, f * 1.3f, 0.14f, 750f + 80f * variant, 1250f, 0.8f))
+            .Add(Voice(f * 1.3f, f * 0.7f, 0.42f, 700f + 80f * variant, 1150f, 1f).At(0.12f))
+            .Add(L.Noise(0.25f, Waveform.PinkNoise).At(0.1f).Filter(FilterType.BandPass, 1600f, 1.2f).Shape(Envelope.Hit(0.24f)).Volume(0.12f))
+            .Peak(0.7f).Render();
+    });
+
+    /// <summary>A fighter's effort on a swing: "hup", "hah"; variants differ in pitch and vowel.</summary>
+    public static AudioClip Grunt(int variant) => Cached("grunt " + variant, () =>
+    {
+        float f = 120f + 22f * variant;
+        return new SynthPatch("Grunt " + variant, 70 + variant, Rate)
+            .Add(Voice(f * 1.15f, f * 0.85f, 0.18f + 0.03f * variant, 560f + 90f * variant, 1050f, 1f).Drive(1.5f))
+            .Add(L.Noise(0.12f, Waveform.PinkNoise).Filter(FilterType.BandPass, 1100f, 1f).Shape(new Envelope(0.01f, 0.1f, 0f, 0.01f)).Volume(0.25f))
+            .Peak(0.7f).Render();
     });
 
     /// <summary>A rising chime played when an enemy is defeated.</summary>
-    public static AudioClip KillChime() => Make("Kill", 0.5f, t =>
+    public static AudioClip KillChime() => Cached("kill", () => new SynthPatch("Kill", 73, Rate)
+        .Add(Sfx.Ring(660f, 2f, 1.2f, 0.25f, 0.5f))
+        .Add(Sfx.Ring(880f, 2f, 1.2f, 0.25f, 0.5f, 0.11f))
+        .Add(Sfx.Ring(1320f, 3f, 1.5f, 0.5f, 0.6f, 0.22f))
+        .Peak(0.6f).Render());
+
+    // ---------------------------------------------------------------- nextbots and toilets
+
+    private static AudioClip Nextbot(string name)
     {
-        float f = t < 0.12f ? 660f : t < 0.24f ? 880f : 1320f;
-        return (MathF.Sin(t * MathF.Tau * f) * 0.4f + Square(t * f) * 0.08f) * Decay(t, 0.5f);
-    });
-
-    // ---------------------------------------------------------------- voices
-
-    private static float Laugh(float t)
-    {
-        // "Ha-ha-ha": vowel bursts at 5 Hz with a falling pitch per phrase.
-        float phrase = t % 1f;
-        float gate = MathF.Pow(MathF.Max(0f, MathF.Sin(phrase * MathF.Tau * 5f)), 2f) * (phrase < 0.8f ? 1f : 0f);
-        float f = 300f - 80f * phrase;
-        return (MathF.Sin(t * MathF.Tau * f) + 0.5f * Saw(t * f * 2f) * 0.5f) * gate * 0.5f;
-    }
-
-    private static float Scream(float t)
-        => (Saw(Phase(t, 700f, 250f, 0.5f)) * 0.3f + Hash(t) * 0.08f) * (0.7f + 0.3f * MathF.Sin(t * MathF.Tau));
-
-    private static float Wobble(float t)
-        => MathF.Sin(MathF.Tau * Phase(t, 110f, 40f, 2f)) * 0.45f + Square(t * 55f) * 0.08f * (0.5f + 0.5f * MathF.Sin(t * MathF.Tau * 4f));
-
-    private static float Moan(float t)
-    {
-        float breath = 0.6f + 0.4f * MathF.Sin(t * MathF.Tau * (2f / 3f));
-        float ph = Phase(t, 140f, 30f, 1f / 3f);
-        return (MathF.Sin(MathF.Tau * ph) * 0.4f + MathF.Sin(MathF.Tau * ph * 1.5f) * 0.15f) * breath;
-    }
-
-    private static float Calliope(float t)
-    {
-        // A looping eight-note tune on a reedy square.
-        float[] notes = [523f, 659f, 784f, 659f, 587f, 698f, 880f, 698f];
-        int i = (int)(t * 4f) % notes.Length;
-        float local = (t * 4f) % 1f;
-        return (Square(t * notes[i]) * 0.18f + MathF.Sin(t * MathF.Tau * notes[i] * 0.5f) * 0.2f) * MathF.Min(1f, (1f - local) * 6f) * MathF.Min(1f, local * 30f);
-    }
-
-    private static float Bleeps(float t)
-    {
-        float[] notes = [880f, 1320f, 660f, 990f, 1760f, 440f, 1100f, 770f];
-        int i = (int)(t * 8f) % notes.Length;
-        float local = (t * 8f) % 1f;
-        return Square(t * notes[i]) * 0.2f * (local < 0.6f ? 1f : 0f) * MathF.Min(1f, local * 40f);
-    }
-
-    // ---------------------------------------------------------------- helpers
-
-    /// <summary>Phase in cycles of a tone whose frequency is base + depth·sin(2π·rate·t).</summary>
-    private static float Phase(float t, float baseHz, float depthHz, float rateHz)
-        => baseHz * t - depthHz / (MathF.Tau * rateHz) * MathF.Cos(MathF.Tau * rateHz * t);
-
-    private static float Saw(float cycles) => 2f * (cycles - MathF.Floor(cycles)) - 1f;
-    private static float Square(float cycles) => cycles - MathF.Floor(cycles) < 0.5f ? 1f : -1f;
-    private static float Decay(float t, float length) => MathF.Min(1f, t * 200f) * MathF.Pow(MathF.Max(0f, 1f - t / length), 2f);
-
-    private static float Hash(float t)
-    {
-        uint h = (uint)(t * Rate) * 2654435761u;
-        h ^= h >> 15; h *= 2246822519u; h ^= h >> 13;
-        return (h & 0xFFFF) / 32767.5f - 1f;
-    }
-
-    private static AudioClip Make(string name, float seconds, Func<float, float> sample)
-    {
-        int n = (int)(seconds * Rate);
-        var data = new float[n];
-        for (int i = 0; i < n; i++) data[i] = Math.Clamp(sample((float)i / Rate), -1f, 1f);
-        return AudioClip.FromSamples(name, data, 1, Rate);
-    }
-
-    /// <summary>A loop with 10 ms fades at both ends so the seam is silent.</summary>
-    private static AudioClip Loop(string name, float seconds, Func<float, float> sample)
-    {
-        int n = (int)(seconds * Rate);
-        int fade = Rate / 100;
-        var data = new float[n];
-        for (int i = 0; i < n; i++)
+        var layers = new List<L>();
+        // Every chase carries a low double heartbeat at 80 a minute.
+        for (float beat = 0f; beat < 2.99f; beat += 0.75f)
         {
-            float g = MathF.Min(1f, MathF.Min(i, n - 1 - i) / (float)fade);
-            data[i] = Math.Clamp(sample((float)i / Rate), -1f, 1f) * g;
+            layers.Add(Sfx.Thump(70f, 45f, 0.16f, 0.32f, 1f).At(beat));
+            layers.Add(Sfx.Thump(62f, 42f, 0.14f, 0.22f, 1f).At(beat + 0.2f));
         }
+        var rng = new SynthRandom(name.Length * 37);
+        switch (name)
+        {
+            case "Grinner":
+                // "Ha-ha-ha-ha", then a lower answer.
+                for (int phrase = 0; phrase < 2; phrase++)
+                    for (int k = 0; k < 5; k++)
+                    {
+                        float f = (phrase == 0 ? 310f : 250f) - 12f * k;
+                        layers.Add(Voice(f, f * 0.92f, 0.13f, 850f, 1300f, 0.9f).At(phrase * 1.5f + k * 0.2f));
+                    }
+                break;
+            case "Screamer":
+                layers.Add(Voice(620f, 1050f, 1.3f, 1400f, 2600f, 0.8f).Vibrato(6.5f, 0.5f).Drive(2f).At(0.1f));
+                layers.Add(Voice(900f, 560f, 1.2f, 1200f, 2400f, 0.7f).Vibrato(7f, 0.6f).Drive(2f).At(1.6f));
+                layers.Add(L.Noise(3f, Waveform.PinkNoise).Filter(FilterType.BandPass, 2000f, 0.8f).Shape(Envelope.Flat).Volume(0.06f));
+                break;
+            case "Cyclops":
+                // A wobbling growl: a low saw whose filter opens and shuts eight times a loop.
+                for (int k = 0; k < 8; k++)
+                    layers.Add(L.Tone(Waveform.Saw, 55f, 0.4f).Unison(2, 10f).At(k * 0.375f).Filter(FilterType.LowPass, 1400f, 3f, 150f)
+                        .Shape(new Envelope(0.02f, 0.3f, 0.3f, 0.06f)).Volume(0.55f));
+                break;
+            case "Ghoul":
+                layers.Add(Voice(140f, 110f, 1.5f, 600f, 950f, 0.9f).Vibrato(3f, 0.4f).Shape(new Envelope(0.3f, 0.8f, 0.6f, 0.4f)).At(0.05f));
+                layers.Add(Voice(125f, 150f, 1.3f, 520f, 900f, 0.8f).Vibrato(2.5f, 0.5f).Shape(new Envelope(0.3f, 0.7f, 0.6f, 0.3f)).At(1.55f));
+                layers.Add(L.Noise(3f, Waveform.BrownNoise).Filter(FilterType.LowPass, 400f).Shape(Envelope.Flat).Volume(0.12f));
+                break;
+            case "Clown":
+                // A reedy fairground tune, then a honk.
+                int[] tune = [72, 76, 79, 76, 74, 77, 81, 77, 72, 79];
+                for (int k = 0; k < tune.Length; k++)
+                    layers.Add(L.Tone(Waveform.Square, PatternSong.Hz(tune[k]), 0.22f).At(k * 0.25f).Filter(FilterType.LowPass, 2400f)
+                        .Vibrato(6f, 0.15f).Shape(new Envelope(0.01f, 0.1f, 0.6f, 0.05f)).Volume(0.35f));
+                layers.Add(L.Tone(Waveform.Saw, 240f, 0.35f).At(2.55f).Sweep(200f).Filter(FilterType.BandPass, 900f, 2f).Drive(2f).Shape(new Envelope(0.01f, 0.3f, 0.4f, 0.04f)).Volume(0.7f));
+                break;
+            case "Robot":
+                int[] scale = [69, 72, 74, 76, 79, 81, 84];
+                for (int k = 0; k < 20; k++)
+                    layers.Add(L.Tone(Waveform.Square, PatternSong.Hz(scale[(int)(rng.Next01() * scale.Length)]), 0.09f).At(k * 0.15f)
+                        .Fm(rng.Range(0.5f, 3f), rng.Range(0f, 2f)).Shape(new Envelope(0.003f, 0.06f, 0.5f, 0.02f)).Volume(0.3f));
+                break;
+        }
+        return Loop("Nextbot " + name, 3f, 80 + name.Length, layers);
+    }
+
+    private static AudioClip Toilet(int variant)
+    {
+        float pitch = 1f + 0.15f * variant;
+        var layers = new List<L>
+        {
+            // Water moving in the bowl.
+            L.Noise(2f, Waveform.BrownNoise).Filter(FilterType.LowPass, 500f * pitch, 0.8f).Shape(Envelope.Flat).Volume(0.35f),
+            // The singing tone that makes a toilet a creature.
+            L.Tone(Waveform.Triangle, 220f * pitch, 0.9f).Vibrato(5f, 0.3f).Shape(new Envelope(0.2f, 0.3f, 0.7f, 0.3f)).Volume(0.18f).At(0.2f),
+            L.Tone(Waveform.Triangle, 262f * pitch, 0.7f).Vibrato(5f, 0.3f).Shape(new Envelope(0.2f, 0.3f, 0.7f, 0.2f)).Volume(0.15f).At(1.15f),
+        };
+        layers.AddRange(Bubbles(10 + 3 * variant, 0f, 2f, pitch, 0.45f, 90 + variant));
+        return Loop("Toilet " + variant, 2f, 90 + variant, layers);
+    }
+
+    /// <summary>Bubbles: short sines gliding up, scattered in time.</summary>
+    private static IEnumerable<L> Bubbles(int count, float from, float to, float pitch, float gain, int seed)
+    {
+        var rng = new SynthRandom(seed);
+        for (int i = 0; i < count; i++)
+        {
+            float f = rng.Range(180f, 520f) * pitch;
+            float len = rng.Range(0.03f, 0.07f);
+            yield return L.Tone(Waveform.Sine, f, len).At(rng.Range(from, to)).Sweep(f * rng.Range(1.6f, 2.4f))
+                .Shape(new Envelope(0.003f, len - 0.004f, 0f, 0.001f, 1.5f)).Volume(gain * rng.Range(0.5f, 1f));
+        }
+    }
+
+    /// <summary>A voiced sound: a buzzing saw through two vowel formants, gliding from one pitch to another.</summary>
+    private static L Voice(float fromHz, float toHz, float length, float formant1, float formant2, float gain)
+        => L.Tone(Waveform.Saw, fromHz, length).Sweep(toHz).Vibrato(5f, 0.15f).Filter(FilterType.BandPass, formant1, 1.6f, formant2)
+            .Shape(new Envelope(0.015f, length * 0.6f, 0.35f, length * 0.3f)).Volume(gain);
+
+    /// <summary>Renders layers round a loop of whole length so the end flows into the start.</summary>
+    private static AudioClip Loop(string name, float seconds, int seed, IReadOnlyList<L> layers)
+    {
+        var data = new float[(int)(seconds * Rate)];
+        for (int i = 0; i < layers.Count; i++) layers[i].RenderInto(data, Rate, seed * 131 + i, 0, wrap: true);
+        for (int i = 0; i < data.Length; i++) data[i] = MathF.Tanh(data[i] * 1.3f);
+        AudioEffects.Normalize(data, 0.8f);
         return AudioClip.FromSamples(name + " loop", data, 1, Rate);
     }
 }

@@ -89,5 +89,10 @@ public sealed class UnitCatalogue
         => new() { name = name, _maxHp = hp, _moveSpeed = speed, _damage = damage, _attackSpeed = attackSpeed, _attackDistance = distance };
 
     private static AudioClipSO Sound(AudioClip clip, bool loop = false, int limit = 1, float volume = 1f)
-        => new() { name = clip.name, _clip = clip, _loop = loop, _playersLimit = limit, _volume = volume };
+        => new()
+        {
+            name = clip.name, _clip = clip, _loop = loop, _playersLimit = limit, _volume = volume,
+            // A crowd of the same unit sounds like many: every voice a little higher or lower.
+            _pitchVariation = loop ? 0.08f : 0.06f, _volumeVariation = loop ? 0f : 0.12f,
+        };
 }

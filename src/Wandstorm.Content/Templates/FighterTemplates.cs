@@ -17,12 +17,23 @@ namespace Wandstorm.Content.Templates;
 /// </summary>
 public static class FighterTemplates
 {
+    /// <summary>Grunts on the fighter's strikes (deeper from <paramref name="lowest"/> on) and the thump of its blows.</summary>
+    private static void Voice(SceneObject root, UnitCatalogue catalogue, int lowest)
+    {
+        var voice = root.AddComponent<AttackVoice>();
+        voice.attack = root.GetComponent<Attack>();
+        voice.source = root.GetComponent<AudioSource>();
+        for (int i = lowest; i < lowest + 2; i++) voice.grunts.Add(UnitSounds.Grunt(i));
+        voice.hitClip = catalogue.SlapSound.Clip;
+    }
+
     public static SceneObject HumanFighter(UnitCatalogue catalogue)
     {
         var look = new HumanoidLook { Shirt = new Color(0.82f, 0.18f, 0.18f), Pants = new Color(0.2f, 0.22f, 0.35f) };
         var root = Body("Human Fighter", look, MobCategory.Ally, catalogue, out var rig);
         UnitLooks.Part(rig.head!, "Hair", PrimitiveType.Sphere, new Vector3(0f, 0.17f, -0.02f), new Vector3(0.25f, 0.12f, 0.25f), new Color(0.25f, 0.16f, 0.1f));
         Brain<FighterBehaviour>(root, catalogue.HumanFighter, MobCategory.Ally, shooter: null);
+        Voice(root, catalogue, 0);
         var human = root.AddComponent<Human>();
         human.deathAudioClips = new(catalogue.Cries);
         human.auidoSource = root.GetComponent<AudioSource>();
@@ -35,6 +46,7 @@ public static class FighterTemplates
         var root = Body("Agent Fighter", SuitLook, MobCategory.Enemy, catalogue, out var rig);
         Suit(rig);
         Brain<FighterBehaviour>(root, catalogue.AgentFighter, MobCategory.Enemy, shooter: null);
+        Voice(root, catalogue, 1);
         return root;
     }
 

@@ -111,11 +111,9 @@ public static class KitEffects
         var flash = core.AddComponent<ExplosionFlash>();
         flash.size = 1.8f * scale;
         flash.lifetime = 0.25f;
-        var sound = go.AddComponent<AudioSource>();
-        sound.clip = KitSounds.Explosion;
-        sound.playOnAwake = true;
-        sound.spatialBlend = 1f;
-        sound.minDistance = 6f;
+        var sound = go.AddComponent<OneShotSound>();
+        sound.clip = scale < 1f ? KitSounds.SmallExplosion : KitSounds.Explosion;
+        sound.minDistance = 7f * scale;
         go.AddComponent<TimedDestroy>().lifetime = 3f;
         return go;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
+using Wandstorm.Content.Audio;
 using Wandstorm.Engine.Audio;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Physics;
@@ -56,6 +57,10 @@ public sealed class KitWeapons
         k.Dust = KitEffects.Impact("Dirt Puff", new Color(0.5f, 0.42f, 0.3f), new Color(0.35f, 0.3f, 0.22f), 12, 0.6f);
         k.Chips = KitEffects.Impact("Concrete Chips", new Color(0.75f, 0.74f, 0.7f), new Color(0.55f, 0.55f, 0.52f), 12, 1f);
         k.Blood = KitEffects.Impact("Blood Spray", new Color(0.7f, 0.05f, 0.05f), new Color(0.45f, 0f, 0f), 16, 1.2f);
+        Sound(k.Sparks, ImpactSounds.Metal, 0.8f);
+        Sound(k.Dust, ImpactSounds.Dirt, 0.8f);
+        Sound(k.Chips, ImpactSounds.Concrete, 0.8f);
+        Sound(k.Blood, ImpactSounds.Body, 0.9f);
 
         k.Bullet = k.Tracer("Bullet", new Color(1f, 0.85f, 0.45f), 0.5f);
         k.Pellet = k.Tracer("Pellet", new Color(1f, 0.7f, 0.35f), 0.25f);
@@ -64,6 +69,14 @@ public sealed class KitWeapons
         k.ShellCasing = CasingTemplate("Shotgun Hull", new Color(0.75f, 0.12f, 0.1f), new Vector3(0.022f, 0.035f, 0.022f));
         k.Grenade = k.GrenadeTemplate();
         return k;
+    }
+
+    /// <summary>The impact's sound, played where the effect appears.</summary>
+    private static void Sound(SceneObject effect, AudioClip clip, float volume)
+    {
+        var s = effect.AddComponent<OneShotSound>();
+        s.clip = clip;
+        s.volume = volume;
     }
 
     private SceneObject Tracer(string name, Color color, float length)
@@ -161,6 +174,7 @@ public sealed class KitWeapons
         g.upwardSpeed = 3.5f;
         g.explosionSettings = new ExplosionSettings(90f, 6f, 12f);
         g.explosionTemplate = SmallExplosion;
+        g.bounceSound = KitSounds.GrenadeThump;
         return go;
     }
 
@@ -178,14 +192,14 @@ public sealed class KitWeapons
     }
 
     private (Weapon weapon, Transform model, Muzzle muzzle, Magazine magazine, WeaponAttachmentManager manager, GunModel gun) Frame(
-        Transform inventory, int index, int rounds, AudioClip fire, KitAnimatorGraphs.Timing timing)
+        Transform inventory, int index, int rounds, AudioClip? fire, KitAnimatorGraphs.Timing timing)
     {
         var go = new SceneObject(Names[index], inventory);
         var manager = go.AddComponent<WeaponAttachmentManager>();
         manager.muzzleIndexRandom = manager.magazineIndexRandom = manager.laserIndexRandom = manager.gripIndexRandom = false;
         var muzzleGo = new SceneObject("Muzzle", go.transform);
         var muzzle = muzzleGo.AddComponent<Muzzle>();
-        muzzle.audioClipFire = fire;
+        muzzle.audioClipFire = fire ?? KitSounds.Fire(Kinds[index]);
         muzzle.templateFlashParticles = MuzzleParticles;
         muzzle.templateFlashLight = MuzzleLight;
         muzzle.flashParticlesCount = 8;

@@ -66,6 +66,9 @@ public sealed class AudioMixer : Asset
         return true;
     }
 
+    /// <summary>The group an exposed parameter drives, or null.</summary>
+    public AudioMixerGroup? GetExposedGroup(string parameter) => _exposed.TryGetValue(parameter, out var p) ? p.Group : null;
+
     public bool GetFloat(string parameter, out float valueDb)
     {
         if (_exposed.TryGetValue(parameter, out var p)) { valueDb = p.Group.volumeDb; return true; }

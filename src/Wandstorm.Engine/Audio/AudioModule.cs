@@ -17,6 +17,9 @@ public sealed class AudioModule : EngineModule
     internal float GlobalPitch = 1f;
     internal bool GlobalPause;
 
+    /// <summary>The channel of sources that name none, so a channel's volume reaches every sound.</summary>
+    public AudioMixerGroup? DefaultOutputGroup { get; set; }
+
     public override int Order => 100;
 
     /// <summary>The device in use; the null device until a host installs a real one.</summary>
@@ -44,7 +47,7 @@ public sealed class AudioModule : EngineModule
     internal void StartVoice(AudioVoice v)
     {
         v.StartFrame = Runtime.Clock.FrameCount;
-        v.Pitch = Math.Clamp(v.Source.pitch * GlobalPitch, 0.01f, 3f);
+        v.Pitch = Math.Clamp(v.Source.pitch * v.PitchScale * GlobalPitch, 0.01f, 3f);
         Compute(v, CurrentListener());
         _voices.Add(v);
         if (v.Delay <= 0) Begin(v);
@@ -109,7 +112,7 @@ public sealed class AudioModule : EngineModule
         {
             var v = _voices[i];
             if (v.Ended) continue;
-            v.Pitch = Math.Clamp(v.Source.pitch * GlobalPitch, 0.01f, 3f);
+            v.Pitch = Math.Clamp(v.Source.pitch * v.PitchScale * GlobalPitch, 0.01f, 3f);
             if (!GlobalPause && !v.Paused && v.StartFrame < frame) Step(v, dt);
             if (!v.Ended) Compute(v, listener);
         }
@@ -139,7 +142,7 @@ public sealed class AudioModule : EngineModule
     {
         var s = v.Source;
         float gain = s.mute ? 0f : s.volume * v.VolumeScale * MasterVolume;
-        if (s.outputAudioMixerGroup is { } g) gain *= g.EffectiveGain;
+        if ((s.outputAudioMixerGroup ?? DefaultOutputGroup) is { } g) gain *= g.EffectiveGain;
         float pan = s.panStereo;
         float blend = s.spatialBlend;
         if (blend > 0f && listener is not null && !s.IsDestroyed && !listener.IsDestroyed)

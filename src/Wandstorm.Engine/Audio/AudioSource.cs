@@ -40,6 +40,13 @@ public sealed class AudioSource : Component
 
     private static AudioModule Module => EngineRuntime.Current.GetModule<AudioModule>();
 
+    /// <summary>The mixer channel of every source that names none (the runtime's; null plays them straight to the master volume).</summary>
+    public static AudioMixerGroup? defaultOutputGroup
+    {
+        get => EngineRuntime.CurrentOrNull?.TryGetModule<AudioModule>()?.DefaultOutputGroup;
+        set => Module.DefaultOutputGroup = value;
+    }
+
     /// <summary>The main clip or a one-shot is playing (paused counts as not playing).</summary>
     public bool isPlaying
     {
@@ -92,12 +99,15 @@ public sealed class AudioSource : Component
         m.StartVoice(_main);
     }
 
-    /// <summary>Plays a clip over whatever plays already, at volume × <paramref name="volumeScale"/>; it does not loop.</summary>
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    /// <summary>
+    /// Plays a clip over whatever plays already, at volume × <paramref name="volumeScale"/> and pitch ×
+    /// <paramref name="pitchScale"/>; it does not loop.
+    /// </summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f, float pitchScale = 1f)
     {
         if (oneShot is null) { Log.Warning($"AudioSource on '{gameObject.name}': PlayOneShot was called with a null clip."); return; }
         if (!isActiveAndEnabled) { Log.Warning($"AudioSource on '{gameObject.name}': cannot play a disabled audio source."); return; }
-        var v = new AudioVoice(this, oneShot, oneShot: true, MathF.Max(0f, volumeScale));
+        var v = new AudioVoice(this, oneShot, oneShot: true, MathF.Max(0f, volumeScale), Math.Clamp(pitchScale, 0.01f, 3f));
         (_oneShots ??= new List<AudioVoice>()).Add(v);
         Module.StartVoice(v);
     }

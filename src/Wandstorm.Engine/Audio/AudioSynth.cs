@@ -1,9 +1,12 @@
 namespace Wandstorm.Engine.Audio;
 
-public enum Waveform { Sine, Square, Triangle, Saw, Noise }
+public enum Waveform { Sine, Square, Triangle, Saw, Noise, PinkNoise, BrownNoise }
 
-/// <summary>Attack-decay-sustain-release gain shape, times in seconds; the release ends the sound.</summary>
-public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
+/// <summary>
+/// Attack-decay-sustain-release gain shape, times in seconds; the release ends the sound.
+/// <paramref name="Curve"/> bends the decay and release: 1 is straight, above 1 falls fast then lingers (struck things).
+/// </summary>
+public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release, float Curve = 1f)
 {
     /// <summary>Full volume throughout, with 5 ms ramps against clicks.</summary>
     public static Envelope Flat => new(0.005f, 0f, 1f, 0.005f);
@@ -11,18 +14,24 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     /// <summary>A struck sound: instant attack, falling away.</summary>
     public static Envelope Pluck => new(0.002f, 0.08f, 0.3f, 0.15f);
 
+    /// <summary>A hit: a short attack, then a curved fall to silence over <paramref name="decay"/> seconds.</summary>
+    public static Envelope Hit(float decay, float attack = 0.001f, float curve = 3f) => new(attack, decay, 0f, 0f, curve);
+
     /// <summary>Gain at time t of a sound lasting <paramref name="duration"/> seconds.</summary>
     public float At(float t, float duration)
     {
         if (t < 0f || t > duration) return 0f;
+        float curve = Curve > 0f ? Curve : 1f;
         float releaseStart = MathF.Max(0f, duration - Release);
         float g;
         if (Attack > 0f && t < Attack) g = t / Attack;
-        else if (Decay > 0f && t < Attack + Decay) g = 1f - (1f - Sustain) * ((t - Attack) / Decay);
+        else if (Decay > 0f && t < Attack + Decay) g = Sustain + (1f - Sustain) * Bend(1f - (t - Attack) / Decay, curve);
         else g = Sustain;
-        if (Release > 0f && t > releaseStart) g *= MathF.Max(0f, (duration - t) / MathF.Min(Release, duration));
+        if (Release > 0f && t > releaseStart) g *= Bend(MathF.Max(0f, (duration - t) / MathF.Min(Release, duration)), curve);
         return g;
     }
+
+    private static float Bend(float x, float curve) => curve == 1f ? x : MathF.Pow(x, curve);
 }
 
 /// <summary>

@@ -43,8 +43,9 @@ public sealed class NullAudioBackend : IAudioBackend
 /// <summary>One playing instance of a clip: a source's main sound or one of its one-shots.</summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    internal AudioVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float pitchScale = 1f)
     {
+        PitchScale = pitchScale;
         Source = source;
         Clip = clip;
         IsOneShot = oneShot;
@@ -55,6 +56,9 @@ public sealed class AudioVoice
     public AudioClip Clip { get; }
     public bool IsOneShot { get; }
     public float VolumeScale { get; }
+
+    /// <summary>This voice's own pitch factor on top of its source's (one-shots vary per play).</summary>
+    public float PitchScale { get; }
 
     /// <summary>Looping follows the source (one-shots never loop).</summary>
     public bool Loop => !IsOneShot && Source.loop;

@@ -19,7 +19,12 @@ public class AudioManager : Component
     /// <summary>Manager players playing each clip; counted per clip, not per asset.</summary>
     [NonSerialized] public readonly Dictionary<AudioClip, int> _playersCount = new();
 
-    protected override void Awake() => _instance.Value = this;
+    protected override void Awake()
+    {
+        _instance.Value = this;
+        // Sounds that name no channel play on the effects channel, so the effects volume reaches them.
+        if (_audioMixer?.GetExposedGroup(SoundVolumeParameter) is { } sounds) AudioSource.defaultOutputGroup = sounds;
+    }
 
     // The player's volume settings reach the mixer as soon as there is one.
     protected override void Start() => GameSettings.ApplyAudio(_audioMixer);

@@ -43,12 +43,14 @@ public class AudioPlayer : Component, IPoolObject
         var source = Source;
         if (source is null) { Log.Error($"AudioPlayer '{gameObject.name}' has no AudioSource."); return; }
         source.clip = clipInfo.Clip;
-        source.volume = clipInfo.Volume;
+        source.volume = clipInfo.NextVolume();
+        source.pitch = clipInfo.NextPitch();
         source.loop = clipInfo.Loop;
         source.outputAudioMixerGroup = clipInfo.AudioGroup;
-        source.Play();
+        float delay = clipInfo.NextDelay();
+        source.PlayDelayed(delay);
         // Sources play on real time, so the clip ends on real time too, paused or not.
-        if (!clipInfo.Loop && clipInfo.Clip is { } clip) StartRoutine(StopAfter(clip.length));
+        if (!clipInfo.Loop && clipInfo.Clip is { } clip) StartRoutine(StopAfter(delay + clip.length / source.pitch));
     }
 
     private IEnumerator StopAfter(float seconds)

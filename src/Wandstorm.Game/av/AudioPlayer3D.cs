@@ -14,12 +14,16 @@ public class AudioPlayer3D : Component
     {
         var source = Source;
         if (source is null || _clipInfo is null) return;
-        source.clip = _clipInfo.Clip;
-        source.volume = _clipInfo.Volume;
+        var clip = _clipInfo.Clip;
+        // A one-shot inside a room gets the room's reflections; loops keep their seam.
+        if (clip is not null && !_clipInfo.Loop && ReverbZone.Contains(transform.position)) clip = AudioEffects.RoomVariant(clip);
+        source.clip = clip;
+        source.volume = _clipInfo.NextVolume();
+        source.pitch = _clipInfo.NextPitch();
         source.loop = _clipInfo.Loop;
         source.outputAudioMixerGroup = _clipInfo.AudioGroup;
         source.spatialBlend = 1f;
-        source.Play();
+        source.PlayDelayed(_clipInfo.NextDelay());
     }
 
     public void Play(AudioClipSO clipInfo)

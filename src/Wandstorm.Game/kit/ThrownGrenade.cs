@@ -5,7 +5,7 @@ using Wandstorm.Engine.Physics;
 namespace Wandstorm.Kit;
 
 /// <summary>A thrown grenade: launched along its forward axis, bursts when its fuse runs out.</summary>
-public class ThrownGrenade : Component
+public class ThrownGrenade : Component, ICollisionHandler
 {
     public float throwSpeed = 14f;
     public float upwardSpeed = 3f;
@@ -23,6 +23,16 @@ public class ThrownGrenade : Component
             rb.angularVelocity = Rng.insideUnitSphere * 10f;
         }
         StartRoutine(Fuse());
+    }
+
+    [NonSerialized] private float _nextBounce;
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        float speed = collision.relativeVelocity.Length();
+        if (bounceSound is null || speed < 1f || Time.time < _nextBounce) return;
+        _nextBounce = Time.time + 0.1f;
+        AudioService.PlayOneShot(bounceSound, transform.position, Math.Clamp(speed / 10f, 0.2f, 1f));
     }
 
     private IEnumerator Fuse()

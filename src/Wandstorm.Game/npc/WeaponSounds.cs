@@ -26,6 +26,7 @@ public class WeaponSounds : Component
         weapon.OnReaload -= PlayReload;
     }
 
-    private void PlayFire() => audioSource?.PlayOneShot(weapon?.GetAudioClipFire());
-    private void PlayReload() => audioSource?.PlayOneShot(weapon?.GetAudioClipReload());
+    // Each shot a little different, so a burst does not sound like one sample repeated.
+    private void PlayFire() => audioSource?.PlayOneShot(weapon?.GetAudioClipFire(), Rng.Range(0.85f, 1f), Rng.Range(0.95f, 1.05f));
+    private void PlayReload() => audioSource?.PlayOneShot(weapon?.GetAudioClipReload(), 1f, Rng.Range(0.97f, 1.03f));
 }
