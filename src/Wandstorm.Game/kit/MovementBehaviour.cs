@@ -9,7 +9,7 @@ namespace Wandstorm.Kit;
 /// fuel-limited jetpack and bounces. Subclasses supply the input, the speed state and the
 /// direction frame; everything else is shared.
 /// </summary>
-public abstract class MovementBehaviour : Component, IJetpackController, IReflectable, IControllerColliderHitHandler, ICharacterMaxSpeed
+public abstract class MovementBehaviour : Component, IJetpackController, IReflectable, IControllerColliderHitHandler, ICharacterMaxSpeed, ISizeScaled
 {
     public float acceleration = 9f;
     public float deceleration = 11f;
@@ -43,6 +43,8 @@ public abstract class MovementBehaviour : Component, IJetpackController, IReflec
 
     [NonSerialized] protected CharacterController? controller;
     [NonSerialized] protected float standingHeight;
+    [NonSerialized] private float _size = 1f;
+    [NonSerialized] private CapsuleSize _capsule;
     [NonSerialized] protected Vector3 velocity;
     [NonSerialized] protected bool isGrounded, wasGrounded, jumping, jumpedThisFrame, crouching;
     [NonSerialized] protected float lastJumpTime;
@@ -84,7 +86,7 @@ public abstract class MovementBehaviour : Component, IJetpackController, IReflec
     {
         controller = GetComponent<CharacterController>();
         if (controller is null) Log.Warning($"{GetType().Name} on '{name}' has no CharacterController; it will not move.");
-        else standingHeight = controller.height;
+        else CaptureCapsule();
         SetJetpackFuel(jetpackFuelOnStart);
     }
 
@@ -253,9 +255,25 @@ public abstract class MovementBehaviour : Component, IJetpackController, IReflec
     {
         crouching = value;
         if (controller is null || !controller) return;
-        float h = value ? crouchHeight : standingHeight;
-        controller.height = h;
-        controller.center = new Vector3(0f, h * 0.5f, 0f);
+        CaptureCapsule();
+        _capsule.Apply(controller, value ? crouchHeight : standingHeight, _size);
+    }
+
+    /// <summary>Grows or shrinks the capsule (standing or crouched) with the character; 1 is its own size.</summary>
+    public void SetSizeMultiplier(float multiplier)
+    {
+        _size = multiplier;
+        controller ??= GetComponent<CharacterController>();
+        if (controller is null || !controller) return;
+        CaptureCapsule();
+        _capsule.Apply(controller, crouching ? crouchHeight : standingHeight, _size);
+    }
+
+    private void CaptureCapsule()
+    {
+        if (_capsule.captured || controller is null) return;
+        standingHeight = controller.height;
+        _capsule.Capture(controller);
     }
 
     public virtual bool CanCrouch(bool newCrouching)
@@ -268,7 +286,7 @@ public abstract class MovementBehaviour : Component, IJetpackController, IReflec
         }
         else if (newCrouching) return true;
         float r = controller is not null && controller ? controller.radius : 0.5f;
-        var probe = transform.position + Vector3.UnitY * standingHeight;
+        var probe = transform.position + Vector3.UnitY * (standingHeight * _size);
         return !Physics.CheckSphere(probe, r, crouchOverlapsMask, QueryTriggerInteraction.Ignore);
     }
 

@@ -192,6 +192,8 @@ public static partial class ProvingGroundScene
 
         var view = new SceneObject("View", body.transform) { tag = "MainCamera" };
         view.transform.localPosition = new Vector3(0, 1.62f, 0);
+        // The size boosts raise the eyes and the aim point with the capsule.
+        body.AddComponent<SizeScaledOffsets>().targets.AddRange([view.transform, chest.transform]);
         var cam = view.AddComponent<Camera>();
         cam.nearClipPlane = 0.03f;
         cam.farClipPlane = 400f;

@@ -9,7 +9,7 @@ namespace Wandstorm;
 /// pitches with the look input, it accelerates toward the input direction on the ground, runs,
 /// jumps and falls on a capsule character controller.
 /// </summary>
-public class PlayerBodyMovement : Component, ICharacterMaxSpeed
+public class PlayerBodyMovement : Component, ICharacterMaxSpeed, ISizeScaled
 {
     public PlayerBodyInput? input;
     public FirstPersonCamera? view;
@@ -25,6 +25,8 @@ public class PlayerBodyMovement : Component, ICharacterMaxSpeed
     [NonSerialized] private CharacterController? _controller;
     [NonSerialized] private Vector3 _velocity;
     [NonSerialized] private bool _canMove = true;
+    [NonSerialized] private CapsuleSize _capsule;
+    [NonSerialized] private float _height;
 
     public float MaxWalkSpeed { get => speedWalking; set => speedWalking = MathF.Max(0f, value); }
     public Vector3 Velocity => _velocity;
@@ -75,6 +77,16 @@ public class PlayerBodyMovement : Component, ICharacterMaxSpeed
         _velocity = new Vector3(horizontal.X, vy, horizontal.Z);
         var flags = _controller.Move(_velocity * dt);
         if ((flags & CollisionFlags.Above) != 0 && _velocity.Y > 0f) _velocity.Y = 0f;
+    }
+
+    /// <summary>Grows or shrinks the capsule with the body's looks; 1 is its own size.</summary>
+    public void SetSizeMultiplier(float multiplier)
+    {
+        _controller ??= GetComponent<CharacterController>();
+        if (_controller is null || !_controller) return;
+        if (!_capsule.captured) _height = _controller.height;
+        _capsule.Capture(_controller);
+        _capsule.Apply(_controller, _height, multiplier);
     }
 
     /// <summary>Places the body without sweeping through what lies between.</summary>

@@ -5,6 +5,8 @@ namespace Wandstorm;
 public class ScaleController : FloatMultiplierContainer
 {
     public List<ScaleTarget> scaleTargets = new();
+    /// <summary>The smallest factor passed on to the character's other sized parts (its capsule, its view).</summary>
+    public float minSizeMultiplier = 0.5f;
 
     protected override void OnMultiplierUpdated() => ApplyScale();
 
@@ -15,5 +17,7 @@ public class ScaleController : FloatMultiplierContainer
             if (t.transform is null || !t.transform) continue;
             t.transform.localScale = Vector3.Max(t.defaultScale * _finalMultiplier, t.minScale);
         }
+        float size = MathF.Max(_finalMultiplier, minSizeMultiplier);
+        foreach (var part in GetComponents<ISizeScaled>()) part.SetSizeMultiplier(size);
     }
 }
