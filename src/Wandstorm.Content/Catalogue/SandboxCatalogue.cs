@@ -93,7 +93,7 @@ public sealed class SandboxCatalogue
         };
         var shooters = new[]
         {
-            Entry("armed_agent", Playable(OnSide(Unit(units.ArmedAgent, "Armed Agent"), MobCategory.Ally), u => PlayableUnits.ArmedAgent(u, Kit)), "item_armed_agent", UnitCard, Lock.Legacy),
+            Entry("armed_agent", Playable(OnSide(Shooter(Unit(FighterTemplates.ArmedShooter(cat, Kit, ArmedAgentDamage), "Armed Agent"), cat.ArmedAgent), MobCategory.Ally), u => PlayableUnits.ArmedAgent(u, Kit)), "item_armed_agent", UnitCard, Lock.Legacy),
             Entry("ally_soldier", Unit(units.AllySoldier.gameObject, "Ally Soldier"), "item_ally_soldier", UnitCard),
         };
         var turrets = new[]
@@ -172,6 +172,9 @@ public sealed class SandboxCatalogue
     /// </summary>
     public const float ChaserStrikeScale = 0.1f;
 
+    /// <summary>A kit round of the armed agent's rifle, one shot a second (see the battle report).</summary>
+    public const float ArmedAgentDamage = 14f;
+
     /// <summary>A dormant copy of a unit template that the wand can spawn, grab and remove.</summary>
     private static WandMe Unit(SceneObject source, string name)
     {
@@ -195,6 +198,12 @@ public sealed class SandboxCatalogue
             : copy.GetComponent<CombatBehaviour>() is not null ? copy.AddComponent<CombatBehaviourWandMe>()
             : copy.AddComponent<HumanWandMe>();
         return w;
+    }
+
+    private static WandMe Shooter(WandMe unit, CombatNpcInfo info)
+    {
+        ((ShooterContextWandMe)unit)._info = info;
+        return unit;
     }
 
     private static WandMe Playable(WandMe unit, Func<SceneObject, PlayableUnit> mark)

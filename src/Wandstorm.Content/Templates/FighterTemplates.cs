@@ -2,6 +2,7 @@ using System.Numerics;
 using MyNpc;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Data;
+using Wandstorm.Content.Weapons;
 using MyWeapon;
 using Wandstorm.Engine.Animation;
 using Wandstorm.Engine.Audio;
@@ -70,6 +71,28 @@ public static class FighterTemplates
         shotPlayer._clipInfo = catalogue.ShotSound;
         gun._fireShotSoundPlayer = shotPlayer;
         Brain<CombatBehaviour>(root, catalogue.ArmedAgent, MobCategory.Enemy, shooter: (gun, rig.head!));
+        return root;
+    }
+
+    /// <summary>
+    /// The armed agent driven by the shooter brain: it walks to the nearest hostile, stands and fires
+    /// the kit rifle while it sees it, and walks on for a clear line when something is in the way.
+    /// </summary>
+    public static SceneObject ArmedShooter(UnitCatalogue catalogue, KitWeapons kit, float damage)
+    {
+        var root = Body("Armed Agent", SuitLook, MobCategory.Enemy, catalogue, out var rig);
+        Suit(rig);
+        HumanoidBodies.Rifle(rig);
+        var view = root.transform.Find("View")!;
+        var weapon = NpcKitRifle.Fit(view, kit, "Agent Rifle", damage, 1.2f)!;
+        var info = catalogue.ArmedAgent;
+        var agent = root.GetComponent<NavMeshAgent>()!;
+        agent.speed = info.MoveSpeed;
+        agent.stoppingDistance = 1f;
+        var health = root.GetComponent<HealthController>()!;
+        health._initSelf = true;
+        health._startHp = (int)info.MaxHp;
+        ShooterBrain.Fit(root, weapon, info.AttackDistance, 1f / info.AttackSpeed, pausable: true);
         return root;
     }
 

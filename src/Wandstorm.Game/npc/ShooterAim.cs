@@ -73,7 +73,7 @@ public class ShooterAim : Component
         bodyTransform.rotation = Quat.RotateTowards(bodyTransform.rotation, Quat.LookRotation(dir), turnSpeed * dt);
     }
 
-    /// <summary>Within the view angle of the eyes, and nothing on the obstacle layers in between (or only the target itself).</summary>
+    /// <summary>Within the view angle of the eyes, and nothing on the obstacle layers in between (or only the target's own body).</summary>
     public bool TargetInSight(Transform t)
     {
         var eyes = eyesPosition is not null && eyesPosition ? eyesPosition : transform;
@@ -85,6 +85,9 @@ public class ShooterAim : Component
         float distance = to.Length();
         if (distance < 1e-6f) return true;
         if (!Physics.Raycast(from, to / distance, out var hit, distance, obstaclesMask, QueryTriggerInteraction.Ignore)) return true;
-        return hit.collider.transform == t;
+        if (hit.collider.transform == t) return true;
+        // The aim point is usually a bare child of the body whose collider the ray meets first.
+        var owner = t.GetComponentInParent<CombatTarget>();
+        return owner is not null && hit.collider.GetComponentInParent<CombatTarget>() == owner;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Scripts.NPC.Shooter;
 using Wandstorm.Engine.Animation;
 using Wandstorm.Engine.Audio;
 using Wandstorm.Engine.Core;
@@ -25,6 +26,8 @@ public class ThirdPersonAiShooter : Component
     public Transform? _muzzle;
     public AudioSource? _shotSound;
     public LineRenderer? _tracer;
+    /// <summary>When set, this brain does the fighting and the kit AI only patrols while the brain is idle.</summary>
+    public ShooterContext? _brain;
 
     [NonSerialized] private NavMeshAgent? _agent;
     [NonSerialized] private CombatTarget? _self;
@@ -53,9 +56,16 @@ public class ThirdPersonAiShooter : Component
         _stopped = true;
         if (_agent && _agent!.isActiveAndEnabled) _agent.isStopped = true;
         SetAim(false);
+        Brain?.GetBehaviourToggle?.Disable(this);
     }
 
-    public void ResumeAi() => _stopped = _health is { IsDeath: true };
+    public void ResumeAi()
+    {
+        _stopped = _health is { IsDeath: true };
+        if (!_stopped) Brain?.GetBehaviourToggle?.Enable(this);
+    }
+
+    private ShooterContext? Brain => _brain is not null && _brain ? _brain : null;
 
     protected override void Awake()
     {
@@ -85,6 +95,13 @@ public class ThirdPersonAiShooter : Component
         float dt = Time.deltaTime;
         if (_tracerLeft > 0f && (_tracerLeft -= dt) <= 0f && _tracer) _tracer!.enabled = false;
         if (_stopped) return;
+        if (Brain is { } brain)
+        {
+            if (brain.currentState is IdleState) Patrol();
+            SetAim(brain.GetShooterAim?.GetIsShooting == true);
+            if (_anim is not null && _agent) _anim.SetFloat("Speed", _agent!.velocity.Length());
+            return;
+        }
         _cooldown -= dt;
 
         // The target search is a linear pass over every target: a few times a second is enough.

@@ -90,6 +90,32 @@ public class FreePlayLevelTests
         var errors = cap.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).Distinct().ToArray();
         Assert.True(errors.Length == 0, string.Join("\n", errors));
     }
+
+    [Fact]
+    public void The_allied_agents_fight_with_the_shooter_brain_and_kill_toilets_as_fast_as_soldiers_would()
+    {
+        using var rt = Start("Backyard Brawl", GameMode.AGENTS);
+        // The player stays alive so that no revive panel stops the clock.
+        var player = ((PlayerController)GameManager.Instance!.playerController!).GetComponentInChildren<HealthController>()!;
+        var seen = new HashSet<HealthController>(ReferenceEqualityComparer.Instance);
+        int toiletDeaths = 0;
+        bool shotAt = false;
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            rt.Tick(1f / 30f);
+            player.Hp = player.MaxHp;
+            foreach (var a in EngineObject.FindObjectsByType<ThirdPersonAiShooter>())
+            {
+                Assert.NotNull(a._brain);
+                shotAt |= a._brain!.GetShooterAim!.GetIsShooting;
+            }
+            foreach (var t in EngineObject.FindObjectsByType<Toilet>())
+                if (t.GetComponent<HealthController>() is { } h && seen.Add(h)) h.DeathEvent += () => toiletDeaths++;
+        }
+        Assert.True(shotAt, "no agent ever stood and fired");
+        // The soldiers' own AI kills about 49 in this minute; the brain with kit rounds about as many.
+        Assert.True(toiletDeaths >= 30, $"only {toiletDeaths} toilets died in a minute");
+    }
 }
 
 /// <summary>The player's death in a free-play level: the revive panel counts down, then the death panel shows the run score.</summary>

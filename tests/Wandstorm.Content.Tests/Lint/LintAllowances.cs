@@ -7,6 +7,7 @@ internal static class LintAllowances
     /// <summary>Optional by design: the component works without them.</summary>
     private static readonly Dictionary<(Type, string), string> Optional = new()
     {
+        [(typeof(ThirdPersonAiShooter), nameof(ThirdPersonAiShooter._brain))] = "soldiers fight with the kit AI; only agents carry the shooter brain",
         [(typeof(MySlider), nameof(MySlider._countText))] = "a bar may have no count text",
         [(typeof(TextLocalization), nameof(TextLocalization._tpmText))] = "a label is either a UI text or a world text",
         [(typeof(DamageHandler), nameof(DamageHandler._customHealthController))] = "only set when the health sits on another object",

@@ -90,6 +90,22 @@ public class ShooterTests
     }
 
     [Fact]
+    public void A_body_around_the_aim_point_is_the_target_itself_while_another_body_in_front_blocks()
+    {
+        using var rt = new EngineRuntime();
+        KitFx.Scene(rt);
+        var s = MakeShooter(Vector3.Zero, MobCategory.Ally);
+        var enemy = Dummy(new Vector3(0, 0.9f, 9), MobCategory.Enemy);
+        var chest = new SceneObject("Chest", enemy.transform).transform;
+        chest.localPosition = new Vector3(0f, 0.4f, 0f);
+        rt.Run(1, KitFx.Dt);
+        Assert.True(s.Aim.TargetInSight(chest));
+        Dummy(new Vector3(0, 0.9f, 5), MobCategory.Enemy);
+        rt.Run(1, KitFx.Dt);
+        Assert.False(s.Aim.TargetInSight(chest));
+    }
+
+    [Fact]
     public void A_shooter_goes_from_idle_to_shooting_a_target_in_range_and_fires_at_its_frequency()
     {
         using var rt = new EngineRuntime();

@@ -175,7 +175,13 @@ internal static class FreePlayLevel
         return s;
     }
 
-    /// <summary>The allied soldier restyled as an agent: black suit, white shirt, dark glasses, no helmet.</summary>
+    /// <summary>
+    /// About three kit rounds in ten miss where the soldier's shots always land: a round deals this
+    /// much more, so agents kill toilets as fast as soldiers would (about 49 a minute in Backyard Brawl).
+    /// </summary>
+    private const float KitRoundScale = 1.4f;
+
+    /// <summary>The allied soldier restyled as an agent (black suit, white shirt, dark glasses, no helmet) and run by the shooter brain.</summary>
     internal static ThirdPersonAiShooter AgentTemplate(UnitTemplates templates)
     {
         if (_agentTemplate.Value is { } cached && cached) return cached;
@@ -200,6 +206,9 @@ internal static class FreePlayLevel
             UnitLooks.Part(spine, "Shirt Front", PrimitiveType.Cube, new Vector3(0f, 0.42f, 0.112f), new Vector3(0.12f, 0.24f, 0.01f), UnitLooks.ShirtWhite, 0.2f);
             UnitLooks.Part(spine, "Tie", PrimitiveType.Cube, new Vector3(0f, 0.4f, 0.12f), new Vector3(0.035f, 0.2f, 0.01f), new Color(0.1f, 0.1f, 0.12f), 0.5f);
         }
+        // The agents fight with the shooter brain and the kit rifle, at the soldier's range and rate.
+        var rifle = NpcKitRifle.Fit(agent.transform, SandboxCatalogue.Current.Kit, "Agent Rifle", agent._damage * KitRoundScale, 1.2f);
+        if (rifle is not null) agent._brain = ShooterBrain.Fit(agent.gameObject, rifle, agent._viewDistance, agent._fireInterval, pausable: false);
         _agentTemplate.Value = agent;
         return agent;
     }

@@ -50,13 +50,6 @@ public static class ShooterNpcTemplate
         target._aimTarget = chest.transform;
         target._radius = 0.3f;
         target._damageHandler = handler;
-        var finder = root.AddComponent<CombatTargetFinder>();
-        finder.selfCombatTarget = target;
-        var toggle = root.AddComponent<ShooterBehaviourToggle>();
-
-        var eyes = new SceneObject("Eyes", root.transform);
-        eyes.transform.localPosition = new Vector3(0, 1.62f, 0.25f);
-
         // The rifle hangs from a holder the aim rig turns toward the aim point.
         var holder = new SceneObject("Weapon Holder", root.transform);
         holder.transform.localPosition = new Vector3(0.18f, 1.32f, 0.2f);
@@ -89,31 +82,8 @@ public static class ShooterNpcTemplate
         audio.volume = 0.5f;
         gun.AddComponent<WeaponSounds>();
 
-        var aimTarget = new SceneObject("Aim Target", root.transform);
-        aimTarget.transform.localPosition = new Vector3(0, 1.3f, 5f);
-        var aimRig = root.AddComponent<AimRig>();
-        aimRig.aimTransform = holder.transform;
-        aimRig.target = aimTarget.transform;
-
-        var aim = root.AddComponent<ShooterAim>();
-        aim.eyesPosition = eyes.transform;
-        aim.obstaclesMask = 1 << 0;
-        aim.maxShootingAngle = 70f;
-        aim.maxShootingDistance = 18f;
-        aim.shootingFrequency = 0.45f;
-        aim.weapon = weapon;
-        aim.aimRig = aimRig;
-        aim.kinematicAimTarget = aimTarget.transform;
-        aim.bodyTransform = root.transform;
-        aim.turnSpeed = 240f;
-
-        var context = root.AddComponent<ShooterContext>();
-        context.navigationMovement = nav;
-        context.shooterAim = aim;
-        context.combatTarget = target;
-        context.combatTargetFinder = finder;
-        context.healthController = health;
-        context.behaviourToggle = toggle;
+        var context = ShooterBrain.Fit(root, weapon, 18f, 0.45f, pausable: false, aimed: holder.transform);
+        context.GetShooterAim!.turnSpeed = 240f;
 
         var animator = root.AddComponent<ShooterAnimator>();
         animator.shooterContext = context;
