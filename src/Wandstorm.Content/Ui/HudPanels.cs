@@ -53,22 +53,30 @@ internal static class HudPanels
         var t = panel.transform;
         panel._pauseButton = PauseButton(t);
 
-        HealthBar<PlayerHealthIndicator>(t, "Player Health", "100/100");
+        DesktopHudBuilder.Health<PlayerHealthIndicator>(t, "Player Health");
 
-        panel.crosshair = Crosshair(t);
+        // Hidden while a car is driven; the touch buttons and the desktop blocks follow the setting.
+        var (hud, (onFoot, touch, desktop)) = DesktopHudBuilder.Switches(t, t);
+        panel.crosshair = Crosshair(onFoot.transform);
 
-        var weapon = Box(t, "Weapon Info", CardColor, 20f);
+        var weapon = Box(touch.transform, "Weapon Info", CardColor, 20f);
         weapon.rectTransform.At(new Vector2(1f, 0f), new Vector2(-40, 340), new Vector2(360, 90), new Vector2(1f, 0f));
         Localized(weapon.transform, "Label", "hud_weapon", 34, bold: true).rectTransform.Span(Vector2.Zero, Vector2.One);
         panel.weaponInfo = weapon.gameObject;
         panel._weaponInfo = weapon.gameObject.AddComponent<SimpleBlockUI>();
 
         // Held like keys: the character's Reload and Jump actions read these on-screen controls.
-        panel.reloadBtn = HudButton(t, "Reload", "hud_reload", AccentBlue, new Vector2(-330, 130));
+        panel.reloadBtn = HudButton(touch.transform, "Reload", "hud_reload", AccentBlue, new Vector2(-330, 130));
         Hold(panel.reloadBtn, "reload");
-        panel.jumpBtn = HudButton(t, "Jump", "hud_jump", Accent, new Vector2(-140, 220), 170f);
+        panel.jumpBtn = HudButton(touch.transform, "Jump", "hud_jump", Accent, new Vector2(-140, 220), 170f);
         Hold(panel.jumpBtn, "jump");
-        Progression.RewardWeaponButtons.Build(t, panel);
+        Progression.RewardWeaponButtons.Build(touch.transform, panel);
+
+        DesktopHudBuilder.Weapon(desktop.transform);
+        hud._hint = DesktopHudBuilder.KeyLine(desktop.transform, "hud_keys_weapon");
+        hud._weaponHint = "hud_keys_weapon";
+        hud._nextbotHint = "hud_keys_nextbot";
+        hud._toiletHint = "hud_keys_toilet";
 
         panel._soundOnIcon = ShellPictures.SoundOn;
         panel._soundOffIcon = ShellPictures.SoundOff;
@@ -100,23 +108,27 @@ internal static class HudPanels
         var t = panel.transform;
         panel._pauseButton = PauseButton(t);
         panel._subtitlesBlock = HintBlock(t, "Subtitles", new Vector2(0.5f, 0f), new Vector2(0, 140));
-        var interact = Button(t, "Interact", "hud_interact", AccentBlue, 32);
+        var (hud, (onFoot, touch, desktop)) = DesktopHudBuilder.Switches(t, t);
+        var interact = Button(touch.transform, "Interact", "hud_interact", AccentBlue, 32);
         interact.GetComponent<RectTransform>()!.At(new Vector2(1f, 0f), new Vector2(-200, 200), new Vector2(240, 110));
         interact.gameObject.SetActive(false);
         panel._interactButton = interact;
         var named = Label(t, "Interactable", "", 34, color: MutedText);
         named.rectTransform.At(Center, new Vector2(0, -80), new Vector2(800, 60));
         panel._interactableText = named;
-        StoryHud(panel);
+        StoryHud(panel, onFoot.transform);
+        DesktopHudBuilder.Weapon(desktop.transform);
+        hud._hint = DesktopHudBuilder.KeyLine(desktop.transform, "hud_keys_story");
+        hud._weaponHint = "hud_keys_story";
     }
 
     /// <summary>The story player's health, the cross-hair, the running steps' goal lines and the boss countdown.</summary>
-    private static void StoryHud(StoryGamePanel panel)
+    private static void StoryHud(StoryGamePanel panel, Transform onFoot)
     {
         var t = panel.transform;
-        HealthBar<PlayerStoryHealthIndicator>(t, "Player Health");
+        DesktopHudBuilder.Health<PlayerStoryHealthIndicator>(t, "Player Health");
 
-        Crosshair(t);
+        Crosshair(onFoot);
 
         var goals = Label(t, "Goals", "", 36, TextAnchor.UpperLeft, bold: true);
         goals.rectTransform.At(new Vector2(0f, 1f), new Vector2(60, -130), new Vector2(900, 200), new Vector2(0f, 1f));

@@ -11,7 +11,7 @@ namespace Wandstorm.Content.Ui;
 internal static class SettingsPanels
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private const float RowStep = 66f, LeftX = -430f, RightX = 420f;
+    private const float RowStep = 60f, LeftX = -430f, RightX = 420f;
 
     public static SettingsPanel Build(Transform canvas)
     {
@@ -32,6 +32,7 @@ internal static class SettingsPanels
         panel._frameCapButton = ValueRow(t, "settings_frame_cap", ref y);
         panel._shadowsButton = ValueRow(t, "settings_shadows", ref y);
         panel._shadowQualityButton = ValueRow(t, "settings_shadow_quality", ref y);
+        panel._onScreenControlsButton = ValueRow(t, "settings_on_screen_controls", ref y);
 
         float right = 340f;
         panel._languageButton = ValueRow(t, "settings_language", ref right, RightX);

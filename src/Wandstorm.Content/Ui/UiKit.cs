@@ -174,7 +174,6 @@ internal static class UiKit
         return p;
     }
 
-    /// <summary>The big title of a screen.</summary>
     /// <summary>The HUD's health bar in the top-left corner, following the health its indicator takes.</summary>
     public static T HealthBar<T>(Transform parent, string name, string initialText = "") where T : HealthIndicator, new()
     {
@@ -195,17 +194,33 @@ internal static class UiKit
         return indicator;
     }
 
-    /// <summary>A plain cross at the screen centre that never takes clicks.</summary>
+    /// <summary>
+    /// The cross-hair at the screen centre: four outlined ticks around a gap and a dot, which turn the
+    /// hostile colour and open while the sight is on a hostile target. Never takes clicks.
+    /// </summary>
     public static SceneObject Crosshair(Transform parent)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var cross = Rect(parent, "Crosshair").At(centre, Vector2.Zero, new Vector2(48, 48));
-        Box(cross.transform, "H", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(centre, Vector2.Zero, new Vector2(40, 4));
-        Box(cross.transform, "V", new Color(1, 1, 1, 0.85f), 2f).rectTransform.At(centre, Vector2.Zero, new Vector2(4, 40));
-        foreach (var g in cross.GetComponentsInChildren<Image>()) g.raycastTarget = false;
+        var cross = Rect(parent, "Crosshair").At(centre, Vector2.Zero, new Vector2(64, 64));
+        var ink = new Color(1f, 1f, 1f, 0.9f);
+        var parts = new List<Graphic?>();
+        foreach (var (at, size) in new[] { (new Vector2(0, 15), new Vector2(4, 14)), (new Vector2(0, -15), new Vector2(4, 14)), (new Vector2(15, 0), new Vector2(14, 4)), (new Vector2(-15, 0), new Vector2(14, 4)), (Vector2.Zero, new Vector2(5, 5)) })
+        {
+            var tick = Box(cross.transform, size.X == size.Y ? "Dot" : "Tick", ink, 2f);
+            tick.outlineWidth = 1f;
+            tick.outlineColor = new Color(0f, 0f, 0f, 0.55f);
+            tick.raycastTarget = false;
+            tick.rectTransform.At(centre, at, size);
+            parts.Add(tick);
+        }
+        var aim = cross.gameObject.AddComponent<AimCrosshair>();
+        aim._graphics = parts.ToArray();
+        aim._normalColor = ink;
+        aim._hostileColor = AccentRed.WithAlpha(1f);
         return cross.gameObject;
     }
 
+    /// <summary>The big title of a screen.</summary>
     public static Text Title(Transform parent, string key, float y, int size = 76)
     {
         var t = Localized(parent, "Title", key, size, bold: true, upper: true);

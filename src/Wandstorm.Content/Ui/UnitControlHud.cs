@@ -31,9 +31,7 @@ internal static class UnitControlHud
         Health(u);
         Crosshair(u);
         Abilities(u);
-        var hint = Localized(u, "Hint", "unit_hint", 24, TextAnchor.MiddleLeft, MutedText);
-        hint.raycastTarget = false;
-        hint.rectTransform.At(Vector2.Zero, new Vector2(44, 30), new Vector2(1200, 40), Vector2.Zero);
+        DesktopHudBuilder.KeyLine(u, "unit_hint");
 
         var ui = panel.gameObject.AddComponent<UnitsControlUi>();
         ui.defaultControlPanel = defaultControls;
@@ -49,12 +47,12 @@ internal static class UnitControlHud
     {
         var block = Rect(panel, "Player Controls").Span(Vector2.Zero, Vector2.One);
         pause.transform.SetParent(block.transform, false);
-        HealthBar<PlayerHealthIndicator>(block.transform, "Player Health");
+        DesktopHudBuilder.Health<PlayerHealthIndicator>(block.transform, "Player Health");
         UiKit.Crosshair(block.transform);
         return block.gameObject;
     }
 
-    private static void Health(Transform u) => HealthBar<PlayableUnitHealthIndicator>(u, "Unit Health");
+    private static void Health(Transform u) => DesktopHudBuilder.Health<PlayableUnitHealthIndicator>(u, "Unit Health");
 
     private static void Crosshair(Transform u)
     {

@@ -212,6 +212,7 @@ public sealed class KitWeapons
         var gun = GunModels.Build(go.transform, GunLooks.For(Names[index]), magGo.transform, muzzleGo.transform);
         var weapon = go.AddComponent<Weapon>();
         weapon.weaponName = Names[index];
+        weapon.spriteBody = Ui.WeaponIcons.For(index);
         weapon._weaponInfo = Infos[index];
         weapon.controller = KitAnimatorGraphs.CreateCharacterGraph(Names[index] + " Arms", timing);
         weapon.audioClipReload = weapon.audioClipReloadEmpty = KitSounds.Reload;

@@ -8,7 +8,7 @@ namespace Wandstorm;
 /// <summary>
 /// The player's settings, kept in the profile beside the rest of it: invert look, master, music and
 /// effects volume, full screen, window size, vertical sync, frame cap, shadows with their quality and
-/// the language. Every change is saved and applied at once (look sensitivity is
+/// the language and the on-screen controls. Every change is saved and applied at once (look sensitivity is
 /// <see cref="PlayerData.LookSense"/>; key bindings are <see cref="GameInput"/>'s).
 /// </summary>
 public static class GameSettings
@@ -32,6 +32,22 @@ public static class GameSettings
     public static bool Shadows { get => Prefs.GetInt("Settings_Shadows", 1) == 1; set { SetInt("Settings_Shadows", value ? 1 : 0); ApplyDisplay(); } }
     /// <summary>0 low, 1 medium, 2 high.</summary>
     public static int ShadowQuality { get => Index("Settings_ShadowQuality", 3, 2); set { SetInt("Settings_ShadowQuality", Math.Clamp(value, 0, 2)); ApplyDisplay(); } }
+
+    private static readonly RuntimeStatic<Action> _onScreenControlsChanged = new();
+
+    /// <summary>Raised after the on-screen controls are switched on or off.</summary>
+    public static event Action OnScreenControlsChanged { add => _onScreenControlsChanged.Ref += value; remove => _onScreenControlsChanged.Ref -= value; }
+
+    /// <summary>The touch buttons on the HUD; off on the desktop unless chosen.</summary>
+    public static bool OnScreenControls
+    {
+        get => Prefs.GetInt("Settings_OnScreenControls", 0) == 1;
+        set
+        {
+            SetInt("Settings_OnScreenControls", value ? 1 : 0);
+            _onScreenControlsChanged.Value?.Invoke();
+        }
+    }
 
     /// <summary>The chosen language's system code, or -1 to follow the system's.</summary>
     public static int Language

@@ -11,6 +11,8 @@ public class KeyHintText : Component
     public string _itemName = "";
     /// <summary>The label; found on the same object when empty.</summary>
     public Text? _textUI;
+    /// <summary>How each key name is written, e.g. "&lt;b&gt;{0}&lt;/b&gt;"; plain when empty.</summary>
+    public string _keyFormat = "";
 
     protected override void OnEnable()
     {
@@ -25,6 +27,6 @@ public class KeyHintText : Component
         if (string.IsNullOrEmpty(_itemName)) return;
         if (_textUI is null || !_textUI) _textUI = GetComponent<Text>();
         if (_textUI is null) { Log.Warning($"KeyHintText on '{gameObject.name}' has no label for '{_itemName}'."); return; }
-        _textUI.text = GameInput.FormatKeys(LocalizationManager.GetText(_itemName));
+        _textUI.text = GameInput.FormatKeys(LocalizationManager.GetText(_itemName), _keyFormat);
     }
 }

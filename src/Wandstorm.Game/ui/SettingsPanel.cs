@@ -11,7 +11,7 @@ public class SettingsPanel : PanelUI, IEscapeClosable
 {
     public Slider? _senseSlider, _masterSlider, _musicSlider, _effectsSlider;
     public Button? _invertButton, _fullScreenButton, _windowSizeButton, _vsyncButton, _frameCapButton;
-    public Button? _shadowsButton, _shadowQualityButton, _languageButton, _resetKeysButton, _closeButton;
+    public Button? _shadowsButton, _shadowQualityButton, _onScreenControlsButton, _languageButton, _resetKeysButton, _closeButton;
     /// <summary>Where the key rows go; the template is a button whose first text names the action and second shows its key.</summary>
     public Transform? _bindingsParent;
     public Button? _bindingRowTemplate;
@@ -69,6 +69,7 @@ public class SettingsPanel : PanelUI, IEscapeClosable
         OnClick(_frameCapButton, () => GameSettings.FrameCapIndex++);
         OnClick(_shadowsButton, () => GameSettings.Shadows = !GameSettings.Shadows);
         OnClick(_shadowQualityButton, () => GameSettings.ShadowQuality = (GameSettings.ShadowQuality + 1) % 3);
+        OnClick(_onScreenControlsButton, () => GameSettings.OnScreenControls = !GameSettings.OnScreenControls);
         OnClick(_languageButton, NextLanguage);
         OnClick(_resetKeysButton, GameInput.ResetAll);
         _closeButton?.onClick.AddListener(Hide);
@@ -133,6 +134,7 @@ public class SettingsPanel : PanelUI, IEscapeClosable
         Caption(_frameCapButton, cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : LocalizationManager.GetText("settings_unlimited"));
         Caption(_shadowsButton, OnOff(GameSettings.Shadows));
         Caption(_shadowQualityButton, LocalizationManager.GetText(GameSettings.ShadowQuality switch { 0 => "settings_quality_low", 1 => "settings_quality_medium", _ => "settings_quality_high" }));
+        Caption(_onScreenControlsButton, OnOff(GameSettings.OnScreenControls));
         int lang = Array.IndexOf(GameSettings.Languages, GameSettings.Language);
         Caption(_languageButton, lang <= 0 ? LocalizationManager.GetText("settings_language_system") : LanguageNames[lang - 1]);
         foreach (var (row, name, key) in _rows)

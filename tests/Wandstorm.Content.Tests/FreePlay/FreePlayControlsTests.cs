@@ -59,13 +59,21 @@ public class FreePlayControlsTests
         Assert.Equal(1, Chasing());
     }
 
-    [Fact]
-    public void Human_mode_shows_only_controls_that_act()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Human_mode_shows_only_controls_that_act(bool onScreenControls)
     {
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        GameSettings.OnScreenControls = onScreenControls;
         using var rt = Play("Backyard Brawl", GameMode.HUMAN);
         var panel = UIManager.Instance!.GetPanel<GamePanel>()!;
-        Assert.True(Shown(panel.reloadBtn) && Shown(panel.jumpBtn) && Shown(panel.weaponInfo));
-        Assert.True(Shown(panel.rpgAdBtn) && Shown(panel.grendaeLauncherBtn), "no reward weapon buttons");
+        // The touch buttons show only with the setting; the desktop's weapon block takes the old box's place.
+        foreach (var touch in new[] { panel.reloadBtn, panel.jumpBtn, panel.weaponInfo, panel.rpgAdBtn, panel.grendaeLauncherBtn })
+            Assert.True(onScreenControls == Shown(touch), touch!.name);
+        var weaponBlock = panel.GetComponentInChildren<WeaponHud>(true)!._card;
+        Assert.Equal(!onScreenControls, Shown(weaponBlock));
+        Assert.True(Shown(panel.crosshair));
         Assert.False(Shown(panel._nextbotSoundButton?.gameObject));
     }
 
@@ -91,6 +99,8 @@ public class FreePlayControlsTests
     [Fact]
     public void The_reload_and_jump_buttons_on_screen_reload_the_weapon_and_lift_the_player()
     {
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        GameSettings.OnScreenControls = true;
         using var rt = Play("Backyard Brawl", GameMode.HUMAN);
         var input = rt.GetModule<InputSystem>().Virtual;
         var player = PlayerController.Instance!;

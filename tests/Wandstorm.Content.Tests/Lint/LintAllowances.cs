@@ -24,6 +24,7 @@ internal static class LintAllowances
         [(typeof(WeaponPickable), nameof(WeaponPickable._adIndicator))] = "a story pickup is never an advertisement",
         [(typeof(WeaponPickable), nameof(WeaponPickable._glowFx))] = "a story pickup lies in a case without a glow",
         [(typeof(RewardWeaponButton), nameof(RewardWeaponButton._weaponInfo))] = "the grenade button gives throws, not a weapon",
+        [(typeof(DesktopHud), nameof(DesktopHud._hint))] = "the sandbox panel's key lines sit in its tool blocks",
         [(typeof(FeedbackPlayer), nameof(FeedbackPlayer.fadeGraphic))] = "a feedback sequence may fade nothing",
         [(typeof(FeedbackPlayer), nameof(FeedbackPlayer.sound))] = "a feedback sequence may be silent",
         // The desktop sandbox panel has no joystick, story, reload or jump buttons, and its spawn menu no tutorial entries.

@@ -18,6 +18,8 @@ public class TutorialLevelTests
     public void The_level_plays_through_its_steps_to_the_complete_panel(int index)
     {
         using var store = Prefs.Use(KeyValueStore.InMemory());
+        // The tutorial teaches the touch buttons, so they are on.
+        GameSettings.OnScreenControls = true;
         using var cap = Log.Capture();
         using var rt = StoryLevelTests.Start(Scenes.Story.TutorialLevels.Names[index]);
         var keys = rt.GetModule<InputSystem>().Virtual;

@@ -9,7 +9,8 @@ namespace Wandstorm.Content.Scenes.Cars;
 
 /// <summary>
 /// What a scene with cars needs beside them: the driver (enter the nearest car, leave at a free
-/// exit), the detector around the player's body, the chase camera and the car buttons.
+/// exit), the detector around the player's body, the chase camera, the car buttons and the
+/// speed and key lines.
 /// </summary>
 internal static class CarRig
 {
@@ -61,8 +62,11 @@ internal static class CarRig
         canvas.sortingOrder = 30;
         var root = canvas.rectTransform.transform;
         var ui = go.AddComponent<SceneCarUI>();
+        var hud = go.AddComponent<CarHud>();
+        var touch = Content.Ui.DesktopHudBuilder.Group(root, "Touch Controls");
+        hud._touchButtons = touch;
 
-        var sit = Button(root, "Get In", "car_get_in", AccentBlue, 36);
+        var sit = Button(touch.transform, "Get In", "car_get_in", AccentBlue, 36);
         sit.GetComponent<RectTransform>()!.At(new Vector2(1f, 0f), new Vector2(-420, 430), new Vector2(260, 100));
         var ad = Box(sit.transform, "Ad Mark", AccentViolet, 14f);
         ad.raycastTarget = false;
@@ -73,17 +77,32 @@ internal static class CarRig
         ui.sitInNearestCarButton = sit;
         ui.adRequiredIndicator = ad.gameObject;
 
-        var exit = Button(root, "Get Out", "car_get_out", AccentRed, 36);
+        var exit = Button(touch.transform, "Get Out", "car_get_out", AccentRed, 36);
         exit.GetComponent<RectTransform>()!.At(new Vector2(1f, 0f), new Vector2(-420, 430), new Vector2(260, 100));
         exit.gameObject.SetActive(false);
         ui.getOutOfCarButton = exit;
 
-        var driving = Box(root, "Driving", new Color(0.04f, 0.05f, 0.08f, 0.6f), 18f);
-        driving.raycastTarget = false;
-        driving.rectTransform.At(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(1000, 70));
-        Localized(driving.transform, "Hint", "car_drive_hint", 30, color: TextColor).rectTransform.Span(Vector2.Zero, Vector2.One, 8f);
+        // While driving: the speed on a plate at the bottom centre and the car's keys under it.
+        var driving = Rect(root, "Driving").Span(Vector2.Zero, Vector2.One);
+        var plate = Box(driving.transform, "Speed Plate", Content.Ui.DesktopHudBuilder.Plate, 20f);
+        plate.raycastTarget = false;
+        plate.outlineWidth = 1.5f;
+        plate.outlineColor = new Color(1f, 1f, 1f, 0.08f);
+        plate.rectTransform.At(new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(260, 104), new Vector2(0.5f, 0f));
+        hud._speed = Label(plate.transform, "Speed", "0", 64, TextAnchor.MiddleRight, TextColor, bold: true);
+        hud._speed.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(140, 90), new Vector2(0f, 0.5f));
+        Localized(plate.transform, "Unit", "hud_speed_unit", 26, TextAnchor.MiddleLeft, MutedText, bold: true)
+            .rectTransform.At(new Vector2(0f, 0.5f), new Vector2(166, -8), new Vector2(90, 40), new Vector2(0f, 0.5f));
+        Content.Ui.DesktopHudBuilder.KeyLine(driving.transform, "car_drive_hint");
         driving.gameObject.SetActive(false);
         ui.carActiveBlock = driving.gameObject.AddComponent<SimpleBlockUI>();
+
+        // Under the cross-hair, where the player looks.
+        var enter = Content.Ui.DesktopHudBuilder.KeyLine(root, "hud_car_enter");
+        enter._textUI!.fontSize = 28;
+        enter._textUI.rectTransform.At(Center, new Vector2(0, -150), new Vector2(880, 64));
+        enter.gameObject.SetActive(false);
+        hud._enterHint = enter.gameObject;
 
         var onFoot = Rect(root, "On Foot").At(Center, Vector2.Zero, Vector2.Zero);
         ui.carNotActiveBlock = onFoot.gameObject.AddComponent<SimpleBlockUI>();

@@ -41,12 +41,13 @@ internal static class SandboxHistoryHud
     public static void CarryHint(Transform block)
     {
         const string key = "sandbox_carry_hint";
-        var hint = Label(block, "Carry Hint", GameInput.FormatKeys(LocalizationManager.GetText(key)), 24, TextAnchor.MiddleLeft, new Color(0.6f, 0.85f, 1f));
+        var hint = Label(block, "Carry Hint", GameInput.FormatKeys(LocalizationManager.GetText(key)), 24, TextAnchor.MiddleCenter, new Color(0.6f, 0.85f, 1f));
         var keys = hint.gameObject.AddComponent<KeyHintText>();
         keys._itemName = key;
         keys._textUI = hint;
         hint.raycastTarget = false;
-        hint.rectTransform.At(Vector2.Zero, new Vector2(44, 70), new Vector2(1100, 40), Vector2.Zero);
+        // Above the key line at the bottom centre.
+        hint.rectTransform.At(new Vector2(0.5f, 0f), new Vector2(0, 96), new Vector2(880, 40), new Vector2(0.5f, 0f));
         hint.shadowOffset = new Vector2(2, -2);
         hint.gameObject.SetActive(false);
         block.gameObject.AddComponent<CarryHintUI>()._hint = hint.gameObject;

@@ -9,8 +9,10 @@ namespace Wandstorm.Content.Scenes.Sandbox;
 
 /// <summary>
 /// The sandbox heads-up panel: pause, freeze and release at the top left, the spawn menu button
-/// with its highlight and the selected entry at the top right, the tool buttons at the bottom
-/// right, the wand and weapon switch at the bottom left, the spawned count and the spawn menu.
+/// with its highlight and the selected entry at the top right, health at the bottom left, the
+/// weapon or the wand's entry at the bottom right with the key line between them, the touch tool
+/// buttons and the wand and weapon switch (with the on-screen controls), the spawned count and the
+/// spawn menu.
 /// </summary>
 internal static class SandboxPanelBuilder
 {
@@ -29,9 +31,11 @@ internal static class SandboxPanelBuilder
         var g = gameplayRt.transform;
         pauseButton.transform.SetParent(g, false);
 
-        var cross = Box(g, "Crosshair", new Color(1, 1, 1, 0.85f), 6f);
-        cross.raycastTarget = false;
-        cross.rectTransform.At(Center, Vector2.Zero, new Vector2(12, 12));
+        // Hidden while a car is driven; the touch buttons and the desktop blocks follow the setting.
+        var (hud, (onFoot, touch, desktop)) = DesktopHudBuilder.Switches(t, g);
+        UiKit.Crosshair(onFoot.transform);
+        DesktopHudBuilder.Health<PlayerHealthIndicator>(g, "Player Health");
+        DesktopHudBuilder.Weapon(desktop.transform);
 
         Freeze(g);
         SandboxHistoryHud.Build(g);
@@ -39,29 +43,17 @@ internal static class SandboxPanelBuilder
         Count(g);
         SandboxSpawnFeedback.RefusalNote(g);
         SandboxSpawnFeedback.DeathNotice(panel, t);
-        Tools(panel, g);
-        Switch(panel, g);
-        Hint(panel._toolControlsBlock!.transform, "sandbox_hint");
+        Tools(panel, onFoot.transform, hud);
+        Switch(panel, touch.transform);
+        DesktopHudBuilder.KeyLine(panel._toolControlsBlock!.transform, "sandbox_hint");
         SandboxHistoryHud.CarryHint(panel._toolControlsBlock!.transform);
-        Hint(panel._weaponControlsBlock!.transform, "sandbox_weapon_hint");
+        DesktopHudBuilder.KeyLine(panel._weaponControlsBlock!.transform, "sandbox_weapon_hint");
 
         RemovedNotice(g);
         panel._spawnMenu = SpawnMenu(t);
         panel._spawnItemUnlockedBlock = Notification(t);
         UnitControlHud.Build(t, gameplayRt.gameObject);
         return panel;
-    }
-
-    /// <summary>The key line at the bottom left, under the tool switch and clear of the view model.</summary>
-    private static void Hint(Transform block, string key)
-    {
-        var hint = Label(block, "Hint", GameInput.FormatKeys(LocalizationManager.GetText(key)), 24, TextAnchor.MiddleLeft, MutedText);
-        var keys = hint.gameObject.AddComponent<KeyHintText>();
-        keys._itemName = key;
-        keys._textUI = hint;
-        hint.raycastTarget = false;
-        hint.rectTransform.At(Vector2.Zero, new Vector2(44, 30), new Vector2(1100, 40), Vector2.Zero);
-        hint.shadowOffset = new Vector2(2, -2);
     }
 
     private static void Freeze(Transform g)
@@ -155,14 +147,17 @@ internal static class SandboxPanelBuilder
         return hold;
     }
 
-    private static void Tools(SandboxGamePanel panel, Transform g)
+    /// <summary>The wand's and the weapon's blocks; their touch buttons sit in groups the setting shows.</summary>
+    private static void Tools(SandboxGamePanel panel, Transform g, DesktopHud hud)
     {
         var tools = Rect(g, "Tool Controls").Span(Vector2.Zero, Vector2.One);
         panel._toolControlsBlock = tools.gameObject.AddComponent<SimpleBlockUI>();
         var tt = tools.transform;
-        Hold(tt, "Add", "sandbox_add", "ToolAdd", AccentGreen, new Vector2(-150, 170), 190f);
-        Hold(tt, "Grab", "sandbox_grab", "ToolGrab", AccentBlue, new Vector2(-350, 130), 140f);
-        Hold(tt, "Remove", "sandbox_remove", "ToolRemove", AccentRed, new Vector2(-170, 370), 130f);
+        var wandTouch = DesktopHudBuilder.Group(tt, "Touch Controls");
+        hud._touchControls.Add(wandTouch);
+        Hold(wandTouch.transform, "Add", "sandbox_add", "ToolAdd", AccentGreen, new Vector2(-150, 170), 190f);
+        Hold(wandTouch.transform, "Grab", "sandbox_grab", "ToolGrab", AccentBlue, new Vector2(-350, 130), 140f);
+        Hold(wandTouch.transform, "Remove", "sandbox_remove", "ToolRemove", AccentRed, new Vector2(-170, 370), 130f);
 
         var all = Button(tt, "Remove All", "sandbox_remove_all", new Color(0.45f, 0.12f, 0.16f, 0.92f), 24);
         all.GetComponent<RectTransform>()!.At(new Vector2(1f, 0f), new Vector2(-380, 330), new Vector2(200, 90), Center);
@@ -184,7 +179,9 @@ internal static class SandboxPanelBuilder
 
         var weapon = Rect(g, "Weapon Controls").Span(Vector2.Zero, Vector2.One);
         panel._weaponControlsBlock = weapon.gameObject.AddComponent<SimpleBlockUI>();
-        var fire = Box(weapon.transform, "Fire", AccentRed, 95f);
+        var weaponTouch = DesktopHudBuilder.Group(weapon.transform, "Touch Controls");
+        hud._touchControls.Add(weaponTouch);
+        var fire = Box(weaponTouch.transform, "Fire", AccentRed, 95f);
         fire.rectTransform.At(new Vector2(1f, 0f), new Vector2(-150, 170), new Vector2(190, 190), Center);
         var fireHold = fire.gameObject.AddComponent<HoldButton>();
         fireHold._controlPath = "<OnScreen>/fire";

@@ -118,19 +118,23 @@ public static class GameInput
     /// A text with its key tokens written out: "{Wand/WandGrab}" becomes the grab's key ("Q"),
     /// "{OnFoot/Move/up}" the key of one part of a stick. Tokens that name no control stay as written.
     /// </summary>
-    public static string FormatKeys(string text)
+    public static string FormatKeys(string text) => FormatKeys(text, null);
+
+    /// <summary>As <see cref="FormatKeys(string)"/>, each key name written through <paramref name="keyFormat"/> ("&lt;b&gt;{0}&lt;/b&gt;") when given.</summary>
+    public static string FormatKeys(string text, string? keyFormat)
     {
         if (string.IsNullOrEmpty(text) || !text.Contains('{')) return text ?? "";
+        string Styled(string key) => string.IsNullOrEmpty(keyFormat) ? key : string.Format(System.Globalization.CultureInfo.InvariantCulture, keyFormat, key);
         return KeyToken.Replace(text, m =>
         {
             if (!Enum.TryParse<ControlContext>(m.Groups[1].Value, out var context)) return m.Value;
             if (m.Groups[3].Success)
             {
                 var id = $"{context}/{m.Groups[2].Value}{m.Groups[3].Value}";
-                return FindRow(id) is null ? m.Value : KeyDisplayNames.Of(GetPath(id));
+                return FindRow(id) is null ? m.Value : Styled(KeyDisplayNames.Of(GetPath(id)));
             }
             return C.Rows.Any(r => r.Context == context && r.Action.Equals(m.Groups[2].Value, StringComparison.OrdinalIgnoreCase))
-                ? GetDisplayName(context, m.Groups[2].Value)
+                ? Styled(GetDisplayName(context, m.Groups[2].Value))
                 : m.Value;
         });
     }

@@ -79,14 +79,15 @@ public class SceneCarUI : Component
 
     private void UpdateGetOutButton() => Show(getOutOfCarButton, SceneCarController.Instance?.PlayerCanExit() ?? false);
 
+    // The keys answer while the button is meant to show, also when the touch buttons are hidden.
     private void OnInteractKey(InputAction.CallbackContext _)
     {
-        if (sitInNearestCarButton is not null && sitInNearestCarButton.gameObject.activeInHierarchy) SceneCarController.Instance?.SitInNearestCar();
+        if (sitInNearestCarButton is not null && sitInNearestCarButton && sitInNearestCarButton.gameObject.activeSelf) SceneCarController.Instance?.SitInNearestCar();
     }
 
     private void OnExitKey(InputAction.CallbackContext _)
     {
-        if (getOutOfCarButton is not null && getOutOfCarButton.gameObject.activeInHierarchy) SceneCarController.Instance?.GetOutOfCar();
+        if (getOutOfCarButton is not null && getOutOfCarButton && getOutOfCarButton.gameObject.activeSelf) SceneCarController.Instance?.GetOutOfCar();
     }
 
     private static void Show(Button? button, bool shown)
