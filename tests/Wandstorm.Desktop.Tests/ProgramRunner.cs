@@ -22,6 +22,10 @@ internal static class ProgramRunner
         throw new SkipException(Missing + ".");
     }
 
+    /// <summary>A data folder whose profile has the on-screen controls on, for runs that press the touch buttons.</summary>
+    public static void WithOnScreenControls(string dataDir)
+        => File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"format":1,"int":{"Settings_OnScreenControls":1},"float":{},"string":{}}""");
+
     /// <summary>Runs a command with arguments; exit code -1 and "timed out" when it outlives the time-out.</summary>
     public static (int code, string output) Run(string file, string[] args, TimeSpan timeout)
     {

@@ -52,6 +52,7 @@ public class ScriptedSandboxHistoryTests
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "wandstorm.settings.json"), """{ "ads": { "skipAds": true } }""");
+            ProgramRunner.WithOnScreenControls(dir.FullName);
             var script = Path.Combine(dir.FullName, "history.txt");
             File.WriteAllText(script, Script(dir.FullName));
 

@@ -22,6 +22,7 @@ public class ScriptedSandboxSaveTests
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "wandstorm.settings.json"), """{ "ads": { "skipAds": true } }""");
+            ProgramRunner.WithOnScreenControls(dir.FullName);
             var first = Play(xvfb, program, dir.FullName, "save.txt",
                 // Aim at the ground a few metres ahead, then spawn one thing.
                 "key L", "wait 1", "mouse -600 70", "wait 2", "key L", "wait 1",

@@ -84,6 +84,7 @@ public class ScriptedSandboxTests
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "wandstorm.settings.json"), """{ "ads": { "skipAds": true } }""");
+            ProgramRunner.WithOnScreenControls(dir.FullName);
             var script = Path.Combine(dir.FullName, "sandbox.txt");
             File.WriteAllText(script, Script(dir.FullName));
 

@@ -69,6 +69,7 @@ public class ScriptedUnitControlTests
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "wandstorm.settings.json"), """{ "ads": { "skipAds": true } }""");
+            ProgramRunner.WithOnScreenControls(dir.FullName);
             var script = Path.Combine(dir.FullName, "units.txt");
             File.WriteAllText(script, Script(dir.FullName));
 
