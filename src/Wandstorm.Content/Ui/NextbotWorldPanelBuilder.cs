@@ -79,13 +79,7 @@ internal static class NextbotWorldPanelBuilder
         caption.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(215, 0), new Vector2(300, 80), new Vector2(0f, 0.5f));
         entry._text = caption;
 
-        var selector = Box(row.transform, "Selected", new Color(0f, 0f, 0f, 0f), 22f);
-        selector.outlineWidth = 6f;
-        selector.outlineColor = Accent;
-        selector.raycastTarget = false;
-        selector.rectTransform.Span(Vector2.Zero, Vector2.One);
-        selector.gameObject.SetActive(false);
-        entry._selector = selector.gameObject;
+        entry._selector = SelectionFrame(row.transform, 22f);
 
         var locker = Box(row.transform, "Locked", new Color(0.02f, 0.02f, 0.05f, 0.72f), 22f);
         locker.raycastTarget = false;

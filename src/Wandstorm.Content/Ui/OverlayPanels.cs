@@ -42,6 +42,7 @@ internal static class OverlayPanels
         panel._resumeButton = CardButton(t, "Resume", "btn_resume", AccentGreen, new Vector2(0, -80), ShellSounds.Confirm);
         panel._menuButton = CardButton(t, "Menu", "btn_menu", Neutral, new Vector2(0, -220), ShellSounds.Back);
         SandboxSaveMenuBuilder.Build(t);
+        TimeOfDayMenuBuilder.Build(t);
         SettingsPanels.OpenButton(t, Center, new Vector2(300, 290), new Vector2(220, 76));
     }
 

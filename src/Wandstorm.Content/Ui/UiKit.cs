@@ -58,6 +58,18 @@ internal static class UiKit
         return img;
     }
 
+    /// <summary>A hidden outline over the whole parent that marks it as chosen.</summary>
+    public static SceneObject SelectionFrame(Transform parent, float radius, float width = 6f)
+    {
+        var frame = Box(parent, "Selected", new Color(0f, 0f, 0f, 0f), radius);
+        frame.outlineWidth = width;
+        frame.outlineColor = Accent;
+        frame.raycastTarget = false;
+        frame.rectTransform.Span(Vector2.Zero, Vector2.One);
+        frame.gameObject.SetActive(false);
+        return frame.gameObject;
+    }
+
     /// <summary>A rounded dark card with a faint rim and a drop shadow.</summary>
     public static Image Card(Transform parent, string name, Vector2 size, Vector2? position = null)
     {

@@ -6,7 +6,11 @@ namespace Wandstorm.Desktop.Rendering;
 /// <summary>Lighting, fog and shadow inputs shared by every lit draw of a frame.</summary>
 internal struct FrameLighting
 {
+    public const int MaxPointLights = 6;
     public Matrix4x4 ViewProj, LightViewProj;
+    /// <summary>The point lights nearest the camera: position and range, colour times intensity.</summary>
+    public PointLightSet PointPos, PointColor;
+    public int PointCount;
     public Vector3 CameraPos, SunDir, SunColor, AmbientSky, AmbientGround, FogColor;
     public Vector4 Fog;
     public float ShadowStrength, ShadowTexel, NormalOffset;
@@ -14,12 +18,16 @@ internal struct FrameLighting
     public uint ShadowTexture;
 }
 
+[System.Runtime.CompilerServices.InlineArray(FrameLighting.MaxPointLights)]
+internal struct PointLightSet { private Vector4 _element; }
+
 /// <summary>A compiled lit shader (instanced or pre-transformed) and its uniform locations.</summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly Shader _shader;
     private readonly int _viewProj, _lightViewProj, _sunDir, _sunColor, _ambSky, _ambGround, _camPos, _fog, _fogColor,
-        _cutoff, _shadowStrength, _shadowTexel, _useShadows, _shadowMap, _texture0, _normalOffset, _twoSided;
+        _cutoff, _shadowStrength, _shadowTexel, _useShadows, _shadowMap, _texture0, _normalOffset, _twoSided,
+        _pointCount, _pointPos, _pointColor;
 
     public LitProgram(string vertex, string fragment, string what)
     {
@@ -31,6 +39,7 @@ internal sealed unsafe class LitProgram : IDisposable
         _fogColor = L("fogColor"); _cutoff = L("alphaCutoff"); _shadowStrength = L("shadowStrength"); _shadowTexel = L("shadowTexel");
         _useShadows = L("useShadows"); _shadowMap = L("shadowMap"); _texture0 = L("texture0"); _normalOffset = L("shadowNormalOffset");
         _twoSided = L("twoSided");
+        _pointCount = L("pointCount"); _pointPos = L("pointPos"); _pointColor = L("pointColor");
     }
 
     /// <summary>Binds the program with the frame's lighting; the shadow map goes to texture slot 1.</summary>
@@ -50,6 +59,13 @@ internal sealed unsafe class LitProgram : IDisposable
         SetFloat(_shadowTexel, f.ShadowTexel);
         SetFloat(_normalOffset, f.NormalOffset);
         SetInt(_useShadows, f.Shadows ? 1 : 0);
+        SetInt(_pointCount, f.PointCount);
+        if (f.PointCount > 0)
+        {
+            ReadOnlySpan<Vector4> pos = f.PointPos, col = f.PointColor;
+            fixed (Vector4* pp = pos) Rlgl.SetUniform(_pointPos, pp, (int)ShaderUniformDataType.Vec4, f.PointCount);
+            fixed (Vector4* pc = col) Rlgl.SetUniform(_pointColor, pc, (int)ShaderUniformDataType.Vec4, f.PointCount);
+        }
         SetInt(_texture0, 0);
         SetInt(_shadowMap, 1);
         Rlgl.ActiveTextureSlot(1);

@@ -97,6 +97,7 @@ public sealed class SceneRenderer : IDisposable
         bool shadows = _shadow.Plan(cam, camPos, sun, out var lightViewProj);
         var shadowVolume = shadows ? new Frustum(lightViewProj) : default;
         _g.Lighting = Lighting(viewProj, lightViewProj, camPos, sun, shadows);
+        NearestPointLights(ref _g.Lighting, registry, camPos);
         _g.View = view; _g.Proj = proj; _g.LightViewProj = lightViewProj; _g.ShadowsOn = shadows;
         _g.Background = cam.backgroundColor;
         _g.ClearFlags = cam.clearFlags;
@@ -246,6 +247,37 @@ public sealed class SceneRenderer : IDisposable
             Shadows = shadows,
             ShadowTexture = _shadow.DepthTexture,
         };
+    }
+
+    /// <summary>Picks the point lights whose reach comes nearest the camera, up to the shader's limit.</summary>
+    private static void NearestPointLights(ref FrameLighting f, RenderRegistry registry, Vector3 camPos)
+    {
+        Span<float> score = stackalloc float[FrameLighting.MaxPointLights];
+        int n = 0;
+        foreach (var l in registry.Lights)
+        {
+            if (l.type != LightType.Point || l.intensity <= 0f || l.range <= 0f) continue;
+            var p = l.transform.position;
+            float s = Vector3.Distance(p, camPos) - l.range;
+            if (s > 60f) continue;
+            int at = n < FrameLighting.MaxPointLights ? n++ : FrameLighting.MaxPointLights;
+            if (at == FrameLighting.MaxPointLights)
+            {
+                if (s >= score[at - 1]) continue;
+                at--;
+            }
+            // Insertion by score keeps the list sorted, nearest first.
+            while (at > 0 && score[at - 1] > s)
+            {
+                score[at] = score[at - 1]; f.PointPos[at] = f.PointPos[at - 1]; f.PointColor[at] = f.PointColor[at - 1];
+                at--;
+            }
+            var c = l.color * l.intensity;
+            score[at] = s;
+            f.PointPos[at] = new Vector4(p, l.range);
+            f.PointColor[at] = new Vector4(c.r, c.g, c.b, 0f);
+        }
+        f.PointCount = n;
     }
 
     private void EndFrame()

@@ -122,6 +122,9 @@ internal static class Shaders
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform int useShadows;
+        uniform int pointCount;
+        uniform vec4 pointPos[6];    // position, range
+        uniform vec4 pointColor[6];  // colour times intensity
 
         out vec4 finalColor;
 
@@ -153,6 +156,15 @@ internal static class Shaders
                 float gloss = fragEmission.w;
                 float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * 0.6;
                 color = base.rgb * (ambient + sunColor * ndl * sh) + sunColor * highlight * sh;
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPos[i].xyz - fragWorld;
+                    float dd = dot(d, d), r = pointPos[i].w;
+                    float fall = clamp(1.0 - dd / (r * r), 0.0, 1.0);
+                    // Slightly wrapped, so walls beside a lamp catch some of it too.
+                    float nl = max(dot(n, d) * inversesqrt(max(dd, 1e-4)), 0.0) * 0.85 + 0.15;
+                    color += base.rgb * pointColor[i].rgb * (fall * fall * nl);
+                }
             }
             color += fragEmission.rgb;
             if (fogParams.w > 0.5)

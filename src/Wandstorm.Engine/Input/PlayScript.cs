@@ -10,7 +10,8 @@ public enum PlayScriptStatus { Running, Succeeded, Failed }
 /// Drives a running game from a text script, one command a line, stepped once per frame after the
 /// engine tick. Commands: <c>wait N</c>, <c>waitscene NAME [N]</c>, <c>click TEXT</c>, <c>key NAME</c>,
 /// <c>hold NAME N</c>, <c>down NAME</c> and <c>up NAME</c> (held across the commands between them),
-/// <c>mouse DX DY</c>, <c>type TEXT</c> (characters into the focused text field), <c>expect TEXT</c>, <c>print NAME</c>, <c>screenshot FILE.png</c>, <c>quit</c>.
+/// <c>mouse DX DY</c>, <c>type TEXT</c> (characters into the focused text field), <c>expect TEXT</c>, <c>print NAME</c>, <c>screenshot FILE.png</c>,
+/// <c>camera X Y Z PITCH YAW</c> (a fixed view over the game's own; <c>camera off</c> drops it), <c>quit</c>.
 /// Blank lines and lines starting with # are skipped. Input goes through a virtual back end.
 /// </summary>
 public sealed class PlayScript
@@ -22,6 +23,7 @@ public sealed class PlayScript
     private int _next;
     private int _waitFrames;
     private (string scene, int framesLeft, int line)? _sceneWait;
+    private SceneObject? _camera;
 
     public PlayScriptStatus Status { get; private set; } = PlayScriptStatus.Running;
     /// <summary>"script: ok" or "script: failed at line N: REASON" once finished.</summary>
@@ -158,6 +160,25 @@ public sealed class PlayScript
                 if (!ScriptProbes.TryRead(arg, out var value)) { Fail(line, $"no probe named '{arg}'"); return true; }
                 Printed?.Invoke($"probe {arg} {value.Replace(' ', '_')}");
                 return false;
+            case "camera":
+            {
+                if (arg == "off") { EngineObject.Destroy(_camera); _camera = null; return false; }
+                var p = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var v = new float[5];
+                if (p.Length != 5 || p.Where((t, i) => !float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out v[i])).Any())
+                { Fail(line, $"camera needs X Y Z PITCH YAW or off, got '{arg}'"); return true; }
+                if (_camera is null)
+                {
+                    var game = Rendering.Camera.main;
+                    _camera = new SceneObject("Script Camera") { tag = "MainCamera" };
+                    var cam = _camera.AddComponent<Rendering.Camera>();
+                    cam.depth = 1000f;
+                    if (game is not null) { cam.fieldOfView = game.fieldOfView; cam.farClipPlane = game.farClipPlane; cam.backgroundColor = game.backgroundColor; cam.clearFlags = game.clearFlags; }
+                }
+                _camera.transform.SetPositionAndRotation(new Vector3(v[0], v[1], v[2]), Quat.Euler(v[3], v[4], 0f));
+                _waitFrames = 1;
+                return true;
+            }
             case "quit":
                 Succeed();
                 return true;

@@ -4,7 +4,10 @@ using Wandstorm.Engine.Tweening;
 using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
-/// <summary>Fades the scene's sun and ambient light together; a new fade starts from where the last one stopped.</summary>
+/// <summary>
+/// Fades the scene's sun and ambient light together; a new fade starts from where the last one
+/// stopped. Maps with presets also switch between times of day: sun, ambient, fog, sky and lamps.
+/// </summary>
 public class LightingSceneManager : Component
 {
     private static readonly RuntimeStatic<LightingSceneManager> _instance = new();
@@ -13,8 +16,42 @@ public class LightingSceneManager : Component
 
     public Light? _sceneLight;
     [NonSerialized] public Sequence? _sceneColorAnimSequence;
+    /// <summary>Presets by <see cref="TimeOfDay"/>; empty on scenes with a fixed light.</summary>
+    public LightingPreset?[] _timeOfDayPresets = [];
+    /// <summary>Street lamps and other lights shown only with presets that light the lamps.</summary>
+    public SceneObject? _lamps;
+
+    public TimeOfDay CurrentTimeOfDay { get; private set; }
+    public bool HasTimesOfDay => _timeOfDayPresets.Length > 0;
 
     protected override void Awake() => _instance.Value = this;
+
+    protected override void Start()
+    {
+        if (HasTimesOfDay) SetTimeOfDay(TimeOfDaySetting.Load(gameObject.scene?.name ?? ""));
+    }
+
+    /// <summary>Applies a preset at once (a running fade stops); a time without a preset is ignored.</summary>
+    public void SetTimeOfDay(TimeOfDay time)
+    {
+        int i = (int)time;
+        if (i < 0 || i >= _timeOfDayPresets.Length || _timeOfDayPresets[i] is not { } p) return;
+        _sceneColorAnimSequence?.Kill();
+        _sceneColorAnimSequence = null;
+        CurrentTimeOfDay = time;
+        if (_sceneLight is not null && _sceneLight)
+        {
+            _sceneLight.color = p.sunColor;
+            _sceneLight.intensity = p.sunIntensity;
+            _sceneLight.transform.rotation = Quat.Euler(p.sunAngles);
+        }
+        RenderSettings.ambientLight = p.ambientColor;
+        RenderSettings.ambientIntensity = p.ambientIntensity;
+        RenderSettings.fogColor = p.fogColor;
+        foreach (var cam in FindObjectsByType<Camera>(true))
+            if (cam.gameObject.scene == gameObject.scene) cam.backgroundColor = p.skyColor;
+        _lamps?.SetActive(p.lampsOn);
+    }
 
     protected override void OnDestroy()
     {

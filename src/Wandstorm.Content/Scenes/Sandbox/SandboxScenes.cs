@@ -37,18 +37,16 @@ public static class SandboxScenes
     {
         var cat = SandboxCatalogue.Current;
         var (root, world) = Common(Legacy, Town, cat.LegacyUnlocks);
-        Building(world, new Vector3(14, 0, 10), new Vector3(10, 6, 8), Town, stairsOnLeft: true);
-        Building(world, new Vector3(-16, 0, 14), new Vector3(8, 9, 8), Town, stairsOnLeft: false);
-        Building(world, new Vector3(-14, 0, -18), new Vector3(12, 4, 6), Town, stairsOnLeft: true);
-        Ramp(world, new Vector3(2, 0, 22), 8f, 15f, 4f, Town.Accent);
-        Ramp(world, new Vector3(26, 0, -10), 10f, 22f, 5f, Town.Accent);
-        var steep = Ramp(world, new Vector3(-30, 0, 0), 9f, 55f, 8f, new Color(0.55f, 0.5f, 0.45f));
+        TownMap.Build(world, NightLights(root.transform));
+        // The skate corner east of the square, beside the too-steep slope.
+        Ramp(world, new Vector3(33f, 0f, -14f), 9f, 15f, 5f, Town.Accent);
+        Ramp(world, new Vector3(40f, 0f, -12f), 10f, 22f, 5f, Town.Accent);
+        var steep = Ramp(world, new Vector3(50f, 0f, -14f), 9f, 55f, 8f, new Color(0.55f, 0.5f, 0.45f));
         steep.name = "Steep Slope";
         Pad(world, new Vector3(8, 0, -14), 5f, new Color(0.85f, 0.2f, 0.25f), "No Spawn Pad");
         Fence(world, 60f, Town.Wall * 0.8f);
-        Trees(world, 16, 7, new Color(0.25f, 0.5f, 0.22f));
-        // Behind the player's start, out of the way of what the wand places ahead.
-        CarTemplate.Place(world, new Vector3(-3f, 0f, -13f), 0f, new Color(0.2f, 0.45f, 0.85f));
+        // Parked at the kerb of the street behind the player's start, out of the way of what the wand places ahead.
+        CarTemplate.Place(world, new Vector3(-6f, 0f, -26.5f), 90f, new Color(0.2f, 0.45f, 0.85f));
         new SceneObject("Battle Ground", root.transform).AddComponent<BattleGround>().transform.position = new Vector3(-1f, 0f, 3f);
         root.SetActive(true);
         return root.transform;
@@ -146,7 +144,29 @@ public static class SandboxScenes
         var light = sun.AddComponent<Light>();
         light.intensity = 1.1f;
         light.shadowStrength = 0.7f;
-        new SceneObject("Lighting", t).AddComponent<LightingSceneManager>()._sceneLight = light;
+        var manager = new SceneObject("Lighting", t).AddComponent<LightingSceneManager>();
+        manager._sceneLight = light;
+        manager._timeOfDayPresets = TimesOfDay(p);
+    }
+
+    /// <summary>Noon in the map's own colours, a low orange sunset, and a dark blue night lit by the lamps.</summary>
+    private static LightingPreset?[] TimesOfDay(Palette p) =>
+    [
+        new() { sunColor = new(1f, 0.96f, 0.88f), sunIntensity = 1.1f, sunAngles = new(48f, -35f, 0f), ambientColor = Color.Lerp(p.Sky, Color.white, 0.4f),
+            ambientIntensity = 0.65f, fogColor = Color.Lerp(p.Sky, Color.white, 0.45f), skyColor = p.Sky },
+        new() { sunColor = new(1f, 0.6f, 0.34f), sunIntensity = 1.05f, sunAngles = new(12f, -70f, 0f), ambientColor = new(0.86f, 0.62f, 0.6f),
+            ambientIntensity = 0.5f, fogColor = new(0.97f, 0.64f, 0.45f), skyColor = new(0.85f, 0.48f, 0.42f) },
+        new() { sunColor = new(0.62f, 0.72f, 1f), sunIntensity = 0.22f, sunAngles = new(52f, 150f, 0f), ambientColor = new(0.32f, 0.38f, 0.62f),
+            ambientIntensity = 0.38f, fogColor = new(0.05f, 0.07f, 0.13f), skyColor = new(0.03f, 0.05f, 0.13f), lampsOn = true },
+    ];
+
+    /// <summary>The group of lamps the lighting shows at night, under the scene root.</summary>
+    private static Transform NightLights(Transform root)
+    {
+        var lamps = new SceneObject("Night Lights", root);
+        lamps.SetActive(false);
+        root.GetComponentInChildren<LightingSceneManager>(true)!._lamps = lamps;
+        return lamps.transform;
     }
 
     private static void Ground(Transform world, Palette p)

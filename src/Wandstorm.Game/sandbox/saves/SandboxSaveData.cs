@@ -13,6 +13,8 @@ public sealed class SandboxSaveData
     public DateTime SavedAt { get; set; }
     public float SunIntensity { get; set; } = -1f;
     public float AmbientIntensity { get; set; } = -1f;
+    /// <summary>A <see cref="Wandstorm.TimeOfDay"/> name; empty in saves from maps (or versions) without one.</summary>
+    public string TimeOfDay { get; set; } = "";
     /// <summary>A small PNG of the view when saved, base64; empty when none was taken.</summary>
     public string Picture { get; set; } = "";
     public List<SandboxSavedThing> Things { get; set; } = new();

@@ -47,6 +47,7 @@ public static class SandboxSnapshot
                     Frozen = pause is not null && pause.IsDisabled,
                 });
             }
+        if (LightingSceneManager.Instance is { HasTimesOfDay: true } lighting) data.TimeOfDay = lighting.CurrentTimeOfDay.ToString();
         if (LightingSceneManager.Instance?._sceneLight is { } sun) data.SunIntensity = sun.intensity;
         data.AmbientIntensity = RenderSettings.ambientIntensity;
         return data;
@@ -94,6 +95,7 @@ public static class SandboxSnapshot
         }
         if (locked > 0) notes.Add($"locked:{locked}");
         if (unknown > 0) notes.Add($"unknown:{unknown}");
+        if (Enum.TryParse<TimeOfDay>(data.TimeOfDay, out var time) && Enum.IsDefined(time)) LightingSceneManager.Instance?.SetTimeOfDay(time);
         if (data.SunIntensity >= 0f && LightingSceneManager.Instance?._sceneLight is { } sun) sun.intensity = data.SunIntensity;
         if (data.AmbientIntensity >= 0f) RenderSettings.ambientIntensity = data.AmbientIntensity;
         return new Result(placed, notes);

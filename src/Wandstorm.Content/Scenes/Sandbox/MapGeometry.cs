@@ -1,0 +1,115 @@
+using System.Numerics;
+using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Physics;
+using Wandstorm.Engine.Rendering;
+namespace Wandstorm.Content.Scenes.Sandbox;
+
+/// <summary>
+/// The static pieces of a map gathered into a few merged meshes coloured per vertex, one per
+/// square of ground so the renderer can still cull them, with plain box colliders beside them.
+/// A town of several hundred blocks then costs a handful of draws instead of one per block.
+/// </summary>
+internal sealed class MapGeometry
+{
+    private const float CellSize = 32f;
+
+    private sealed class Chunk
+    {
+        public readonly List<Vector3> V = new(), N = new();
+        public readonly List<Vector2> Uv = new();
+        public readonly List<Color> C = new();
+        public readonly List<int> T = new();
+    }
+
+    private readonly Dictionary<(int, int), Chunk> _chunks = new();
+    private readonly Transform _root;
+    private readonly Transform _solids;
+
+    public MapGeometry(Transform parent, string name)
+    {
+        _root = new SceneObject(name, parent).transform;
+        _solids = new SceneObject("Colliders", _root).transform;
+    }
+
+    public Transform Root => _root;
+
+    private static readonly Mesh Cube = PrimitiveMeshes.Get(PrimitiveType.Cube);
+    private static readonly Mesh LowCylinder = PrimitiveMeshes.GetLod(PrimitiveMeshes.Get(PrimitiveType.Cylinder), 2);
+    private static readonly Mesh LowSphere = PrimitiveMeshes.GetLod(PrimitiveMeshes.Get(PrimitiveType.Sphere), 1);
+
+    /// <summary>A box of the given size around centre, turned by yaw (then pitch) degrees; solid ones get a collider.</summary>
+    public SceneObject? Box(Vector3 centre, Vector3 size, Color color, float yaw = 0f, bool solid = true, float pitch = 0f, string name = "Block")
+    {
+        var rot = Quat.Euler(pitch, yaw, 0f);
+        Add(Cube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(centre), color);
+        if (!solid) return null;
+        var go = new SceneObject(name, _solids);
+        go.transform.SetPositionAndRotation(centre, rot);
+        go.transform.localScale = size;
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+
+    /// <summary>An upright cylinder standing on foot; solid ones get a box collider a little inside it.</summary>
+    public void Column(Vector3 foot, float diameter, float height, Color color, bool solid = true)
+    {
+        var centre = foot + new Vector3(0f, height * 0.5f, 0f);
+        Add(LowCylinder, Matrix4x4.CreateScale(diameter, height * 0.5f, diameter) * Matrix4x4.CreateTranslation(centre), color);
+        if (!solid) return;
+        var go = new SceneObject("Column", _solids);
+        go.transform.position = centre;
+        go.transform.localScale = new Vector3(diameter * 0.8f, height, diameter * 0.8f);
+        go.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>A decorative ellipsoid (crowns, bushes, rocks seen from afar).</summary>
+    public void Blob(Vector3 centre, Vector3 size, Color color, float yaw = 0f)
+        => Add(LowSphere, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yaw * Mathf.Deg2Rad) * Matrix4x4.CreateTranslation(centre), color);
+
+    /// <summary>A tree: a solid trunk under two crowns.</summary>
+    public void Tree(Vector3 foot, float height, Color leaves)
+    {
+        Column(foot, 0.45f, height * 0.6f, new Color(0.42f, 0.28f, 0.17f));
+        Blob(foot + new Vector3(0f, height * 0.72f, 0f), new Vector3(height * 0.55f, height * 0.48f, height * 0.55f), leaves);
+        Blob(foot + new Vector3(0.3f, height * 0.93f, -0.2f), new Vector3(height * 0.35f, height * 0.3f, height * 0.35f), Color.Lerp(leaves, Color.white, 0.08f));
+    }
+
+    public void Add(Mesh mesh, Matrix4x4 m, Color color)
+    {
+        var centre = Vector3.Transform(Vector3.Zero, m);
+        var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+        if (!_chunks.TryGetValue(key, out var c)) _chunks[key] = c = new Chunk();
+        int b = c.V.Count;
+        var v = mesh.vertices; var n = mesh.normals; var uv = mesh.uv;
+        // Normals follow the inverse transpose, which for scale and rotation is the inverse scale then the turn.
+        Matrix4x4.Invert(m, out var inv);
+        var nm = Matrix4x4.Transpose(inv);
+        for (int i = 0; i < v.Length; i++)
+        {
+            c.V.Add(Vector3.Transform(v[i], m));
+            c.N.Add(Vec3.Normalized(Vector3.TransformNormal(i < n.Length ? n[i] : Vector3.UnitY, nm)));
+            c.Uv.Add(i < uv.Length ? uv[i] : Vector2.Zero);
+            c.C.Add(color);
+        }
+        foreach (var t in mesh.triangles) c.T.Add(b + t);
+    }
+
+    /// <summary>Turns the gathered pieces into one renderer per ground square.</summary>
+    public void Finish(float smoothness = 0.12f)
+    {
+        var material = new Material(Color.white) { name = _root.name, smoothness = smoothness };
+        foreach (var ((x, z), c) in _chunks.OrderBy(k => k.Key))
+        {
+            var mesh = new Mesh($"{_root.name} {x},{z}")
+            {
+                vertices = c.V.ToArray(), normals = c.N.ToArray(), uv = c.Uv.ToArray(), colors = c.C.ToArray(), triangles = c.T.ToArray(),
+            };
+            mesh.RecalculateBounds();
+            var go = new SceneObject(mesh.name, _root);
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.sharedMaterial = material;
+        }
+        _chunks.Clear();
+    }
+}
