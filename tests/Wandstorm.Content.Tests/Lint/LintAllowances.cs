@@ -27,6 +27,7 @@ internal static class LintAllowances
         [(typeof(DesktopHud), nameof(DesktopHud._hint))] = "the sandbox panel's key lines sit in its tool blocks",
         [(typeof(FeedbackPlayer), nameof(FeedbackPlayer.fadeGraphic))] = "a feedback sequence may fade nothing",
         [(typeof(FeedbackPlayer), nameof(FeedbackPlayer.sound))] = "a feedback sequence may be silent",
+        [(typeof(LightingSceneManager), nameof(LightingSceneManager._lamps))] = "only maps with street lamps light them at night",
         // The desktop sandbox panel has no joystick, story, reload or jump buttons, and its spawn menu no tutorial entries.
         [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.movementJoystick))] = "no on-screen joystick on the desktop",
         [(typeof(SandboxGamePanelParts), nameof(SandboxGamePanelParts.storyModeButton))] = "the story is entered from the menu",
