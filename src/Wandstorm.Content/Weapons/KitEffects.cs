@@ -53,23 +53,67 @@ public static class KitEffects
         var l = go.AddComponent<Light>();
         l.type = LightType.Point;
         l.color = new Color(1f, 0.75f, 0.4f);
-        l.intensity = 2.5f;
-        l.range = 6f;
+        l.intensity = 3.5f;
+        l.range = 8f;
         l.shadows = LightShadows.None;
-        var flare = UnitLooks.Part(go.transform, "Flare", PrimitiveType.Sphere, new Vector3(0, 0, 0.04f), new Vector3(0.07f, 0.07f, 0.14f), new Color(1f, 0.8f, 0.4f));
-        flare.GetComponent<MeshRenderer>()!.sharedMaterial = Glow(new Color(1f, 0.8f, 0.35f));
-        flare.GetComponent<MeshRenderer>()!.castShadows = false;
+        // A hot core, a forward tongue of flame and four petals round the muzzle.
+        var hot = Glow(new Color(1f, 0.95f, 0.75f));
+        var flame = Glow(new Color(1f, 0.7f, 0.3f));
+        Flare(go.transform, "Core", PrimitiveType.Sphere, new Vector3(0, 0, 0.02f), new Vector3(0.06f, 0.06f, 0.08f), hot, Vector3.Zero);
+        Flare(go.transform, "Tongue", PrimitiveType.Sphere, new Vector3(0, 0, 0.08f), new Vector3(0.045f, 0.045f, 0.17f), flame, Vector3.Zero);
+        for (int i = 0; i < 4; i++)
+            Flare(go.transform, "Petal " + (i + 1), PrimitiveType.Sphere, new Vector3(0, 0, 0.03f), new Vector3(0.028f, 0.075f, 0.014f), flame, new Vector3(0, 0, 45f + 90f * i))
+                .transform.localPosition += Vector3.Transform(new Vector3(0, 0.035f, 0), Quat.Euler(0, 0, 45f + 90f * i));
         return go;
     }
 
-    public static SceneObject Impact(string name, Color a, Color b, int count, float gravity)
+    /// <summary>How one kind of bullet impact looks.</summary>
+    public sealed record ImpactLook(string Name, Color BitA, Color BitB, int Bits, float Gravity, Color Cloud, float CloudSize, bool Glow);
+
+    public static readonly ImpactLook SparksLook = new("Metal Sparks", new Color(1f, 0.92f, 0.55f), new Color(1f, 0.6f, 0.2f), 16, 1.2f, new Color(0.55f, 0.55f, 0.55f, 0.45f), 0.25f, true);
+    public static readonly ImpactLook DustLook = new("Dirt Puff", new Color(0.5f, 0.42f, 0.3f), new Color(0.35f, 0.3f, 0.22f), 12, 1f, new Color(0.62f, 0.54f, 0.4f, 0.75f), 0.55f, false);
+    public static readonly ImpactLook ChipsLook = new("Concrete Chips", new Color(0.78f, 0.77f, 0.72f), new Color(0.55f, 0.55f, 0.52f), 12, 1.2f, new Color(0.75f, 0.74f, 0.7f, 0.7f), 0.42f, false);
+    /// <summary>The hit on a unit: a pale puff of cloth dust and a white tick, no blood.</summary>
+    public static readonly ImpactLook PuffLook = new("Hit Puff", new Color(1f, 1f, 0.95f), new Color(0.85f, 0.85f, 0.8f), 6, 0.3f, new Color(0.92f, 0.92f, 0.88f, 0.75f), 0.35f, true);
+
+    /// <summary>
+    /// A bullet impact for <see cref="EffectPool"/>: a glint, fast bits along the surface normal
+    /// (the effect's forward axis) and a slow cloud that swells and fades.
+    /// </summary>
+    private static SceneObject Flare(Transform parent, string name, PrimitiveType shape, Vector3 at, Vector3 size, Material material, Vector3 euler)
     {
-        var go = SceneObject.CreateTemplate(name);
-        var ps = Burst(go, count, a, b, new ParticleRange(0.2f, 0.5f), new ParticleRange(1.5f, 4f), new ParticleRange(0.03f, 0.09f), gravity);
-        ps.stopAction = ParticleStopAction.Destroy;
-        // Particles leave along the surface normal (the effect's forward axis).
-        ps.shape = ParticleShape.Cone;
-        ps.shapeAngle = 40f;
+        var part = UnitLooks.Part(parent, name, shape, at, size, Color.white, 0f, euler);
+        var r = part.GetComponent<MeshRenderer>()!;
+        r.sharedMaterial = material;
+        r.castShadows = false;
+        return part;
+    }
+
+    public static SceneObject Impact(ImpactLook look)
+    {
+        var go = SceneObject.CreateTemplate(look.Name);
+        var bits = Burst(go, look.Bits, look.BitA, look.BitB, new ParticleRange(0.15f, 0.45f), new ParticleRange(1.5f, 4.5f), new ParticleRange(0.03f, 0.08f), look.Gravity);
+        bits.shape = ParticleShape.Cone;
+        bits.shapeAngle = 40f;
+        bits.sizeOverLifetimeEnd = 0.2f;
+        if (!look.Glow) bits.sharedMaterial = new Material(Color.white) { name = "Impact Bits", renderMode = SurfaceMode.Transparent, unlit = true };
+
+        var cloudGo = new SceneObject("Cloud", go.transform);
+        var cloud = Burst(cloudGo, 6, look.Cloud, look.Cloud * 0.85f, new ParticleRange(0.45f, 0.8f), new ParticleRange(0.2f, 0.7f), new ParticleRange(look.CloudSize * 0.6f, look.CloudSize), -0.05f);
+        cloud.shape = ParticleShape.Cone;
+        cloud.shapeAngle = 30f;
+        cloud.drag = 2f;
+        cloud.sizeOverLifetimeStart = 0.6f;
+        cloud.sizeOverLifetimeEnd = 1.8f;
+        cloud.sharedMaterial = new Material(Color.white) { name = "Impact Cloud", renderMode = SurfaceMode.Transparent, unlit = true };
+
+        var glintGo = new SceneObject("Glint", go.transform);
+        var glint = Burst(glintGo, 1, look.Glow ? new Color(1f, 0.95f, 0.8f) : look.Cloud.WithAlpha(0.9f), look.Glow ? new Color(1f, 0.85f, 0.5f) : look.Cloud.WithAlpha(0.9f),
+            new ParticleRange(0.05f, 0.07f), new ParticleRange(0f), new ParticleRange(look.Glow ? 0.3f : 0.2f), 0f);
+        glint.shape = ParticleShape.Point;
+        glint.sizeOverLifetimeStart = 1f;
+        glint.sizeOverLifetimeEnd = 0.3f;
+        go.AddComponent<PooledEffect>().lifetime = 0.95f;
         return go;
     }
 

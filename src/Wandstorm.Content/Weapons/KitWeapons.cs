@@ -34,7 +34,7 @@ public sealed class KitWeapons
     public readonly WeaponInfo[] Infos = new WeaponInfo[Kinds.Length];
     public SceneObject Bullet = null!, Pellet = null!, Shell = null!, Casing = null!, ShellCasing = null!, Grenade = null!;
     public SceneObject MuzzleParticles = null!, MuzzleLight = null!, Explosion = null!, SmallExplosion = null!;
-    public SceneObject Sparks = null!, Dust = null!, Chips = null!, Blood = null!;
+    public SceneObject Sparks = null!, Dust = null!, Chips = null!, Puff = null!;
 
     private DamageHandler? _owner;
 
@@ -53,14 +53,14 @@ public sealed class KitWeapons
         k.MuzzleLight = KitEffects.MuzzleFlashLight();
         k.Explosion = KitEffects.Explosion(1.3f);
         k.SmallExplosion = KitEffects.Explosion(0.9f);
-        k.Sparks = KitEffects.Impact("Metal Sparks", new Color(1f, 0.9f, 0.5f), new Color(1f, 0.6f, 0.2f), 14, 1f);
-        k.Dust = KitEffects.Impact("Dirt Puff", new Color(0.5f, 0.42f, 0.3f), new Color(0.35f, 0.3f, 0.22f), 12, 0.6f);
-        k.Chips = KitEffects.Impact("Concrete Chips", new Color(0.75f, 0.74f, 0.7f), new Color(0.55f, 0.55f, 0.52f), 12, 1f);
-        k.Blood = KitEffects.Impact("Blood Spray", new Color(0.7f, 0.05f, 0.05f), new Color(0.45f, 0f, 0f), 16, 1.2f);
+        k.Sparks = KitEffects.Impact(KitEffects.SparksLook);
+        k.Dust = KitEffects.Impact(KitEffects.DustLook);
+        k.Chips = KitEffects.Impact(KitEffects.ChipsLook);
+        k.Puff = KitEffects.Impact(KitEffects.PuffLook);
         Sound(k.Sparks, ImpactSounds.Metal, 0.8f);
         Sound(k.Dust, ImpactSounds.Dirt, 0.8f);
         Sound(k.Chips, ImpactSounds.Concrete, 0.8f);
-        Sound(k.Blood, ImpactSounds.Body, 0.9f);
+        Sound(k.Puff, ImpactSounds.Body, 0.9f);
 
         k.Bullet = k.Tracer("Bullet", new Color(1f, 0.85f, 0.45f), 0.5f);
         k.Pellet = k.Tracer("Pellet", new Color(1f, 0.7f, 0.35f), 0.25f);
@@ -85,7 +85,9 @@ public sealed class KitWeapons
         var p = go.AddComponent<Projectile>();
         p.destroyAfter = 3f;
         p.destroyOnImpact = true;
-        p.bloodImpactTemplates = new SceneObject?[] { Blood };
+        p.bloodImpactTemplates = new SceneObject?[] { Puff };
+        p.unitImpactTemplates = new SceneObject?[] { Puff };
+        p.impactOnAnySurface = true;
         p.metalImpactTemplates = new SceneObject?[] { Sparks };
         p.dirtImpactTemplates = new SceneObject?[] { Dust };
         p.concreteImpactTemplates = new SceneObject?[] { Chips };
@@ -203,7 +205,7 @@ public sealed class KitWeapons
         muzzle.templateFlashParticles = MuzzleParticles;
         muzzle.templateFlashLight = MuzzleLight;
         muzzle.flashParticlesCount = 8;
-        muzzle.flashLightDuration = 0.05f;
+        muzzle.flashLightDuration = 0.06f;
         var magGo = new SceneObject("Magazine", go.transform);
         var magazine = magGo.AddComponent<Magazine>();
         magazine.ammunitionTotal = rounds;

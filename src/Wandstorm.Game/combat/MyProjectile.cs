@@ -11,7 +11,6 @@ namespace Wandstorm;
 /// </summary>
 public class MyProjectile : Component, ICollisionHandler
 {
-    private const float ImpactFxLifetime = 3f;
 
     [NonSerialized] private int _sweepMask = -1;
     [NonSerialized] private float _skin;
@@ -75,11 +74,7 @@ public class MyProjectile : Component, ICollisionHandler
 
     private void DestroyProjectile()
     {
-        if (_impactFxTemplate)
-        {
-            var fx = Instantiate(_impactFxTemplate!, transform.position, Quaternion.Identity);
-            Destroy(fx, ImpactFxLifetime);
-        }
+        if (_impactFxTemplate) EffectPool.Play(_impactFxTemplate, transform.position, Quaternion.Identity);
         Destroy(gameObject);
     }
 }

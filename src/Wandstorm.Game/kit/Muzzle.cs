@@ -51,12 +51,17 @@ public class Muzzle : Component
         if (_particles is not null && _particles) _particles.Emit(flashParticlesCount);
         if (_flashObject is null || !_flashObject) return;
         StopRoutine(_lightRoutine);
+        // Every flash a little different: turned about the barrel and sized at random.
+        _flashObject.transform.localRotation = Quat.Euler(0f, 0f, Rng.Range(0f, 360f));
+        _flashObject.transform.localScale = new Vector3(Rng.Range(0.8f, 1.25f));
         _flashObject.SetActive(true);
         _lightRoutine = StartRoutine(LightOff());
     }
 
     private IEnumerator LightOff()
     {
+        // At least one drawn frame, however slow the frames are.
+        yield return null;
         yield return new WaitSeconds(flashLightDuration);
         if (_flashObject is not null && _flashObject) _flashObject.SetActive(false);
     }

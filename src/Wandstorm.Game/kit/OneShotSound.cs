@@ -10,5 +10,6 @@ public class OneShotSound : Component
     /// <summary>Metres within which it plays at full volume.</summary>
     public float minDistance = 3f;
 
-    protected override void Start() => AudioService.PlayOneShot(clip, transform.position, volume, minDistance);
+    // On every showing, so a pooled effect sounds each time it is reused.
+    protected override void OnEnable() => AudioService.PlayOneShot(clip, transform.position, volume, minDistance);
 }

@@ -19,6 +19,12 @@ public class Projectile : Component, IProjectile, ICollisionHandler
     public SceneObject?[] dirtImpactTemplates = Array.Empty<SceneObject?>();
     public SceneObject?[] concreteImpactTemplates = Array.Empty<SceneObject?>();
     public bool enablePlayerCollision;
+    /// <summary>
+    /// Also mark surfaces without a surface tag: a unit (a damage handler) gets a puff from
+    /// <see cref="unitImpactTemplates"/>, a loose body sparks, the ground dust and walls chips.
+    /// </summary>
+    public bool impactOnAnySurface;
+    public SceneObject?[] unitImpactTemplates = Array.Empty<SceneObject?>();
     /// <summary>Layers the per-step sweep tests.</summary>
     public LayerMask sweepMask = Physics.DefaultRaycastLayers;
 
@@ -30,6 +36,11 @@ public class Projectile : Component, IProjectile, ICollisionHandler
     [NonSerialized] private bool _impacted;
 
     [ThreadStatic] private static RaycastHit[]? _hits;
+
+    private static readonly RuntimeStatic<Action<BulletImpact>> _anyImpact = new();
+
+    /// <summary>Every bullet impact that showed an effect (for sounds by surface).</summary>
+    public static event Action<BulletImpact> AnyImpact { add => _anyImpact.Ref += value; remove => _anyImpact.Ref -= value; }
 
     public ProjectileInfo? Info => _info;
     public DamageHandler? ClientDamageHandler => _clientDamageHandler;
@@ -141,20 +152,16 @@ public class Projectile : Component, IProjectile, ICollisionHandler
         switch (other.tag)
         {
             case "Blood":
-                Spawn(bloodImpactTemplates, pos, facing, other.transform);
-                Destroy(gameObject);
+                Impact(bloodImpactTemplates, ImpactSurface.Unit, other, pos, normal, facing, other.transform);
                 break;
             case "Metal":
-                Spawn(metalImpactTemplates, pos, facing, null);
-                Destroy(gameObject);
+                Impact(metalImpactTemplates, ImpactSurface.Metal, other, pos, normal, facing, null);
                 break;
             case "Dirt":
-                Spawn(dirtImpactTemplates, pos, facing, null);
-                Destroy(gameObject);
+                Impact(dirtImpactTemplates, ImpactSurface.Dirt, other, pos, normal, facing, null);
                 break;
             case "Concrete":
-                Spawn(concreteImpactTemplates, pos, facing, null);
-                Destroy(gameObject);
+                Impact(concreteImpactTemplates, ImpactSurface.Concrete, other, pos, normal, facing, null);
                 break;
             case "Target":
                 other.GetComponentInParent<PracticeTarget>()?.SetHit();
@@ -164,7 +171,28 @@ public class Projectile : Component, IProjectile, ICollisionHandler
                 other.GetComponentInParent<GasTank>()?.SetHit();
                 Destroy(gameObject);
                 break;
+            default:
+                if (!impactOnAnySurface) break;
+                var surface = handler is not null ? ImpactSurface.Unit
+                    : other.attachedRigidbody is { } rb && rb && !rb.isKinematic ? ImpactSurface.Metal
+                    : normal.Y > 0.6f ? ImpactSurface.Dirt : ImpactSurface.Concrete;
+                var list = surface switch
+                {
+                    ImpactSurface.Unit => unitImpactTemplates,
+                    ImpactSurface.Metal => metalImpactTemplates,
+                    ImpactSurface.Dirt => dirtImpactTemplates,
+                    _ => concreteImpactTemplates,
+                };
+                Impact(list, surface, other, pos, normal, facing, null);
+                break;
         }
+    }
+
+    private void Impact(SceneObject?[] templates, ImpactSurface surface, Collider other, Vector3 pos, Vector3 normal, Quaternion facing, Transform? parent)
+    {
+        Spawn(templates, pos, facing, parent);
+        _anyImpact.Value?.Invoke(new BulletImpact(surface, other, pos, normal));
+        Destroy(gameObject);
     }
 
     private static void Spawn(SceneObject?[] templates, Vector3 pos, Quaternion rot, Transform? parent)
@@ -172,6 +200,6 @@ public class Projectile : Component, IProjectile, ICollisionHandler
         if (templates.Length == 0) return;
         var t = templates[Rng.Range(0, templates.Length)];
         if (t is null) return;
-        Instantiate(t, pos, rot, parent);
+        EffectPool.Play(t, pos, rot, parent);
     }
 }
