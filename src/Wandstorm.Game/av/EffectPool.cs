@@ -28,8 +28,11 @@ public static class EffectPool
         return e.Items.Count;
     }
 
-    /// <summary>Shows the effect at a place, under <paramref name="parent"/> when given.</summary>
-    public static SceneObject? Play(SceneObject? template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    /// <summary>
+    /// Shows the effect at a place, under <paramref name="parent"/> when given. A template without
+    /// its own <see cref="PooledEffect"/> lives <paramref name="lifetime"/> seconds, or as long as its particles.
+    /// </summary>
+    public static SceneObject? Play(SceneObject? template, Vector3 position, Quaternion rotation, Transform? parent = null, float lifetime = 0f)
     {
         if (template is null || !template) return null;
         var pools = _pools.Value ??= new Dictionary<SceneObject, Entry>();
@@ -43,7 +46,7 @@ public static class EffectPool
         {
             item = EngineObject.Instantiate(template, position, rotation, parent);
             e.Items.Add(item);
-            EnsureLifetime(item);
+            EnsureLifetime(item, lifetime);
             return item;
         }
         if (item is null)
@@ -62,7 +65,7 @@ public static class EffectPool
     }
 
     /// <summary>Pooled copies switch off instead of destroying themselves; without a set lifetime they live as long as their particles.</summary>
-    private static void EnsureLifetime(SceneObject item)
+    private static void EnsureLifetime(SceneObject item, float lifetime)
     {
         var life = item.GetComponent<PooledEffect>();
         float longest = 0f;
@@ -74,7 +77,7 @@ public static class EffectPool
         if (life is null)
         {
             life = item.AddComponent<PooledEffect>();
-            life.lifetime = longest > 0f ? longest : 1f;
+            life.lifetime = lifetime > 0f ? lifetime : longest > 0f ? longest : 1f;
         }
         life.pooled = true;
     }

@@ -12,6 +12,7 @@ namespace Wandstorm;
 public class MyProjectile : Component, ICollisionHandler
 {
 
+    private const float ImpactFxLifetime = 3f;
     [NonSerialized] private int _sweepMask = -1;
     [NonSerialized] private float _skin;
 
@@ -74,7 +75,7 @@ public class MyProjectile : Component, ICollisionHandler
 
     private void DestroyProjectile()
     {
-        if (_impactFxTemplate) EffectPool.Play(_impactFxTemplate, transform.position, Quaternion.Identity);
+        if (_impactFxTemplate) EffectPool.Play(_impactFxTemplate, transform.position, Quaternion.Identity, lifetime: ImpactFxLifetime);
         Destroy(gameObject);
     }
 }
