@@ -27,13 +27,13 @@ public class ScriptedUnitControlTests
         L("click Add"); L("wait 10");
         LookDown(220);
         L("click Spawn menu"); L("wait 5"); L("click Fighters"); L("click Scrappy Brawler"); L("click OK"); L("wait 20");
-        L("click Add"); L("wait 30");
-        L("expect Spawned: 2");
+        L("click Add");
+        L("waitfor Spawned: 2 900");
         L("click Unfreeze");
         L("wait 5");
         L("click Take control (C)");
-        L("wait 40");
-        L("expect /120");
+        L("waitfor /120 900");
+        L("wait 10");
         L($"screenshot {Path.Combine(dir, "control.png")}");
         // Dash toward the toilet, then keep swinging while it comes within reach.
         L("key Shift");
@@ -45,9 +45,9 @@ public class ScriptedUnitControlTests
         // Still the brawler (its health bar), and the toilet is gone once the count shows again.
         L("expect /120");
         L("key C");
-        L("wait 20");
-        L("expect Spawned: 1");
-        L("expect Take control (C)");
+        L("waitfor Spawned: 1 900");
+        L("waitfor Take control (C) 600");
+        L("wait 5");
         L($"screenshot {Path.Combine(dir, "back.png")}");
         L("quit");
         return s.ToString();

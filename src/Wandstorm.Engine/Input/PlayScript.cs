@@ -8,7 +8,8 @@ public enum PlayScriptStatus { Running, Succeeded, Failed }
 
 /// <summary>
 /// Drives a running game from a text script, one command a line, stepped once per frame after the
-/// engine tick. Commands: <c>wait N</c>, <c>waitscene NAME [N]</c>, <c>click TEXT</c>, <c>key NAME</c>,
+/// engine tick. Commands: <c>wait N</c>, <c>waitscene NAME [N]</c>, <c>waitfor TEXT [N]</c> (until a
+/// visible UI text contains TEXT, failing after N frames), <c>click TEXT</c>, <c>key NAME</c>,
 /// <c>hold NAME N</c>, <c>down NAME</c> and <c>up NAME</c> (held across the commands between them),
 /// <c>mouse DX DY</c>, <c>type TEXT</c> (characters into the focused text field), <c>expect TEXT</c>, <c>print NAME</c>, <c>screenshot FILE.png</c>,
 /// <c>camera X Y Z PITCH YAW</c> (a fixed view over the game's own; <c>camera off</c> drops it), <c>quit</c>.
@@ -24,6 +25,7 @@ public sealed class PlayScript
     private int _waitFrames;
     private (string scene, int framesLeft, int line)? _sceneWait;
     private SceneObject? _camera;
+    private (string text, int framesLeft, int line)? _textWait;
 
     public PlayScriptStatus Status { get; private set; } = PlayScriptStatus.Running;
     /// <summary>"script: ok" or "script: failed at line N: REASON" once finished.</summary>
@@ -65,6 +67,12 @@ public sealed class PlayScript
             else if (w.framesLeft <= 0) return Fail(w.line, $"scene '{w.scene}' not active after waiting (active scene is '{active}')");
             else { _sceneWait = (w.scene, w.framesLeft - 1, w.line); return Status; }
         }
+        if (_textWait is { } tw)
+        {
+            if (UiQuery.AnyVisibleTextContains(tw.text)) _textWait = null;
+            else if (tw.framesLeft <= 0) return Fail(tw.line, $"no visible UI text contains \"{tw.text}\" after waiting");
+            else { _textWait = (tw.text, tw.framesLeft - 1, tw.line); return Status; }
+        }
         while (_next < _commands.Count && Status == PlayScriptStatus.Running)
         {
             var (line, cmd, arg) = _commands[_next++];
@@ -97,6 +105,14 @@ public sealed class PlayScript
                 _sceneWait = (parts, limit ?? DefaultSceneWaitFrames, line);
                 var active = SceneManager.GetActiveScene()?.name;
                 if (active == parts) { _sceneWait = null; return false; }
+                return true;
+            }
+            case "waitfor":
+            {
+                var text = SplitLastNumber(arg, out var limit);
+                if (text.Length == 0) { Fail(line, "waitfor needs a text"); return true; }
+                if (UiQuery.AnyVisibleTextContains(text)) return false;
+                _textWait = (text, limit ?? DefaultSceneWaitFrames, line);
                 return true;
             }
             case "click":

@@ -61,6 +61,7 @@ public class PlayScriptTests
             wait 3
             up Q
             expect Read
+            waitfor Read 5
             screenshot out.png
             waitscene UI 3
             quit
@@ -80,6 +81,7 @@ public class PlayScriptTests
     [InlineData("click Locked", 1, "no visible, interactable UI element shows or is named \"Locked\"")]
     [InlineData("expect Nowhere", 1, "no visible UI text contains \"Nowhere\"")]
     [InlineData("\n\nwaitscene Menu 5", 3, "scene 'Menu' not active after waiting (active scene is 'UI')")]
+    [InlineData("wait 1\nwaitfor Nowhere 4", 2, "no visible UI text contains \"Nowhere\" after waiting")]
     [InlineData("key Nokey", 1, "unknown key 'Nokey'")]
     [InlineData("hold W", 1, "hold needs a frame count, got 'W'")]
     [InlineData("wait x", 1, "wait needs a frame count, got 'x'")]
