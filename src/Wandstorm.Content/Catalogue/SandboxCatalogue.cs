@@ -43,6 +43,7 @@ public sealed class SandboxCatalogue
     private readonly List<SpawnMeInfo> _always = new();
 
     private static readonly Color UnitCard = new(0.16f, 0.2f, 0.32f), PropCard = new(0.3f, 0.22f, 0.14f), HazardCard = new(0.34f, 0.14f, 0.14f), WeaponCard = new(0.2f, 0.26f, 0.18f);
+    private static readonly Color BuildCard = new(0.24f, 0.26f, 0.3f), ToyCard = new(0.3f, 0.18f, 0.34f), VehicleCard = new(0.14f, 0.26f, 0.3f);
 
     public SpawnMeInfo Find(string id) => _entries.First(e => e.Id == id);
 
@@ -107,43 +108,92 @@ public sealed class SandboxCatalogue
             Entry("crate", SandboxProps.Crate("Crate", new(1f, 1f, 1f), 20f, new Color(0.72f, 0.5f, 0.28f)), "item_crate", PropCard, height: 0.55f),
             Entry("big_crate", SandboxProps.Crate("Big Crate", new(2f, 2f, 2f), 1500f, new Color(0.55f, 0.4f, 0.25f)), "item_big_crate", PropCard, height: 1.05f),
             Entry("tall_crate", SandboxProps.Crate("Tall Crate", new(0.8f, 2.4f, 0.8f), 60f, new Color(0.45f, 0.55f, 0.3f)), "item_tall_crate", PropCard, Lock.Flats, height: 1.25f),
+            Entry("metal_crate", SandboxFurniture.MetalCrate(), "item_metal_crate", PropCard, height: 0.65f),
+            Entry("cardboard_box", SandboxFurniture.CardboardBox(), "item_cardboard_box", PropCard, height: 0.3f),
+            Entry("oil_drum", SandboxFurniture.OilDrum(), "item_oil_drum", PropCard, height: 0.5f),
         };
-        var toys = new[]
+        var furniture = new[]
         {
-            Entry("bouncy_ball", SandboxProps.Ball("Bouncy Ball", 0.8f, new Color(0.95f, 0.3f, 0.6f), 0.9f, timed: false), "item_bouncy_ball", PropCard),
-            Entry("giant_ball", SandboxProps.Ball("Giant Ball", 2.2f, new Color(0.3f, 0.75f, 0.95f), 0.7f, timed: false), "item_giant_ball", PropCard, Lock.Reward, height: 1.2f),
-            Entry("party_ball", SandboxProps.Ball("Party Ball", 1.2f, new Color(1f, 0.85f, 0.2f), 0.8f, timed: true), "item_party_ball", PropCard),
+            Entry("table", SandboxFurniture.Table(), "item_table", PropCard),
+            Entry("chair", SandboxFurniture.Chair(), "item_chair", PropCard),
+            Entry("bench", SandboxFurniture.Bench(), "item_bench", PropCard),
+            Entry("bookcase", SandboxFurniture.Bookcase(), "item_bookcase", PropCard, Lock.Legacy),
+            Entry("sofa", SandboxFurniture.Sofa(), "item_sofa", PropCard),
         };
-        var building = new[]
+        var balls = new[]
         {
-            Entry("ramp", SandboxProps.Ramp("Ramp", 5f, 18f), "item_ramp", PropCard, height: 0.8f),
-            Entry("steep_ramp", SandboxProps.Ramp("Steep Ramp", 4f, 32f), "item_steep_ramp", PropCard, Lock.Legacy, height: 1.1f),
+            Entry("bouncy_ball", SandboxProps.Ball("Bouncy Ball", 0.8f, new Color(0.95f, 0.3f, 0.6f), 0.9f, timed: false), "item_bouncy_ball", ToyCard),
+            Entry("giant_ball", SandboxProps.Ball("Giant Ball", 2.2f, new Color(0.3f, 0.75f, 0.95f), 0.7f, timed: false), "item_giant_ball", ToyCard, Lock.Reward, height: 1.2f),
+            Entry("party_ball", SandboxProps.Ball("Party Ball", 1.2f, new Color(1f, 0.85f, 0.2f), 0.8f, timed: true), "item_party_ball", ToyCard),
+            Entry("bowling_ball", SandboxProps.Ball("Bowling Ball", 0.55f, new Color(0.16f, 0.12f, 0.45f), 0.1f, timed: false, mass: 7f), "item_bowling_ball", ToyCard, height: 0.3f),
         };
-        var vehicles = new[] { Entry("car", SandboxProps.Car(), "item_car", PropCard, height: 0.2f) };
+        var trampoline = Entry("trampoline", SandboxProps.Trampoline(), "item_trampoline", HazardCard, height: 0.1f);
+        var contraptions = new[]
+        {
+            Entry("seesaw", SandboxToys.SeeSaw(), "item_seesaw", ToyCard),
+            Entry("swing", SandboxToys.Swing(), "item_swing", ToyCard),
+            Entry("wrecking_ball", SandboxToys.WreckingBall(), "item_wrecking_ball", ToyCard, Lock.Reward),
+            Entry("conveyor", SandboxToys.Conveyor(), "item_conveyor", ToyCard),
+            Entry("fan", SandboxToys.Fan(), "item_fan", ToyCard),
+            trampoline,
+        };
+        var walls = new[]
+        {
+            Entry("plaster_wall", SandboxBuilding.PlasterWall(), "item_plaster_wall", BuildCard, height: 0.02f),
+            Entry("brick_wall", SandboxBuilding.BrickWall(), "item_brick_wall", BuildCard, height: 0.02f),
+            Entry("window_wall", SandboxBuilding.WindowWall(), "item_window_wall", BuildCard, height: 0.02f),
+            Entry("fence", SandboxBuilding.PicketFence(), "item_fence", BuildCard, height: 0.02f),
+        };
+        var ramps = new[]
+        {
+            Entry("ramp", SandboxProps.Ramp("Ramp", 5f, 18f), "item_ramp", BuildCard, height: 0.8f),
+            Entry("steep_ramp", SandboxProps.Ramp("Steep Ramp", 4f, 32f), "item_steep_ramp", BuildCard, Lock.Legacy, height: 1.1f),
+            Entry("stairs", SandboxBuilding.Stairs(), "item_stairs", BuildCard, height: 0.02f),
+        };
+        var platforms = new[]
+        {
+            Entry("platform", SandboxBuilding.Platform(), "item_platform", BuildCard, height: 0.02f),
+            Entry("pillar", SandboxBuilding.Pillar(), "item_pillar", BuildCard, height: 0.02f),
+            Entry("bridge", SandboxBuilding.Bridge(), "item_bridge", BuildCard, Lock.Flats, height: 0.02f),
+        };
+        var cars = new[]
+        {
+            Entry("car", SandboxProps.Car("Car", new Color(0.2f, 0.7f, 0.4f)), "item_car", VehicleCard, height: 0.2f),
+            Entry("racer", SandboxProps.Car("Racer", new Color(0.9f, 0.15f, 0.12f)), "item_racer", VehicleCard, Lock.Reward, height: 0.2f),
+            Entry("taxi", SandboxProps.Car("Taxi", new Color(1f, 0.78f, 0.1f)), "item_taxi", VehicleCard, Lock.Legacy, height: 0.2f),
+        };
         var explosives = new[]
         {
             Entry("explosive_barrel", SandboxProps.Barrel(Kit.Explosion), "item_explosive_barrel", HazardCard, height: 0.55f),
             Entry("mine", SandboxProps.Mine(Kit.SmallExplosion), "item_mine", HazardCard, height: 0.05f),
+            Entry("dynamite_crate", SandboxHazards.DynamiteCrate(Kit.Explosion), "item_dynamite_crate", HazardCard, Lock.Reward, height: 0.35f),
+            Entry("gas_canister", SandboxHazards.GasCanister(Kit.SmallExplosion), "item_gas_canister", HazardCard, height: 0.4f),
         };
         var traps = new[]
         {
-            Entry("trampoline", SandboxProps.Trampoline(), "item_trampoline", HazardCard, height: 0.1f),
+            trampoline,
             Entry("flail", SandboxProps.Flail(), "item_flail", HazardCard, Lock.Reward, height: 0f),
+            Entry("spike_trap", SandboxHazards.SpikeTrap(), "item_spike_trap", HazardCard, height: 0.02f),
+            Entry("fire_pit", SandboxHazards.FirePit(), "item_fire_pit", HazardCard, height: 0.02f),
         };
 
         SpawnMeInfo Gun(int index, Lock lockedBy = Lock.Always)
-            => Entry("weapon_" + KitWeapons.Names[index].ToLowerInvariant(), SandboxWeapons.Pickup(Kit, index), "item_weapon_" + KitWeapons.Names[index].ToLowerInvariant(), WeaponCard, lockedBy, height: 0.05f);
-        var handguns = new[] { Gun(KitWeapons.Pistol) };
-        var rifles = new[] { Gun(KitWeapons.Rifle), Gun(KitWeapons.Sniper, Lock.Legacy) };
-        var heavy = new[] { Gun(KitWeapons.Shotgun), Gun(KitWeapons.Launcher, Lock.Reward) };
+            => Entry("weapon_" + KitWeapons.Names[index].ToLowerInvariant(), SandboxWeapons.Pickup(Kit, index), "item_weapon_" + KitWeapons.Names[index].ToLowerInvariant(), WeaponCard, lockedBy, height: 0.05f, view: IconPainter.View.Front);
+        var handguns = new[] { Gun(KitWeapons.Pistol), Gun(KitWeapons.Revolver) };
+        var rifles = new[] { Gun(KitWeapons.Rifle), Gun(KitWeapons.Smg), Gun(KitWeapons.Sniper, Lock.Legacy) };
+        var heavy = new[] { Gun(KitWeapons.Shotgun), Gun(KitWeapons.Minigun, Lock.Reward) };
+        var launchers = new[] { Gun(KitWeapons.GrenadeLauncher), Gun(KitWeapons.Launcher, Lock.Reward) };
 
         var unitsCategory = Category("Units", toilets[0].Icon, ("type_toilets", toilets.ToArray()), ("type_nextbots", nextbots.ToArray()), ("type_fighters", fighters),
             ("type_shooters", shooters), ("type_turrets", turrets), ("type_agents", [fighters[1], shooters[0]]));
-        var propsCategory = Category("Props", crates[0].Icon, ("type_crates", crates), ("type_toys", toys), ("type_building", building), ("type_vehicles", vehicles));
+        var weaponsCategory = Category("Weapons", rifles[0].Icon, ("type_handguns", handguns), ("type_rifles", rifles), ("type_heavy", heavy), ("type_launchers", launchers));
+        var buildingCategory = Category("Building", walls[1].Icon, ("type_walls", walls), ("type_ramps", ramps), ("type_platforms", platforms));
+        var propsCategory = Category("Props", crates[0].Icon, ("type_crates", crates), ("type_furniture", furniture));
+        var toysCategory = Category("Toys", balls[0].Icon, ("type_toys", balls), ("type_contraptions", contraptions));
+        var vehiclesCategory = Category("Vehicles", cars[0].Icon, ("type_vehicles", cars));
         var hazardsCategory = Category("Hazards", explosives[0].Icon, ("type_explosives", explosives), ("type_traps", traps));
-        var weaponsCategory = Category("Weapons", rifles[0].Icon, ("type_handguns", handguns), ("type_rifles", rifles), ("type_heavy", heavy));
 
-        Set = new SpawnSetInfo { name = "Sandbox Catalogue", _categories = [unitsCategory, weaponsCategory, propsCategory, hazardsCategory], _defaultSpawnMe = toilets[0] };
+        Set = new SpawnSetInfo { name = "Sandbox Catalogue", _categories = [unitsCategory, weaponsCategory, buildingCategory, propsCategory, toysCategory, vehiclesCategory, hazardsCategory], _defaultSpawnMe = toilets[0] };
         Repo = new MagicWandDataRepo
         {
             name = "Magic Wand Data",
@@ -233,15 +283,17 @@ public sealed class SandboxCatalogue
         return unit;
     }
 
-    private SpawnMeInfo Entry(string id, WandMe template, string nameKey, Color card, Lock lockedBy = Lock.Always, float height = 0.05f)
+    private SpawnMeInfo Entry(string id, WandMe template, string nameKey, Color card, Lock lockedBy = Lock.Always, float height = 0.05f,
+        IconPainter.View view = IconPainter.View.ThreeQuarter)
     {
         var e = new SpawnMeInfo
         {
             name = id,
             _id = id,
             _template = template,
-            _icon = IconPainter.Paint(template.gameObject, card),
+            _icon = IconPainter.Paint(template.gameObject, card, view),
             _name = nameKey,
+            _description = "desc_" + id,
             _spawnHeightOffset = height,
         };
         _entries.Add(e);

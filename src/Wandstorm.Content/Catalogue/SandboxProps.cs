@@ -12,7 +12,7 @@ internal static class SandboxProps
     private static readonly Color Wood = new(0.72f, 0.5f, 0.28f), WoodDark = new(0.5f, 0.33f, 0.17f);
     private static readonly Color BarrelRed = new(0.85f, 0.16f, 0.12f), Hazard = new(1f, 0.8f, 0.1f);
 
-    private static WandMe Prop(SceneObject root, float mass, bool dynamic = true)
+    internal static WandMe Prop(SceneObject root, float mass, bool dynamic = true)
     {
         var body = root.AddComponent<Rigidbody>();
         body.mass = mass;
@@ -21,6 +21,14 @@ internal static class SandboxProps
         var w = root.AddComponent<WandMe>();
         w.canSpawnOutsideNavMesh = true;
         return w;
+    }
+
+    /// <summary>Adds a box collider to a prop's own body.</summary>
+    internal static void Solid(SceneObject root, Vector3 centre, Vector3 size)
+    {
+        var box = root.AddComponent<BoxCollider>();
+        box.center = centre;
+        box.size = size;
     }
 
     public static WandMe Crate(string name, Vector3 size, float mass, Color color)
@@ -34,7 +42,7 @@ internal static class SandboxProps
         return Prop(root, mass);
     }
 
-    public static WandMe Ball(string name, float diameter, Color color, float bounce, bool timed)
+    public static WandMe Ball(string name, float diameter, Color color, float bounce, bool timed, float mass = 0f)
     {
         var root = new SceneObject(name);
         UnitLooks.Part(root.transform, "Ball", PrimitiveType.Sphere, Vector3.Zero, new Vector3(diameter), color, 0.7f);
@@ -42,7 +50,7 @@ internal static class SandboxProps
         var col = root.AddComponent<SphereCollider>();
         col.radius = diameter * 0.5f;
         col.sharedMaterial = new PhysicsMaterial(name) { bounciness = bounce, dynamicFriction = 0.3f, staticFriction = 0.3f };
-        var w = Prop(root, diameter * 2f);
+        var w = Prop(root, mass > 0f ? mass : diameter * 2f);
         if (timed) root.AddComponent<TimeDestroyer>().wandMe = w;
         // A rubbery boing on every bounce, lower for bigger balls.
         var boing = root.AddComponent<AudioSource>();
@@ -154,9 +162,9 @@ internal static class SandboxProps
     }
 
     /// <summary>A drivable car: walk up to it and get in.</summary>
-    public static WandMe Car()
+    public static WandMe Car(string name, Color paint)
     {
-        var car = Templates.CarTemplate.Build(null, "Car", new Color(0.2f, 0.7f, 0.4f));
+        var car = Templates.CarTemplate.Build(null, name, paint);
         var w = car.gameObject.AddComponent<WandMe>();
         w.canSpawnOutsideNavMesh = true;
         w.canSpawnOnAnyNormal = false;

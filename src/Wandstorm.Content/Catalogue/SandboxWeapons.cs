@@ -7,30 +7,40 @@ using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Catalogue;
 
 /// <summary>
-/// Spawnable weapon pickups: a gun on a case that the wand can carry, with a pickup zone around it
-/// that gives the kit's weapon to the player who walks in.
+/// Spawnable weapon pickups: the gun itself, at a readable size, lying on a thin mat that the wand
+/// can carry, with a pickup zone around it that gives the kit's weapon to the player who walks in.
 /// </summary>
 internal static class SandboxWeapons
 {
-    private static readonly Color Case = new(0.18f, 0.2f, 0.16f), Latch = new(0.9f, 0.75f, 0.2f);
+    private static readonly Color Mat = new(0.16f, 0.18f, 0.15f);
+    /// <summary>Pickups show the gun larger than in the hand so it reads from a distance.</summary>
+    private const float Scale = 2.6f;
 
     public static WandMe Pickup(KitWeapons kit, int index)
     {
         var root = new SceneObject(KitWeapons.Names[index] + " Pickup") { tag = "Pickup" };
         var zone = root.AddComponent<BoxCollider>();
         zone.isTrigger = true;
-        zone.size = new Vector3(1.2f, 1.4f, 1.2f);
+        zone.size = new Vector3(1.4f, 1.4f, 1.2f);
         zone.center = new Vector3(0f, 0.7f, 0f);
 
         var shell = new SceneObject("Case", root.transform);
-        shell.transform.localPosition = new Vector3(0f, 0.12f, 0f);
-        float len = index switch { KitWeapons.Pistol => 0.45f, KitWeapons.Shotgun => 0.95f, _ => 1.15f };
-        shell.AddComponent<BoxCollider>().size = new Vector3(0.45f, 0.24f, len);
-        UnitLooks.Part(shell.transform, "Shell", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.45f, 0.24f, len), Case, 0.3f);
-        UnitLooks.Part(shell.transform, "Latch", PrimitiveType.Cube, new Vector3(0f, 0.05f, len * 0.5f + 0.01f), new Vector3(0.12f, 0.06f, 0.03f), Latch, 0.8f);
-        var gunColor = index switch { KitWeapons.Pistol => new Color(0.2f, 0.2f, 0.22f), KitWeapons.Rifle => new Color(0.32f, 0.36f, 0.2f), KitWeapons.Shotgun => new Color(0.45f, 0.28f, 0.15f), KitWeapons.Sniper => new Color(0.25f, 0.3f, 0.4f), _ => new Color(0.3f, 0.4f, 0.22f) };
-        UnitLooks.Part(shell.transform, "Gun", PrimitiveType.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(0.1f, 0.14f, len * 0.85f), gunColor, 0.4f);
-        UnitLooks.Part(shell.transform, "Grip", PrimitiveType.Cube, new Vector3(0f, 0.14f, -len * 0.15f), new Vector3(0.08f, 0.16f, 0.08f), gunColor * 0.8f, 0.4f, new Vector3(20f, 0f, 0f));
+        // The gun lies on its side, muzzle to the right as seen from the front, sitting on the mat.
+        var gun = new SceneObject("Gun", shell.transform);
+        gun.transform.localRotation = Quat.Euler(0f, -90f, 0f);
+        gun.transform.localScale = new Vector3(Scale);
+        foreach (var p in GunLooks.For(KitWeapons.Names[index]).Pieces)
+            UnitLooks.Part(gun.transform, p.Name, p.Shape, p.At, p.Scale, p.Color, p.Smooth, p.Euler);
+        var renderers = gun.GetComponentsInChildren<MeshRenderer>();
+        var extent = renderers[0].bounds;
+        foreach (var r in renderers) extent.Encapsulate(r.bounds);
+        const float matHeight = 0.05f;
+        gun.transform.localPosition = new Vector3(-extent.center.X, matHeight - extent.min.Y, -extent.center.Z);
+        float len = extent.size.X;
+        UnitLooks.Part(shell.transform, "Mat", PrimitiveType.Cube, new Vector3(0f, matHeight * 0.5f, 0f), new Vector3(len + 0.1f, matHeight, 0.4f), Mat, 0.3f);
+        var box = shell.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, (matHeight + extent.size.Y) * 0.5f, 0f);
+        box.size = new Vector3(len + 0.1f, matHeight + extent.size.Y, 0.4f);
 
         var body = root.AddComponent<Rigidbody>();
         body.mass = 6f;
@@ -46,4 +56,3 @@ internal static class SandboxWeapons
         return w;
     }
 }
-

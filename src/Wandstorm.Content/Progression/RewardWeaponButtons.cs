@@ -6,7 +6,10 @@ using Wandstorm.Engine.UI;
 using static Wandstorm.Content.Ui.UiKit;
 namespace Wandstorm.Content.Progression;
 
-/// <summary>The free-play HUD's reward weapons: a rocket launcher and three grenades, each for a watched video.</summary>
+/// <summary>
+/// The free-play HUD's reward weapons, each for a watched video: a rocket launcher, a grenade
+/// launcher and three grenades. The grenades ride beside the grenade launcher and show and hide with it.
+/// </summary>
 internal static class RewardWeaponButtons
 {
     public const int GrenadesPerVideo = 3;
@@ -17,8 +20,12 @@ internal static class RewardWeaponButtons
         var launcher = new WeaponInfo { name = KitWeapons.Names[KitWeapons.Launcher], _inventoryIndex = KitWeapons.Launcher };
         panel.rpgAdBtn = Add(hud, "Rocket Launcher", ProgressPictures.RocketLauncher, AccentRed, new Vector2(-520, 110),
             launcher, AdPlacement.RocketLauncherButton, 0);
-        panel.grendaeLauncherBtn = Add(hud, "Grenades", ProgressPictures.Grenade, AccentViolet, new Vector2(-660, 110),
+        var grenadeLauncher = new WeaponInfo { name = KitWeapons.Names[KitWeapons.GrenadeLauncher], _inventoryIndex = KitWeapons.GrenadeLauncher };
+        panel.grendaeLauncherBtn = Add(hud, "Grenade Launcher", ProgressPictures.GrenadeLauncher, AccentViolet, new Vector2(-660, 110),
+            grenadeLauncher, AdPlacement.GrenadeLauncherButton, 0);
+        var grenades = Add(panel.grendaeLauncherBtn.transform, "Grenades", ProgressPictures.Grenade, AccentGreen, Vector2.Zero,
             null, AdPlacement.GrenadeButton, GrenadesPerVideo);
+        grenades.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0.5f), new Vector2(-140, 0), new Vector2(110, 110), new Vector2(0.5f, 0.5f));
     }
 
     private static SceneObject Add(Transform hud, string name, Sprite icon, Color color, Vector2 position, WeaponInfo? weapon, AdPlacement placement, int grenades)

@@ -5,7 +5,7 @@ using static Wandstorm.Content.Weapons.GunPiece;
 namespace Wandstorm.Content.Weapons;
 
 /// <summary>The first-person looks of the kit's guns, by weapon name. A new gun adds one entry here.</summary>
-public static class GunLooks
+public static partial class GunLooks
 {
     private static readonly Color Black = new(0.07f, 0.07f, 0.08f);
     private static readonly Color Dark = new(0.12f, 0.12f, 0.13f);
@@ -24,6 +24,7 @@ public static class GunLooks
     private static readonly Dictionary<string, GunLook> ByName = new()
     {
         ["Pistol"] = Pistol(), ["Rifle"] = Rifle(), ["Shotgun"] = Shotgun(), ["Sniper"] = Sniper(), ["Launcher"] = Launcher(),
+        ["Revolver"] = Revolver(), ["SMG"] = Smg(), ["Minigun"] = Minigun(), ["GrenadeLauncher"] = GrenadeLauncher(),
     };
 
     /// <summary>The look of a weapon, or a plain rifle shape for a gun without its own.</summary>

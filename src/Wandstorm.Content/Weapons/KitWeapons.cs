@@ -11,14 +11,14 @@ using Wandstorm.Kit;
 namespace Wandstorm.Content.Weapons;
 
 /// <summary>
-/// The player's arsenal: pistol, automatic rifle, shotgun, scoped bolt-action rifle and rocket
-/// launcher, each a first-person model of primitives held by hands (see <see cref="GunLooks"/>), plus its projectile, casing,
+/// The player's arsenal: pistol, automatic rifle, shotgun, scoped bolt-action rifle, rocket
+/// launcher, revolver, machine pistol, rotary gun and grenade launcher, each a first-person model of primitives held by hands (see <see cref="GunLooks"/>), plus its projectile, casing,
 /// sounds, arms graph and game descriptor. Templates must be built inside a template scope.
 /// </summary>
-public sealed class KitWeapons
+public sealed partial class KitWeapons
 {
     public const int ShellLayer = 10;
-    public const int Pistol = 0, Rifle = 1, Shotgun = 2, Sniper = 3, Launcher = 4;
+    public const int Pistol = 0, Rifle = 1, Shotgun = 2, Sniper = 3, Launcher = 4, Revolver = 5, Smg = 6, Minigun = 7, GrenadeLauncher = 8;
 
     /// <summary>One weapon kind: its name and the damage of its round.</summary>
     public sealed record WeaponKind(string Name, float Damage);
@@ -27,12 +27,13 @@ public sealed class KitWeapons
     public static readonly WeaponKind[] Kinds =
     [
         new("Pistol", 25f), new("Rifle", 18f), new("Shotgun", 12f), new("Sniper", 95f), new("Launcher", 120f),
+        new("Revolver", 55f), new("SMG", 14f), new("Minigun", 11f), new("GrenadeLauncher", 90f),
     ];
 
     public static readonly string[] Names = Kinds.Select(k => k.Name).ToArray();
 
     public readonly WeaponInfo[] Infos = new WeaponInfo[Kinds.Length];
-    public SceneObject Bullet = null!, Pellet = null!, Shell = null!, Casing = null!, ShellCasing = null!, Grenade = null!;
+    public SceneObject Bullet = null!, Pellet = null!, Shell = null!, Casing = null!, ShellCasing = null!, Grenade = null!, LauncherGrenade = null!;
     public SceneObject MuzzleParticles = null!, MuzzleLight = null!, Explosion = null!, SmallExplosion = null!;
     public SceneObject Sparks = null!, Dust = null!, Chips = null!, Puff = null!;
 
@@ -68,6 +69,7 @@ public sealed class KitWeapons
         k.Casing = CasingTemplate("Casing", new Color(0.85f, 0.65f, 0.25f), new Vector3(0.012f, 0.025f, 0.012f));
         k.ShellCasing = CasingTemplate("Shotgun Hull", new Color(0.75f, 0.12f, 0.1f), new Vector3(0.022f, 0.035f, 0.022f));
         k.Grenade = k.GrenadeTemplate();
+        k.LauncherGrenade = k.LauncherGrenadeTemplate();
         return k;
     }
 
@@ -182,7 +184,7 @@ public sealed class KitWeapons
 
     // ------------------------------------------------------------------ first-person models
 
-    /// <summary>Adds the five weapons under an inventory, in index order.</summary>
+    /// <summary>Adds every weapon under an inventory, in index order.</summary>
     public void BuildArsenal(Transform inventory, DamageHandler? owner)
     {
         _owner = owner;
@@ -191,6 +193,10 @@ public sealed class KitWeapons
         BuildShotgun(inventory, owner);
         BuildSniper(inventory, owner);
         BuildLauncher(inventory, owner);
+        BuildRevolver(inventory);
+        BuildSmg(inventory);
+        BuildMinigun(inventory);
+        BuildGrenadeLauncher(inventory);
     }
 
     private (Weapon weapon, Transform model, Muzzle muzzle, Magazine magazine, WeaponAttachmentManager manager, GunModel gun) Frame(

@@ -11,6 +11,8 @@ public class SpawnMeInfo : Asset
     public float _spawnHeightOffset = 0.5f;
     public float _spawnRotationY = 180f;
     public string _name = "";
+    /// <summary>Localization key of the one-line description the spawn menu shows.</summary>
+    public string _description = "";
 
     public string Id => _id;
     public WandMe? Template => _template;
@@ -19,4 +21,6 @@ public class SpawnMeInfo : Asset
     public float SpawnRotationY => _spawnRotationY;
     public string Name => LocalizationManager.GetText(_name);
     public string NameKey => _name;
+    public string Description => string.IsNullOrEmpty(_description) ? "" : LocalizationManager.GetText(_description);
+    public string DescriptionKey => _description;
 }

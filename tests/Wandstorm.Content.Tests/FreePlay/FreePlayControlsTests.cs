@@ -78,21 +78,26 @@ public class FreePlayControlsTests
     }
 
     [Fact]
-    public void Reward_weapon_buttons_hand_out_the_launcher_and_grenades_for_a_watched_video()
+    public void Reward_weapon_buttons_hand_out_the_launchers_and_grenades_for_a_watched_video()
     {
         using var rt = Play("Backyard Brawl", GameMode.HUMAN);
         rt.Run(60, 1f / 60f);
         var panel = UIManager.Instance!.GetPanel<GamePanel>()!;
         var character = PlayerController.Instance!.InfCharacter!;
         var rocket = panel.rpgAdBtn!.GetComponent<RewardWeaponButton>()!;
-        var grenades = panel.grendaeLauncherBtn!.GetComponent<RewardWeaponButton>()!;
-        Assert.Equal((AdPlacement.RocketLauncherButton, AdPlacement.GrenadeButton), (rocket._adPlacement, grenades._adPlacement));
+        var launcher = panel.grendaeLauncherBtn!.GetComponent<RewardWeaponButton>()!;
+        var grenades = panel.grendaeLauncherBtn!.GetComponentsInChildren<RewardWeaponButton>().Single(b => b != launcher);
+        Assert.Equal((AdPlacement.RocketLauncherButton, AdPlacement.GrenadeLauncherButton, AdPlacement.GrenadeButton),
+            (rocket._adPlacement, launcher._adPlacement, grenades._adPlacement));
         int before = character.grenadeCount;
 
         rocket.OnAdShown();
-        grenades.OnAdShown();
         rt.Run(60, 1f / 60f);
         Assert.Equal(Weapons.KitWeapons.Launcher, character.GetInventory()!.GetEquippedIndex());
+        launcher.OnAdShown();
+        grenades.OnAdShown();
+        rt.Run(60, 1f / 60f);
+        Assert.Equal(Weapons.KitWeapons.GrenadeLauncher, character.GetInventory()!.GetEquippedIndex());
         Assert.Equal(before + 3, character.grenadeCount);
     }
 

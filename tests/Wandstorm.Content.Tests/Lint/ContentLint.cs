@@ -33,6 +33,23 @@ internal sealed class ContentLint
     /// reference they hold, set by the builder or taken when they started, must be there. Text
     /// keys are gathered from every component, running or not.
     /// </summary>
+    /// <summary>Reports catalogue entries whose icons are the same picture, pixel for pixel.</summary>
+    public void CheckIconsDistinct(IEnumerable<(string id, Engine.Rendering.Sprite? icon)> entries)
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (id, icon) in entries)
+        {
+            if (icon?.texture is not { } tex) continue;
+            var pixels = tex.GetPixels32();
+            var bytes = new byte[pixels.Length * 4];
+            for (int i = 0; i < pixels.Length; i++)
+                (bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]) = (pixels[i].r, pixels[i].g, pixels[i].b, pixels[i].a);
+            var hash = $"{tex.width}x{tex.height}:" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+            if (seen.TryGetValue(hash, out var first)) Report($"catalogue entries \"{first}\" and \"{id}\" share one icon picture");
+            else seen[hash] = id;
+        }
+    }
+
     public void CheckTree(SceneObject root, string where, bool texts = true) => Walk(root, where, references: true, texts);
 
     /// <summary>Gathers the text keys of a tree that does not run (a template).</summary>

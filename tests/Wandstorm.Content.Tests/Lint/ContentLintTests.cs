@@ -104,6 +104,25 @@ public class ContentLintTests
     }
 
     [Fact]
+    public void The_lint_reports_two_entries_painted_alike_and_an_entry_whose_description_is_missing_from_the_table()
+    {
+        using var rt = new EngineRuntime();
+        Engine.Rendering.Sprite Picture(Color c)
+        {
+            var tex = new Engine.Rendering.Texture2D(2, 2);
+            tex.SetPixels([c, c, c, c]);
+            return Engine.Rendering.Sprite.Create(tex, new System.Numerics.Vector4(0, 0, 2, 2), new System.Numerics.Vector2(0.5f, 0.5f));
+        }
+        var lint = new ContentLint();
+        lint.CheckIconsDistinct([("red", Picture(Color.red)), ("blue", Picture(Color.blue)), ("also_red", Picture(Color.red)), ("none", null)]);
+        lint.UseKey("desc_red", "catalogue entry \"red\"");
+        lint.CheckKeys(new LocalizationData());
+        Assert.Contains("catalogue entries \"red\" and \"also_red\" share one icon picture", lint.Problems);
+        Assert.DoesNotContain(lint.Problems, p => p.Contains("\"blue\""));
+        Assert.Contains(lint.Problems, p => p.StartsWith("text key \"desc_red\" (used by catalogue entry \"red\")", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_lint_reports_an_input_action_without_a_binding_and_an_unnamed_listed_one()
     {
         var lint = new ContentLint();
@@ -154,9 +173,12 @@ public class ContentLintTests
             if (entry.Icon is null) lint.Report($"{what} has no icon");
             if (string.IsNullOrEmpty(entry.NameKey)) lint.Report($"{what} has no name");
             else lint.UseKey(entry.NameKey, what);
+            if (string.IsNullOrEmpty(entry.DescriptionKey)) lint.Report($"{what} has no description");
+            else lint.UseKey(entry.DescriptionKey, what);
             if (entry.Template is null || !entry.Template) lint.Report($"{what} has no template");
             else lint.UseKeysOf(entry.Template.gameObject, $"template of {what}");
         }
+        lint.CheckIconsDistinct(catalogue.Entries.Select(e => (e.Id, e.Icon)));
         foreach (var category in catalogue.Set.Categories)
         {
             if (category.Icon is null) lint.Report($"catalogue category \"{category.name}\" has no icon");

@@ -276,14 +276,28 @@ internal static class SandboxPanelBuilder
         card.rectTransform.At(Center, Vector2.Zero, new Vector2(1640, 960));
         var c = card.transform;
         var menu = root.gameObject.AddComponent<SpawnMenuManagerUI>();
-        menu._categoryEntries = Row(c, "Category", 4, -30, new Vector2(130, 130), icon: true, text: false);
+        menu._categoryEntries = Row(c, "Category", 8, -30, new Vector2(130, 130), icon: true, text: false);
         menu._typeEntries = Row(c, "Type", 8, -180, new Vector2(170, 64), icon: false, text: true);
         menu._itemEntries = Row(c, "Entry", 16, -270, new Vector2(170, 170), icon: true, text: true, columns: 8);
+        Caption(c, menu);
         var ok = Button(c, "OK", "sandbox_ok", AccentGreen, 40);
         ok.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(320, 100), new Vector2(0.5f, 0f));
         menu._okButton = ok;
         root.gameObject.SetActive(false);
         return menu;
+    }
+
+    /// <summary>The selected entry's name and one-line description, between the entries and OK.</summary>
+    private static void Caption(Transform card, SpawnMenuManagerUI menu)
+    {
+        var name = Label(card, "Selected Name", "", 34, bold: true, color: Accent);
+        name.rectTransform.At(new Vector2(0.5f, 0f), new Vector2(0, 214), new Vector2(1500, 46), new Vector2(0.5f, 0f));
+        var line = Label(card, "Selected Description", "", 26, color: MutedText);
+        line.rectTransform.At(new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(1500, 50), new Vector2(0.5f, 0f));
+        var caption = card.gameObject.AddComponent<SpawnMenuDescription>();
+        caption._menu = menu;
+        caption._nameText = name;
+        caption._descriptionText = line;
     }
 
     private static SpawnItemUnlockedNotification Notification(Transform t)
