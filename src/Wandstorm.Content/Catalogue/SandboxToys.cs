@@ -11,12 +11,13 @@ internal static class SandboxToys
     private static readonly Color Red = new(0.85f, 0.2f, 0.18f), Blue = new(0.2f, 0.45f, 0.9f), Yellow = new(1f, 0.8f, 0.15f);
     private static readonly Color Frame = new(0.3f, 0.33f, 0.38f), Rubber = new(0.12f, 0.12f, 0.14f), Chain = new(0.55f, 0.57f, 0.6f);
 
-    /// <summary>A fixed base whose moving part hangs or pivots on it.</summary>
-    private static WandMe Base(SceneObject root)
+    /// <summary>A fixed base whose moving part hangs or pivots on it; made first so the joints link to its body.</summary>
+    private static (SceneObject root, WandMe wand, Rigidbody body) Base(string name)
     {
+        var root = new SceneObject(name);
         var w = SandboxProps.Prop(root, 500f, dynamic: false);
         w.canSpawnOnAnyNormal = false;
-        return w;
+        return (root, w, root.GetComponent<Rigidbody>()!);
     }
 
     private static Rigidbody Moving(SceneObject go, float mass)
@@ -30,7 +31,7 @@ internal static class SandboxToys
     /// <summary>A plank on a hinge over a fulcrum: a weight on one end lifts the other.</summary>
     public static WandMe SeeSaw()
     {
-        var root = new SceneObject("See-Saw");
+        var (root, wand, frame) = Base("See-Saw");
         UnitLooks.Part(root.transform, "Fulcrum", PrimitiveType.Cube, new Vector3(0, 0.32f, 0), new Vector3(0.45f, 0.45f, 0.6f), Frame, euler: new Vector3(0, 0, 45));
         UnitLooks.Part(root.transform, "Foot", PrimitiveType.Cube, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.7f), Frame);
         var fulcrum = root.AddComponent<BoxCollider>();
@@ -47,18 +48,18 @@ internal static class SandboxToys
         plank.AddComponent<BoxCollider>().size = new Vector3(4.2f, 0.14f, 0.5f);
         Moving(plank, 30f);
         var hinge = plank.AddComponent<HingeJoint>();
-        hinge.connectedBody = root.GetComponent<Rigidbody>() ?? root.AddComponent<Rigidbody>();
+        hinge.connectedBody = frame;
         hinge.axis = Vector3.UnitZ;
         hinge.useLimits = true;
         hinge.minAngle = -22f;
         hinge.maxAngle = 22f;
-        return Base(root);
+        return wand;
     }
 
     /// <summary>A seat hung from an A-frame that swings back and forth on its own.</summary>
     public static WandMe Swing()
     {
-        var root = new SceneObject("Swing");
+        var (root, wand, frame) = Base("Swing");
         var t = root.transform;
         foreach (float x in new[] { -1.2f, 1.2f })
             foreach (float z in new[] { -0.6f, 0.6f })
@@ -78,19 +79,19 @@ internal static class SandboxToys
         seat.AddComponent<BoxCollider>().size = new Vector3(0.7f, 0.08f, 0.35f);
         Moving(seat, 8f);
         var hinge = seat.AddComponent<HingeJoint>();
-        hinge.connectedBody = root.GetComponent<Rigidbody>() ?? root.AddComponent<Rigidbody>();
+        hinge.connectedBody = frame;
         hinge.anchor = new Vector3(0, 1.95f, 0);
         hinge.axis = Vector3.UnitX;
         var kick = seat.AddComponent<PendulumKick>();
         kick.localDirection = Vector3.UnitZ;
         kick.startSpeed = 3f;
-        return Base(root);
+        return wand;
     }
 
     /// <summary>A heavy steel ball on a chain under a crane arm, swinging through whatever stands in its way.</summary>
     public static WandMe WreckingBall()
     {
-        var root = new SceneObject("Wrecking Ball");
+        var (root, wand, frame) = Base("Wrecking Ball");
         var t = root.transform;
         UnitLooks.Part(t, "Base", PrimitiveType.Cube, new Vector3(0, 0.2f, 0), new Vector3(1.4f, 0.4f, 1.4f), Yellow);
         UnitLooks.Part(t, "Mast", PrimitiveType.Cube, new Vector3(0, 2.6f, 0), new Vector3(0.35f, 4.8f, 0.35f), Yellow);
@@ -110,19 +111,19 @@ internal static class SandboxToys
         ball.AddComponent<SphereCollider>().radius = 0.65f;
         Moving(ball, 400f);
         var socket = ball.AddComponent<ConfigurableJoint>();
-        socket.connectedBody = root.GetComponent<Rigidbody>() ?? root.AddComponent<Rigidbody>();
+        socket.connectedBody = frame;
         socket.anchor = new Vector3(0, 3.25f, 0);
         socket.angularXMotion = ConfigurableJointMotion.Free;
         var kick = ball.AddComponent<PendulumKick>();
         kick.startSpeed = 6f;
-        return Base(root);
+        return wand;
     }
 
     /// <summary>A belt on a frame; whatever lands on it rides to the far end.</summary>
     public static WandMe Conveyor()
     {
         const float length = 5f;
-        var root = new SceneObject("Conveyor Belt");
+        var (root, wand, _) = Base("Conveyor Belt");
         var t = root.transform;
         UnitLooks.Part(t, "Belt", PrimitiveType.Cube, new Vector3(0, 0.4f, 0), new Vector3(1.5f, 0.1f, length), Rubber);
         foreach (float x in new[] { -0.82f, 0.82f })
@@ -147,14 +148,14 @@ internal static class SandboxToys
         belt.speed = 3f;
         belt.tread = tread.transform;
         belt.treadLength = 0.5f;
-        return Base(root);
+        return wand;
     }
 
     /// <summary>A big floor fan whose wind shoves balls, crates and the player downwind.</summary>
     public static WandMe Fan()
     {
         const float reach = 9f;
-        var root = new SceneObject("Big Fan");
+        var (root, wand, _) = Base("Big Fan");
         var t = root.transform;
         UnitLooks.Part(t, "Foot", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.05f, 1f), Frame);
         UnitLooks.Part(t, "Post", PrimitiveType.Cylinder, new Vector3(0, 0.6f, -0.1f), new Vector3(0.12f, 0.55f, 0.12f), Frame);
@@ -182,6 +183,6 @@ internal static class SandboxToys
         fan.reach = reach;
         fan.strength = 28f;
         fan.blades = blades.transform;
-        return Base(root);
+        return wand;
     }
 }

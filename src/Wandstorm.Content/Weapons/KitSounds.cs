@@ -45,6 +45,26 @@ public static class KitSounds
         .Add(L.Tone(Waveform.Saw, 70f, 0.9f).Sweep(140f).Filter(FilterType.LowPass, 420f).Shape(new Envelope(0.02f, 0.85f, 0f, 0.02f, 2f)).Volume(0.25f))
         .Drive(1.2f).Render());
 
+    private static readonly Lazy<AudioClip> _revolver = new(() => new SynthPatch("Revolver Shot", 27)
+        .Add(Sfx.Crack(0.07f, 2100f, 0.8f, 1f))
+        .Add(Sfx.Thump(200f, 70f, 0.16f, 0.95f, 2.2f))
+        .Add(Sfx.Tail(0.6f, 1800f, 260f, 0.34f, at: 0.01f))
+        .Drive(1.5f).Render());
+
+    private static readonly Lazy<AudioClip> _smg = new(() => new SynthPatch("SMG Shot", 28)
+        .Add(Sfx.Crack(0.035f, 3000f, 0.7f, 0.85f))
+        .Add(L.Noise(0.01f).Filter(FilterType.HighPass, 4500f).Shape(Envelope.Hit(0.008f)).Volume(0.6f))
+        .Add(Sfx.Thump(260f, 110f, 0.07f, 0.6f, 2f))
+        .Add(Sfx.Tail(0.22f, 2600f, 400f, 0.22f, at: 0.008f))
+        .Drive(1.3f).Render());
+
+    private static readonly Lazy<AudioClip> _minigun = new(() => new SynthPatch("Minigun Shot", 29)
+        .Add(Sfx.Crack(0.03f, 2400f, 0.6f, 0.8f))
+        .Add(L.Tone(Waveform.Saw, 140f, 0.06f).Sweep(80f).Filter(FilterType.LowPass, 900f).Shape(Envelope.Hit(0.05f)).Volume(0.4f))
+        .Add(Sfx.Thump(190f, 80f, 0.06f, 0.7f, 2f))
+        .Add(Sfx.Tail(0.18f, 1500f, 300f, 0.2f, Waveform.BrownNoise, 0.006f))
+        .Drive(1.4f).Render());
+
     private static readonly Lazy<AudioClip> _explosion = new(() => Blast("Explosion", 16, 1f));
     private static readonly Lazy<AudioClip> _smallExplosion = new(() => Blast("Small Explosion", 17, 0.6f));
 
@@ -101,6 +121,9 @@ public static class KitSounds
     public static AudioClip Shotgun => _shotgun.Value;
     public static AudioClip Sniper => _sniper.Value;
     public static AudioClip Rocket => _rocket.Value;
+    public static AudioClip Revolver => _revolver.Value;
+    public static AudioClip Smg => _smg.Value;
+    public static AudioClip Minigun => _minigun.Value;
     public static AudioClip Explosion => _explosion.Value;
     public static AudioClip SmallExplosion => _smallExplosion.Value;
     public static AudioClip GrenadeThump => _grenadeThump.Value;
@@ -120,8 +143,11 @@ public static class KitSounds
     public static AudioClip Fire(KitWeapons.WeaponKind kind)
     {
         string n = kind.Name.ToLowerInvariant();
-        if (n.Contains("launcher") || n.Contains("rocket") || n.Contains("bazooka")) return Rocket;
         if (n.Contains("grenade") || n.Contains("mortar")) return GrenadeThump;
+        if (n.Contains("launcher") || n.Contains("rocket") || n.Contains("bazooka")) return Rocket;
+        if (n.Contains("revolver") || n.Contains("magnum")) return Revolver;
+        if (n.Contains("minigun") || n.Contains("gatling")) return Minigun;
+        if (n.Contains("smg")) return Smg;
         if (n.Contains("shotgun") || n.Contains("scatter")) return Shotgun;
         if (n.Contains("sniper") || n.Contains("marksman")) return Sniper;
         if (n.Contains("pistol") || n.Contains("revolver") || n.Contains("magnum")) return Pistol;

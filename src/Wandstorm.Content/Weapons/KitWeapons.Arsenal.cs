@@ -50,7 +50,7 @@ public sealed partial class KitWeapons
 
     private void BuildGrenadeLauncher(Transform inv)
     {
-        var f = Frame(inv, GrenadeLauncher, 6, KitSounds.GrenadeThump, new KitAnimatorGraphs.Timing { reload = 2.6f, reloadEmpty = 2.8f });
+        var f = Frame(inv, GrenadeLauncher, 6, null, new KitAnimatorGraphs.Timing { reload = 2.6f, reloadEmpty = 2.8f });
         f.weapon.roundsPerMinutes = 70;
         f.weapon.spread = 0.2f;
         f.weapon.projectileImpulse = 300f;

@@ -12,7 +12,7 @@ public class ConveyorBelt : Component, ITriggerHandler
     /// <summary>Belt speed in metres per second; negative runs it backwards.</summary>
     public float speed = 3f;
     /// <summary>How fast a body's along-belt speed is pulled to the belt's, per second.</summary>
-    public float grip = 6f;
+    public float grip = 15f;
     /// <summary>The moving surface, scrolled to show the belt running (optional).</summary>
     public Transform? tread;
     public float treadLength = 1f;
