@@ -249,6 +249,8 @@ public sealed partial class PhysicsModule
     internal void OnBodyKinematicChanged(Rigidbody rb)
     {
         if (rb._j is null) return;
+        // A kinematic body takes no forces: what was added before is dropped (steps skip dormant bodies).
+        if (rb.isKinematic) ClearAccumulators(rb);
         CatchUp(rb);
         ApplyMotionType(rb);
         foreach (var c in rb._colliders)

@@ -32,6 +32,8 @@ public sealed partial class PhysicsModule
         if (dt <= 0f) return;
         var profiler = Runtime.Profiler;
         long t = profiler is null ? 0 : FrameProfiler.Now();
+        // Parents first from here on: the sync lists the stepped bodies in the order the write-back needs.
+        if (_bodiesUnsorted) SortBodiesByDepth();
         SyncTransforms();
         profiler?.Add(typeof(PhysicsModule), "Sync", t);
         t = profiler is null ? 0 : FrameProfiler.Now();
@@ -69,9 +71,10 @@ public sealed partial class PhysicsModule
     /// <summary>Turns pending moves, forces and drag into velocities for this step.</summary>
     private void PrepareBodies(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var bodies = _stepped;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             var j = rb._j!;
             if (rb.isKinematic)
             {
@@ -145,9 +148,10 @@ public sealed partial class PhysicsModule
     private void WriteBack()
     {
         if (_bodiesUnsorted) SortBodiesByDepth();
-        for (int i = 0; i < _bodies.Count; i++)
+        var bodies = _stepped;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             if (rb._poseStale) continue;   // dormant: its transform leads
             var j = rb._j!;
             bool moved = rb._hasMovePosition || rb._hasMoveRotation;
@@ -167,7 +171,7 @@ public sealed partial class PhysicsModule
                 && rb.transform.version == rb._syncedVersion) continue;
             rb.transform.SetPositionAndRotation(pos, rot);
         }
-        for (int i = 0; i < _bodies.Count; i++) if (!_bodies[i]._poseStale) RecordVersions(_bodies[i]);
+        for (int i = 0; i < bodies.Count; i++) if (!bodies[i]._poseStale) RecordVersions(bodies[i]);
         _syncedStamp = _moveStamp;
     }
 

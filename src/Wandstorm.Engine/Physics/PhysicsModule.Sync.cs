@@ -38,11 +38,13 @@ public sealed partial class PhysicsModule
     {
         ForgetMoved();
         RebuildDirtyBodies();
+        _stepped.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (IsDormant(rb)) { rb._poseStale = true; continue; }
+            if (IsDormant(rb)) { if (!rb._poseStale) rb._poseStale = true; continue; }
             SyncBody(rb);
+            _stepped.Add(rb);
         }
         RebuildDirtyBodies();
         for (int i = 0; i < _colliders.Count; i++)
@@ -68,6 +70,12 @@ public sealed partial class PhysicsModule
         }
         if (rootMoved && !rb._shapesDirty) TeleportFromTransform(rb);
     }
+
+    /// <summary>
+    /// The bodies the last full sync found not dormant, in body order: the step prepares and writes
+    /// back only these (a crowd's animated ragdoll bones are most of the bodies and need neither).
+    /// </summary>
+    private readonly List<Rigidbody> _stepped = new();
 
     private readonly List<Rigidbody> _movedBodies = new();
     private int _syncMark;

@@ -125,6 +125,37 @@ public class DormantBodyTests
         Assert.InRange(spine.transform.position.Y, 0f, 0.6f);
         Assert.InRange(Vector3.Distance(hips.transform.position, spine.transform.position), 0.3f, 0.7f);
     }
+
+    [Fact]
+    public void A_shapeless_kinematic_bone_follows_its_moves_and_drops_forces_added_before_it_turned_kinematic()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var bone = new SceneObject("Bone");
+        bone.transform.position = new Vector3(0, 5, 0);
+        var rb = bone.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.isKinematic = true;
+        Fx.Steps(rt, 3);
+
+        // A pending move makes it a stepped body for that step: it reaches the target and reports it.
+        rb.MovePosition(new Vector3(2, 5, 0));
+        Fx.Steps(rt, 1);
+        Assert.Equal(2f, bone.transform.position.X, 4);
+        Assert.Equal(2f, rb.position.X, 4);
+        Fx.Steps(rt, 3);
+        Assert.Equal(2f, rb.position.X, 4);
+
+        // A force added while dynamic is gone once it turns kinematic, and not applied when freed later.
+        rb.isKinematic = false;
+        rb.AddForce(new Vector3(0, 0, 500f), ForceMode.Force);
+        rb.isKinematic = true;
+        Fx.Steps(rt, 5);
+        rb.isKinematic = false;
+        Fx.Steps(rt, 5);
+        Assert.Equal(0f, rb.velocity.Z, 4);
+        Assert.Equal(0f, bone.transform.position.Z, 4);
+    }
 }
 
 /// <summary>Kinematic and static bodies are never paired; a body that turns dynamic is paired afresh.</summary>
