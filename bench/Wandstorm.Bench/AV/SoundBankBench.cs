@@ -23,6 +23,11 @@ internal sealed class SoundBankBench : IBenchmark
         Report.Figure(Name, ms, "ms to render every clip (cold)");
         Report.Figure(Name + "-audio", clips.Sum(c => c.clip.length), "seconds of sound");
         Report.Figure(Name + "-memory", clips.Sum(c => c.clip.Data.Length * 4.0) / (1 << 20), "MiB of samples");
+        // Warm: the same work once the renderer is compiled at full speed.
+        var compose = typeof(MusicTracks).GetMethod("ComposeMenu", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        var warm = Stopwatch.StartNew();
+        compose.Invoke(null, null);
+        Report.Figure(Name + "-menu-warm", warm.Elapsed.TotalMilliseconds, "ms to render the menu theme again (warm)");
         var loops = SoundBank.Loops().Select(l => l.name).ToHashSet();
         if (dir is null) return;
         Directory.CreateDirectory(dir);

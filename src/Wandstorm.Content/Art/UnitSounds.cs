@@ -183,13 +183,5 @@ public static class UnitSounds
         => L.Tone(Waveform.Saw, fromHz, length).Sweep(toHz).Vibrato(5f, 0.15f).Filter(FilterType.BandPass, formant1, 1.6f, formant2)
             .Shape(new Envelope(0.015f, length * 0.6f, 0.35f, length * 0.3f)).Volume(gain);
 
-    /// <summary>Renders layers round a loop of whole length so the end flows into the start.</summary>
-    private static AudioClip Loop(string name, float seconds, int seed, IReadOnlyList<L> layers)
-    {
-        var data = new float[(int)(seconds * Rate)];
-        for (int i = 0; i < layers.Count; i++) layers[i].RenderInto(data, Rate, seed * 131 + i, 0, wrap: true);
-        for (int i = 0; i < data.Length; i++) data[i] = MathF.Tanh(data[i] * 1.3f);
-        AudioEffects.Normalize(data, 0.8f);
-        return AudioClip.FromSamples(name + " loop", data, 1, Rate);
-    }
+    private static AudioClip Loop(string name, float seconds, int seed, IReadOnlyList<L> layers) => Sfx.Loop(name, seconds, Rate, seed, layers);
 }

@@ -48,4 +48,29 @@ internal static class Sfx
             else foreach (var l in Knock(rng.Range(180f, 420f), rng.Range(0.04f, 0.08f), gain * 0.8f * (0.4f + 0.6f * fall), at)) yield return l;
         }
     }
+
+    /// <summary>Renders layers round a loop of whole length so the end flows into the start (named "… loop").</summary>
+    public static AudioClip Loop(string name, float seconds, int rate, int seed, IReadOnlyList<L> layers)
+    {
+        var data = new float[(int)(seconds * rate)];
+        for (int i = 0; i < layers.Count; i++) layers[i].RenderInto(data, rate, seed * 131 + i, 0, wrap: true);
+        // Filters and noise start cold: fade the last 40 ms into the first so the end runs on into the start.
+        int fade = rate / 25, n = data.Length - fade;
+        var loop = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float x = data[i + fade];
+            if (i >= n - fade)
+            {
+                float a = (float)(i - (n - fade)) / fade;
+                x = x * (1f - a) + data[i - (n - fade)] * a;
+            }
+            loop[i] = MathF.Tanh(x * 1.3f);
+        }
+        AudioEffects.Normalize(loop, 0.8f);
+        return AudioClip.FromSamples(name + " loop", loop, 1, rate);
+    }
+
+    /// <summary>Steady gain with no ramps, for layers that fill a whole loop.</summary>
+    public static readonly Envelope Steady = new(0f, 0f, 1f, 0f);
 }

@@ -36,6 +36,13 @@ public static class SoundBank
             int k = i;
             yield return ("footstep-" + (k + 1), () => ImpactSounds.Footsteps[k]);
         }
+        yield return ("wand-spawn", () => ToolSounds.WandSpawn);
+        yield return ("wand-remove", () => ToolSounds.WandRemove);
+        yield return ("jetpack-ignite", () => ToolSounds.JetpackIgnite);
+        yield return ("jetpack-puff", () => ToolSounds.JetpackPuff);
+        yield return ("ui-click", () => ShellSounds.ClickSound);
+        yield return ("ui-back", () => ShellSounds.BackSound);
+        yield return ("ui-confirm", () => ShellSounds.ConfirmSound);
         yield return ("flush", Art.UnitSounds.Flush);
         yield return ("crash", Art.UnitSounds.Crash);
         yield return ("slap", Art.UnitSounds.Slap);
@@ -52,6 +59,11 @@ public static class SoundBank
 
     public static IEnumerable<(string name, Func<AudioClip> clip)> Loops()
     {
+        yield return ("music-menu", () => MusicTracks.MenuClip);
+        yield return ("music-level", () => MusicTracks.LevelClip);
+        yield return ("wand-beam", () => ToolSounds.WandBeam);
+        yield return ("jetpack-roar", () => ToolSounds.JetpackRoar);
+        yield return ("car-engine", () => ToolSounds.CarEngine);
         foreach (var kind in Data.UnitCatalogue.NextbotKinds)
             yield return ("nextbot-" + kind.Name.ToLowerInvariant(), () => Art.UnitSounds.NextbotLoop(kind.Name));
         for (int i = 0; i < Data.UnitCatalogue.ToiletKinds.Length; i++)

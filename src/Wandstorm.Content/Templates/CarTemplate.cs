@@ -16,10 +16,6 @@ public static class CarTemplate
     /// <summary>Cars keep to a layer of their own so their wheels never stand on the car itself.</summary>
     public const int VehiclesLayer = 12;
     public const float KillDamage = 150f;
-    private static readonly Lazy<AudioClip> _engine = new(() => AudioSynth.Mix("Car Engine",
-        AudioSynth.Tone("Engine Low", 55f, 1f, Waveform.Saw, 0.35f, Envelope.Flat),
-        AudioSynth.Tone("Engine Mid", 110f, 1f, Waveform.Square, 0.12f, Envelope.Flat),
-        AudioSynth.Noise("Engine Rumble", 1f, 0.15f, Envelope.Flat, lowPass: 0.85f, seed: 31)));
 
     public static Car Build(Transform? parent, string name, Color paint)
     {
@@ -51,7 +47,7 @@ public static class CarTemplate
         }
 
         var engine = root.AddComponent<AudioSource>();
-        engine.clip = _engine.Value;
+        engine.clip = Audio.ToolSounds.CarEngine;
         engine.loop = true;
         engine.playOnAwake = false;
         engine.spatialBlend = 1f;

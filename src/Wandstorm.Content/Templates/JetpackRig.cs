@@ -10,22 +10,14 @@ namespace Wandstorm.Content.Templates;
 /// </summary>
 public static class JetpackRig
 {
-    private static readonly Lazy<AudioClip> _start = new(() => AudioSynth.Mix("Jetpack Ignite",
-        AudioSynth.Noise("Ignite Hiss", 0.35f, 0.5f, new Envelope(0.01f, 0.1f, 0.6f, 0.2f), lowPass: 0.4f, seed: 21),
-        AudioSynth.Sweep("Ignite Rise", 120f, 260f, 0.35f, Waveform.Saw, 0.2f, Envelope.Pluck)));
-    private static readonly Lazy<AudioClip> _loop = new(() => AudioSynth.Mix("Jetpack Roar",
-        AudioSynth.Noise("Roar", 1f, 0.4f, Envelope.Flat, lowPass: 0.6f, seed: 23),
-        AudioSynth.Tone("Roar Hum", 70f, 1f, Waveform.Saw, 0.12f, Envelope.Flat)));
-    private static readonly Lazy<AudioClip> _stop = new(() => AudioSynth.Noise("Jetpack Puff", 0.3f, 0.4f, Envelope.Pluck, lowPass: 0.7f, seed: 25));
-
     public static void Attach(Transform body, Vector3 nozzle)
     {
         var go = new SceneObject("Jetpack", body);
         go.transform.localPosition = nozzle;
         var sounds = go.AddComponent<JetpackSounds>();
-        sounds.startJetpackSource = Source(go, "Ignite", _start.Value, loop: false);
-        sounds.flyingJetpackSource = Source(go, "Roar", _loop.Value, loop: true);
-        sounds.stopJetpackSource = Source(go, "Puff", _stop.Value, loop: false);
+        sounds.startJetpackSource = Source(go, "Ignite", Audio.ToolSounds.JetpackIgnite, loop: false);
+        sounds.flyingJetpackSource = Source(go, "Roar", Audio.ToolSounds.JetpackRoar, loop: true);
+        sounds.stopJetpackSource = Source(go, "Puff", Audio.ToolSounds.JetpackPuff, loop: false);
 
         var vfx = go.AddComponent<JetpackVFX>();
         vfx.flyingJetpack.Add(Flame(go.transform, new Vector3(-0.12f, 0f, 0f)));

@@ -91,7 +91,7 @@ internal static class ShellPanels
         Progression.MenuProgress.Build(t);
 
         var ambience = new SceneObject("Ambience", t).AddComponent<SimpleAudio>();
-        ambience._clipInfo = ShellSounds.Ambience(music);
+        ambience._clipInfo = Audio.MusicTracks.Menu;
     }
 
     public const int CrosspromoPictures = 4;

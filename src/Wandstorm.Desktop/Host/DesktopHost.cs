@@ -52,6 +52,8 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // Sounds and music render on worker threads meanwhile; a clip wanted first waits only for itself.
+        Content.Audio.SoundBank.Prewarm();
         Content.ContentRegistry.RegisterAll();
         if (_options.DataDir is { } dir) Application.SetDataPath(dir);
 

@@ -134,15 +134,16 @@ public static class AudioAnalysis
 
     /// <summary>
     /// How far the jump from the last sample back to the first stands out: that step divided by the
-    /// loop's RMS step between neighbouring samples (about 1 or less for a seamless loop).
+    /// loop's 99th-percentile step between neighbouring samples (1 or less: no bigger than the sound's own steps).
     /// </summary>
     public static float LoopSeam(ReadOnlySpan<float> data)
     {
         if (data.Length < 3) return 0f;
-        double sum = 0;
-        for (int i = 1; i < data.Length; i++) { double d = data[i] - data[i - 1]; sum += d * d; }
-        double typical = Math.Sqrt(sum / (data.Length - 1));
+        var steps = new float[data.Length - 1];
+        for (int i = 1; i < data.Length; i++) steps[i - 1] = MathF.Abs(data[i] - data[i - 1]);
+        Array.Sort(steps);
+        float typical = steps[(int)(steps.Length * 0.99f)];
         float seam = MathF.Abs(data[0] - data[^1]);
-        return typical < 1e-9 ? (seam < 1e-6f ? 0f : float.PositiveInfinity) : (float)(seam / typical);
+        return typical < 1e-9f ? (seam < 1e-6f ? 0f : float.PositiveInfinity) : seam / typical;
     }
 }

@@ -31,7 +31,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
         return g;
     }
 
-    private static float Bend(float x, float curve) => curve == 1f ? x : MathF.Pow(x, curve);
+    private static float Bend(float x, float curve) => curve switch { 1f => x, 2f => x * x, 3f => x * x * x, 4f => x * x * (x * x), _ => MathF.Pow(x, curve) };
 }
 
 /// <summary>

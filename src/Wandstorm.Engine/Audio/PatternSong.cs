@@ -58,15 +58,25 @@ public sealed class PatternSong
         var sw = Stopwatch.StartNew();
         var data = new float[Math.Max(1, Frames)];
         double framesPerStep = (double)data.Length / Steps;
-        for (int i = 0; i < _notes.Count; i++)
+        // Notes render in parallel chunks into buffers of their own, summed in a fixed order: the same samples every time.
+        int chunks = Math.Clamp(_notes.Count / 8, 1, Environment.ProcessorCount);
+        var parts = new float[chunks][];
+        Parallel.For(0, chunks, c =>
         {
-            var (instrument, step, steps, note, velocity) = _notes[i];
-            int at = (int)Math.Round(step * framesPerStep);
-            float seconds = steps * StepSeconds;
-            int seed = Seed * 31 + i * 977;
-            foreach (var layer in Voice(instrument, note, seconds))
-                layer.RenderInto(data, Rate, seed++, at, wrap: true, gainScale: velocity);
-        }
+            var buf = chunks == 1 ? data : new float[data.Length];
+            for (int i = c; i < _notes.Count; i += chunks)
+            {
+                var (instrument, step, steps, note, velocity) = _notes[i];
+                int at = (int)Math.Round(step * framesPerStep);
+                int seed = Seed * 31 + i * 977;
+                foreach (var layer in Voice(instrument, note, steps * StepSeconds))
+                    layer.RenderInto(buf, Rate, seed++, at, wrap: true, gainScale: velocity);
+            }
+            parts[c] = buf;
+        });
+        if (chunks > 1)
+            foreach (var part in parts)
+                for (int i = 0; i < data.Length; i++) data[i] += part[i];
         // Saturation is per sample, so the seam stays intact.
         for (int i = 0; i < data.Length; i++) data[i] = MathF.Tanh(data[i] * 1.2f);
         AudioEffects.Normalize(data, 0.85f);

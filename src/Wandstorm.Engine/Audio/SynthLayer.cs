@@ -91,6 +91,9 @@ public sealed class SynthLayer
             detune[v] = MathF.Pow(2f, cents / 1200f);
         }
         double modPhase = 0;
+        // Exponential glides and decays advance by a constant factor per sample.
+        float freq = FromHz, sweepStep = sweeps ? MathF.Pow(ratio, 1f / MathF.Max(1f, sweepLen * rate)) : 1f;
+        float fmIndex = FmIndex, fmFall = FmDecay > 0f ? MathF.Exp(-1f / (FmDecay * rate)) : 1f;
         float drive = DriveAmount, driveNorm = drive > 0f ? 1f / MathF.Tanh(1f + drive) : 1f;
         float voiceGain = Gain * gainScale / MathF.Sqrt(voices);
         bool noiseOnly = Wave is Waveform.Noise or Waveform.PinkNoise or Waveform.BrownNoise;
@@ -104,7 +107,8 @@ public sealed class SynthLayer
             }
             float t = (float)i / rate;
             float env = Envelope.At(t, Length);
-            float f = sweeps ? FromHz * MathF.Pow(ratio, MathF.Min(1f, t / sweepLen)) : FromHz;
+            float f = freq;
+            if (sweeps && t < sweepLen) freq *= sweepStep;
             if (VibratoSemitones != 0f) f *= MathF.Pow(2f, VibratoSemitones / 12f * MathF.Sin(MathF.Tau * VibratoHz * t));
             float x = 0f;
             if (noiseOnly) x = Oscillator.Sample(Wave, 0, 0, ref noise);
@@ -114,8 +118,9 @@ public sealed class SynthLayer
                 if (FmIndex != 0f)
                 {
                     modPhase += f * FmRatio / rate;
-                    float idx = FmDecay > 0f ? FmIndex * MathF.Exp(-t / FmDecay) : FmIndex;
-                    mod = idx * Math.Sin(Math.Tau * modPhase) / Math.Tau;
+                    if (modPhase >= 1.0) modPhase -= 1.0;
+                    mod = fmIndex * MathF.Sin(MathF.Tau * (float)modPhase) / MathF.Tau;
+                    fmIndex *= fmFall;
                 }
                 for (int v = 0; v < voices; v++)
                 {

@@ -31,7 +31,7 @@ public class SoundBankTests
     public void A_loop_joins_without_a_jump_and_keeps_sounding(string name)
     {
         var d = Clip(name).Data;
-        Assert.True(AudioAnalysis.LoopSeam(d) < 3f, $"seam {AudioAnalysis.LoopSeam(d)}");
+        Assert.True(AudioAnalysis.LoopSeam(d) < 1.5f, $"seam {AudioAnalysis.LoopSeam(d)}");
         Assert.InRange(AudioAnalysis.Peak(d), 0.1f, 0.95f);
         int quarter = d.Length / 4;
         for (int q = 0; q < 4; q++) Assert.True(AudioAnalysis.Rms(d.Slice(q * quarter, quarter)) > 0.005f, $"silent quarter {q}");

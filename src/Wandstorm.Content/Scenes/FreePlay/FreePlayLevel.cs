@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wandstorm.Content.Audio;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.Pickups;
@@ -51,6 +52,7 @@ internal static class FreePlayLevel
         new SceneObject("Nicknames", t).AddComponent<NicknamesManager>()._namesAsset = templates.Catalogue.Nicknames;
         var services = new SceneObject("Combat Services", t);
         services.AddComponent<ExplosionsCreator>().defaultLayerMask = Physics.AllLayers;
+        MusicTracks.AddLevelMusic(t);
         services.AddComponent<WeaponController>()._baseWeapons = new WeaponInfo?[] { cat.Kit.Infos[KitWeapons.Pistol], cat.Kit.Infos[KitWeapons.Rifle] };
         Pools(t, templates);
         var bars = new SceneObject("Unit Bars", t);

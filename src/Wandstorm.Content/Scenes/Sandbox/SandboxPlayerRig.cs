@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wandstorm.Content.Art;
+using Wandstorm.Content.Audio;
 using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.ProvingGround;
 using Wandstorm.Content.Templates;
@@ -67,9 +68,9 @@ internal static class SandboxPlayerRig
         wand._muzzleTransform = tip.transform;
         var grab = new SceneObject("Grab Handler", parent);
         wand._grabHandler = grab.transform;
-        wand._spawnSound = Sound(cat, "Wand Spawn", AudioSynth.Sweep("Wand Spawn", 380f, 1250f, 0.22f, Waveform.Triangle), false);
-        wand._deleteSound = Sound(cat, "Wand Remove", AudioSynth.Sweep("Wand Remove", 900f, 160f, 0.2f, Waveform.Square), false);
-        wand._rayLoopSound = Sound(cat, "Wand Beam", AudioSynth.Tone("Wand Beam", 220f, 1f, Waveform.Sine, 0.5f, Envelope.Flat), true);
+        wand._spawnSound = Sound(cat, "Wand Spawn", ToolSounds.WandSpawn, false);
+        wand._deleteSound = Sound(cat, "Wand Remove", ToolSounds.WandRemove, false);
+        wand._rayLoopSound = Sound(cat, "Wand Beam", ToolSounds.WandBeam, true);
         var anim = wandObj.AddComponent<WandAnimator>();
         anim.magicWand = wand;
         anim.animator = WandAnimatorGraph(wandObj, wand._timeBeforeDisablingModel);
@@ -120,7 +121,7 @@ internal static class SandboxPlayerRig
     }
 
     private static AudioClipSO Sound(SandboxCatalogue cat, string name, AudioClip clip, bool loop)
-        => new() { name = name, _clip = clip, _loop = loop, _volume = loop ? 0.25f : 0.6f, _playersLimit = loop ? 1 : 3 };
+        => new() { name = name, _clip = clip, _loop = loop, _volume = loop ? 0.25f : 0.6f, _playersLimit = loop ? 1 : 3, _pitchVariation = loop ? 0f : 0.04f };
 
     private static Texture2D BeamTexture()
         => Texture2D.Generate(64, 8, (x, y) =>

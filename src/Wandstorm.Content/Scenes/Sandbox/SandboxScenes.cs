@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wandstorm.Content.Audio;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Templates;
@@ -102,6 +103,7 @@ public static class SandboxScenes
         var container = pause.AddComponent<PauseObjectsContainer>();
         pause.AddComponent<PauseObjectsStateController>().pauseObjectsContainer = container;
         new SceneObject("Explosions", t).AddComponent<ExplosionsCreator>();
+        MusicTracks.AddLevelMusic(t);
         var input = new SceneObject("Sandbox Input", t);
         input.AddComponent<SandboxInputManager>();
         input.AddComponent<WandCarryInput>();

@@ -55,6 +55,7 @@ internal static class ServiceScene
     {
         var (mixer, sounds, music) = ShellSounds.CreateMixer();
         ShellSounds.Route(sounds);
+        Audio.MusicTracks.Route(music);
         var go = new SceneObject("Audio", parent);
         var manager = go.AddComponent<AudioManager>();
         manager._audioMixer = mixer;

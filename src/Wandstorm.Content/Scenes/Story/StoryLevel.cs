@@ -1,5 +1,6 @@
 using System.Numerics;
 using MyMissions;
+using Wandstorm.Content.Audio;
 using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.ProvingGround;
 using Wandstorm.Content.Templates;
@@ -59,6 +60,7 @@ internal sealed class StoryLevel
 
         new SceneObject("Pause Objects", Root).AddComponent<PauseObjectsContainer>();
         new SceneObject("Explosions", Root).AddComponent<ExplosionsCreator>().defaultLayerMask = Physics.AllLayers;
+        MusicTracks.AddLevelMusic(Root);
         var bars = new SceneObject("Unit Bars", Root);
         bars.AddComponent<Canvas>().sortingOrder = -10;
         bars.AddComponent<RectTransform>();

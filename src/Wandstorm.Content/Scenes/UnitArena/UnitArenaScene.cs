@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wandstorm.Content.Audio;
 using Wandstorm.Content.Art;
 using Wandstorm.Content.Catalogue;
 using Wandstorm.Content.Scenes.ProvingGround;
@@ -42,6 +43,7 @@ public static class UnitArenaScene
         new SceneObject("Scene Manager", t).AddComponent<SimpleThirdPersonManager>();
         var services = new SceneObject("Combat Services", t);
         services.AddComponent<ExplosionsCreator>().defaultLayerMask = Physics.AllLayers;
+        MusicTracks.AddLevelMusic(t);
         services.AddComponent<WeaponController>()._baseWeapons = new WeaponInfo?[] { cat.Kit.Infos[KitWeapons.Rifle] };
         var pause = new SceneObject("Pause Objects", t);
         var container = pause.AddComponent<PauseObjectsContainer>();
