@@ -77,6 +77,17 @@ public static class SoundBank
 
     private static Task? _prewarm;
 
-    /// <summary>Starts rendering every clip on worker threads; a clip asked for meanwhile waits only for itself.</summary>
-    public static Task Prewarm() => _prewarm ??= Task.Run(() => Parallel.ForEach(All().ToArray(), e => e.clip()));
+    /// <summary>
+    /// Starts rendering every clip on three background threads (music first, it takes longest); a clip asked
+    /// for meanwhile waits only for itself. <see cref="PrewarmTime"/> says how long the whole bank took.
+    /// </summary>
+    public static Task Prewarm() => _prewarm ??= Task.Run(() =>
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var work = Loops().Concat(OneShots()).ToArray();
+        Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = 3 }, e => e.clip());
+        PrewarmTime = sw.Elapsed;
+    });
+
+    public static TimeSpan? PrewarmTime { get; private set; }
 }

@@ -59,7 +59,7 @@ public sealed class PatternSong
         var data = new float[Math.Max(1, Frames)];
         double framesPerStep = (double)data.Length / Steps;
         // Notes render in parallel chunks into buffers of their own, summed in a fixed order: the same samples every time.
-        int chunks = Math.Clamp(_notes.Count / 8, 1, Environment.ProcessorCount);
+        int chunks = Math.Clamp(_notes.Count / 8, 1, Math.Min(4, Environment.ProcessorCount));
         var parts = new float[chunks][];
         Parallel.For(0, chunks, c =>
         {
