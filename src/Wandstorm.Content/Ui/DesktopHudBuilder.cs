@@ -123,19 +123,27 @@ internal static class DesktopHudBuilder
         return hud;
     }
 
-    /// <summary>The key line at the bottom centre: a localized text whose key tokens name the keys bound now.</summary>
+    /// <summary>
+    /// The key line at the bottom centre: a localized text whose key tokens name the keys bound now, on
+    /// a plate sized to it. The returned hint sits on the plate, so showing it shows both.
+    /// </summary>
     public static KeyHintText KeyLine(Transform parent, string key, float y = 28f)
     {
-        var text = Label(parent, "Key Line", "", 22, TextAnchor.LowerCenter, new Color(0.86f, 0.88f, 0.94f));
+        var bottom = new Vector2(0.5f, 0f);
+        var plate = Box(parent, "Key Line", Plate.WithAlpha(0.5f), 14f);
+        plate.raycastTarget = false;
+        plate.rectTransform.At(bottom, new Vector2(0, y - 5f), new Vector2(200, 36), bottom);
+        var text = Label(plate.transform, "Keys", "", 22, TextAnchor.LowerCenter, new Color(0.86f, 0.88f, 0.94f));
         text.resizeTextForBestFit = false;
         text.raycastTarget = false;
         text.shadowOffset = new Vector2(2f, -2f);
         text.shadowColor = new Color(0f, 0f, 0f, 0.85f);
-        text.rectTransform.At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(880, 64), new Vector2(0.5f, 0f));
-        var hint = text.gameObject.AddComponent<KeyHintText>();
+        text.rectTransform.At(bottom, new Vector2(0, 5f), new Vector2(880, 64), bottom);
+        var hint = plate.gameObject.AddComponent<KeyHintText>();
         hint._itemName = key;
         hint._textUI = text;
         hint._keyFormat = KeyFormat;
+        hint._backing = plate.rectTransform;
         text.text = GameInput.FormatKeys(LocalizationManager.GetText(key), KeyFormat);
         return hint;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.UI;
 namespace Wandstorm;
@@ -13,6 +14,9 @@ public class KeyHintText : Component
     public Text? _textUI;
     /// <summary>How each key name is written, e.g. "&lt;b&gt;{0}&lt;/b&gt;"; plain when empty.</summary>
     public string _keyFormat = "";
+    /// <summary>A plate behind the label, sized to the text each time it changes; optional.</summary>
+    public RectTransform? _backing;
+    public Vector2 _backingPadding = new(28f, 10f);
 
     protected override void OnEnable()
     {
@@ -28,5 +32,10 @@ public class KeyHintText : Component
         if (_textUI is null || !_textUI) _textUI = GetComponent<Text>();
         if (_textUI is null) { Log.Warning($"KeyHintText on '{gameObject.name}' has no label for '{_itemName}'."); return; }
         _textUI.text = GameInput.FormatKeys(LocalizationManager.GetText(_itemName), _keyFormat);
+        if (_backing is not null && _backing)
+        {
+            float width = MathF.Min(_textUI.preferredWidth, _textUI.rectTransform.rect.width);
+            _backing.sizeDelta = new Vector2(width, _textUI.preferredHeight) + _backingPadding;
+        }
     }
 }

@@ -100,7 +100,7 @@ internal static class CarRig
         // Under the cross-hair, where the player looks.
         var enter = Content.Ui.DesktopHudBuilder.KeyLine(root, "hud_car_enter");
         enter._textUI!.fontSize = 28;
-        enter._textUI.rectTransform.At(Center, new Vector2(0, -150), new Vector2(880, 64));
+        enter.GetComponent<RectTransform>()!.At(Center, new Vector2(0, -150), new Vector2(200, 44), new Vector2(0.5f, 0f));
         enter.gameObject.SetActive(false);
         hud._enterHint = enter.gameObject;
 

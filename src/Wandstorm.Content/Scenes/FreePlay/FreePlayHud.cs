@@ -24,7 +24,8 @@ internal static class FreePlayHud
         unitKills.SetActive(false);
         gm.humanModeObjects.Add(unitKills);
         gm.agentModeObjects.Add(unitKills);
-        var hud = LevelProgressHud.Build(parent, new Vector2(180, -120), unitKills);
+        // Beside the pause button, level with it.
+        var hud = LevelProgressHud.Build(parent, new Vector2(180, -63), unitKills);
         var catalogue = Data.UnitCatalogue.Shared;
 
         var counter = new SceneObject("Score", parent).AddComponent<ScoreCounter>();
