@@ -100,8 +100,12 @@ internal static class DesktopHudBuilder
         hud._ammo.rectTransform.At(corner, new Vector2(-104, 6), new Vector2(170, 76), corner);
         hud._ammoColor = TextColor;
         hud._lowColor = AccentRed;
-        hud._reserve = Label(w, "Reserve", "", 30, TextAnchor.LowerLeft, MutedText, bold: true);
-        hud._reserve.rectTransform.At(corner, new Vector2(-22, 16), new Vector2(78, 44), corner);
+        var slash = Box(w, "Divider", MutedText, 2f);
+        slash.raycastTarget = false;
+        slash.rectTransform.At(corner, new Vector2(-80, 22), new Vector2(4, 34), new Vector2(0.5f, 0f));
+        slash.transform.localRotation = Quat.Euler(0f, 0f, -18f);
+        hud._reserve = Label(w, "Reserve", "", 34, TextAnchor.LowerCenter, MutedText, bold: true);
+        hud._reserve.rectTransform.At(corner, new Vector2(-18, 14), new Vector2(52, 46), corner);
         hud._weaponGroup = weapon;
 
         var spawn = Group(plate.transform, "Spawn Entry");

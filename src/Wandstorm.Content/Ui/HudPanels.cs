@@ -131,14 +131,14 @@ internal static class HudPanels
         Crosshair(onFoot);
 
         var goals = Label(t, "Goals", "", 36, TextAnchor.UpperLeft, bold: true);
-        goals.rectTransform.At(new Vector2(0f, 1f), new Vector2(60, -130), new Vector2(900, 200), new Vector2(0f, 1f));
+        goals.rectTransform.At(new Vector2(0f, 1f), new Vector2(60, -170), new Vector2(900, 200), new Vector2(0f, 1f));
         goals.shadowOffset = new Vector2(2, -2);
         goals.raycastTarget = false;
         panel._stepDataRenderer = goals.gameObject.AddComponent<TutorialStepDataRenderer>();
         panel._stepDataRenderer.text = goals;
         Scenes.Story.StoryBoss.Timer(t);
-        // Bottom left, clear of the goal lines under the health bar.
-        JetpackGaugeBuilder.Build(t, new Vector2(60, -880));
+        // Under the goal lines, clear of the health block at the bottom left.
+        JetpackGaugeBuilder.Build(t, new Vector2(60, -390));
     }
 
     private static void Tutorial(Transform canvas)

@@ -133,5 +133,7 @@ internal static class FreePlayBodies
         Ui.UiKit.At(rt, new Vector2(1f, 0f), new Vector2(-160, 170), new Vector2(190, 190), new Vector2(0.5f, 0.5f));
         bite.GetComponent<Engine.UI.Image>()!.cornerRadius = 95f;
         bite.gameObject.AddComponent<Engine.UI.HoldButton>()._controlPath = "<OnScreen>/fire";
+        // A touch button: shown with the on-screen controls setting only.
+        go.AddComponent<DesktopHud>()._touchControls.Add(bite.gameObject);
     }
 }

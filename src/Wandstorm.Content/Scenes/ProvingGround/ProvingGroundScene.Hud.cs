@@ -88,19 +88,24 @@ public static partial class ProvingGroundScene
         var dot = Element("Dot", root, centre, Vector2.Zero, new Vector2(4, 4)).gameObject.AddComponent<Image>();
         dot.color = new Color(1f, 0.3f, 0.25f); dot.cornerRadius = 2; dot.raycastTarget = false;
 
-        hud.ammo = Label(root, "Ammo", "", 64, TextAnchor.LowerRight, new Vector2(1, 0), new Vector2(-60, 60), new Vector2(420, 80));
+        // The touch layout's own readouts and buttons, or the desktop's health and weapon blocks, by the setting.
+        var (_, groups) = Content.Ui.DesktopHudBuilder.Switches(root, root);
+        var touch = groups.Touch.transform;
+        Content.Ui.DesktopHudBuilder.Health<PlayerHealthIndicator>(groups.Desktop.transform, "Player Health");
+        Content.Ui.DesktopHudBuilder.Weapon(groups.Desktop.transform);
+        hud.ammo = Label(touch, "Ammo", "", 64, TextAnchor.LowerRight, new Vector2(1, 0), new Vector2(-60, 60), new Vector2(420, 80));
         hud.ammo.fontStyle = FontStyle.Bold;
-        hud.weaponName = Label(root, "Weapon", "", 30, TextAnchor.LowerRight, new Vector2(1, 0), new Vector2(-60, 140), new Vector2(420, 40));
+        hud.weaponName = Label(touch, "Weapon", "", 30, TextAnchor.LowerRight, new Vector2(1, 0), new Vector2(-60, 140), new Vector2(420, 40));
         hud.grenades = Label(root, "Grenades", "", 26, TextAnchor.LowerRight, new Vector2(1, 0), new Vector2(-60, 185), new Vector2(420, 36));
-        Localize(Label(root, "Health Caption", "", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 106), new Vector2(200, 30)), "hud_health", upper: true);
-        hud.healthFill = Fill(root, "Health Bar", new Vector2(0, 0), new Vector2(60, 70), new Vector2(360, 34), new Color(0.35f, 0.85f, 0.4f));
-        hud.healthText = Label(root, "Health Value", "", 28, TextAnchor.MiddleLeft, new Vector2(0, 0), new Vector2(430, 70), new Vector2(120, 34));
+        Localize(Label(touch, "Health Caption", "", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 106), new Vector2(200, 30)), "hud_health", upper: true);
+        hud.healthFill = Fill(touch, "Health Bar", new Vector2(0, 0), new Vector2(60, 70), new Vector2(360, 34), new Color(0.35f, 0.85f, 0.4f));
+        hud.healthText = Label(touch, "Health Value", "", 28, TextAnchor.MiddleLeft, new Vector2(0, 0), new Vector2(430, 70), new Vector2(120, 34));
         Localize(Label(root, "Fuel Caption", "", 22, TextAnchor.LowerLeft, new Vector2(0, 0), new Vector2(60, 176), new Vector2(200, 30)), "hud_jetpack", upper: true);
         hud.fuelFill = Fill(root, "Fuel Bar", new Vector2(0, 0), new Vector2(60, 150), new Vector2(240, 18), new Color(0.3f, 0.7f, 1f));
         hud.hint = KeyHint(Label(root, "Keys", "", 20, TextAnchor.UpperLeft, new Vector2(0, 1), new Vector2(40, -30), new Vector2(1500, 70)), "pg_keys");
         hud.hint.color = new Color(1f, 1f, 1f, 0.75f);
 
-        TouchControls(root);
+        TouchControls(touch);
         RespawnUi();
     }
 

@@ -37,7 +37,8 @@ internal static class ServiceScene
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1920f, 1080f);
         canvas.matchWidthOrHeight = 0.5f;
-        canvas.sortingOrder = 10;
+        // Above the levels' own HUD canvases, so that pause, settings and the death screen cover them.
+        canvas.sortingOrder = 50;
         var ui = canvasObj.AddComponent<UIManager>();
         ui._mainCanvas = canvas;
         canvasObj.AddComponent<PauseShortcut>();

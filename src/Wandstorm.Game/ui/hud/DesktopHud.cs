@@ -27,6 +27,13 @@ public class DesktopHud : Component
 
     protected override void OnDisable() => GameSettings.OnScreenControlsChanged -= Apply;
 
+    // A builder may fill the lists after the component was enabled.
+    protected override void Start()
+    {
+        _shownTouch = _shownDriving = null;
+        Apply();
+    }
+
     protected override void LateUpdate()
     {
         if (HudPlayer.Driving != _shownDriving) Apply();

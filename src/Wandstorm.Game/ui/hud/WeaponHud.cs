@@ -5,8 +5,8 @@ using Wandstorm.Kit;
 namespace Wandstorm;
 
 /// <summary>
-/// The weapon block: the held weapon's picture, name and rounds ("12 / ∞": loaded, and the
-/// unlimited reserve the magazine refills from), or with the wand in the sandbox the entry it
+/// The weapon block: the held weapon's picture, name and rounds (loaded, and the unlimited reserve
+/// the magazine refills from, drawn apart so that no text direction reorders them), or with the wand in the sandbox the entry it
 /// spawns. Hidden for bodies without either.
 /// </summary>
 public class WeaponHud : Component
@@ -27,7 +27,7 @@ public class WeaponHud : Component
     [NonSerialized] private string? _shownLanguageName;
 
     /// <summary>The rounds text as shown: "12 / ∞".</summary>
-    public string AmmoText => _ammo is null ? "" : _ammo.text + " " + (_reserve?.text ?? "");
+    public string AmmoText => _ammo is null ? "" : _ammo.text + " / " + (_reserve?.text ?? "");
 
     protected override void OnEnable()
     {
@@ -75,7 +75,7 @@ public class WeaponHud : Component
             _ammo.text = current.ToString(CultureInfo.InvariantCulture);
             _ammo.color = total > 0 && current <= total * _lowShare ? _lowColor : _ammoColor;
         }
-        if (_reserve is not null) _reserve.text = "/ " + Unlimited;
+        if (_reserve is not null) _reserve.text = Unlimited;
     }
 
     private void ShowEntry(SpawnMeInfo entry)
