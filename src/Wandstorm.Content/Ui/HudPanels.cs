@@ -116,6 +116,12 @@ internal static class HudPanels
         var named = Label(t, "Interactable", "", 34, color: MutedText);
         named.rectTransform.At(Center, new Vector2(0, -80), new Vector2(800, 60));
         panel._interactableText = named;
+        var prompt = DesktopHudBuilder.KeyLine(desktop.transform, "hud_key_use");
+        prompt._textUI!.fontSize = 28;
+        prompt.GetComponent<RectTransform>()!.At(Center, new Vector2(0, -150), new Vector2(200, 44), new Vector2(0.5f, 0f));
+        var mirror = t.gameObject.AddComponent<TouchButtonPrompt>();
+        mirror._button = interact.gameObject;
+        mirror._prompt = prompt.gameObject;
         StoryHud(panel, onFoot.transform);
         DesktopHudBuilder.Weapon(desktop.transform);
         hud._hint = DesktopHudBuilder.KeyLine(desktop.transform, "hud_keys_story");

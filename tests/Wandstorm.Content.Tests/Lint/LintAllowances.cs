@@ -25,6 +25,7 @@ internal static class LintAllowances
         [(typeof(WeaponPickable), nameof(WeaponPickable._glowFx))] = "a story pickup lies in a case without a glow",
         [(typeof(RewardWeaponButton), nameof(RewardWeaponButton._weaponInfo))] = "the grenade button gives throws, not a weapon",
         [(typeof(DesktopHud), nameof(DesktopHud._hint))] = "the sandbox panel's key lines sit in its tool blocks",
+        [(typeof(KeyHintText), nameof(KeyHintText._backing))] = "a key hint may stand without a plate",
         [(typeof(DesktopHud), nameof(DesktopHud._onFoot))] = "the toilet's bite button has no on-foot part to hide for a car",
         [(typeof(FeedbackPlayer), nameof(FeedbackPlayer.fadeGraphic))] = "a feedback sequence may fade nothing",
         [(typeof(FeedbackPlayer), nameof(FeedbackPlayer.sound))] = "a feedback sequence may be silent",
