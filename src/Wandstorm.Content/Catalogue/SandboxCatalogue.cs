@@ -164,10 +164,10 @@ public sealed class SandboxCatalogue
         };
         var explosives = new[]
         {
-            Entry("explosive_barrel", SandboxProps.Barrel(Kit.Explosion), "item_explosive_barrel", HazardCard, height: 0.55f),
-            Entry("mine", SandboxProps.Mine(Kit.SmallExplosion), "item_mine", HazardCard, height: 0.05f),
-            Entry("dynamite_crate", SandboxHazards.DynamiteCrate(Kit.Explosion), "item_dynamite_crate", HazardCard, Lock.Reward, height: 0.35f),
-            Entry("gas_canister", SandboxHazards.GasCanister(Kit.SmallExplosion), "item_gas_canister", HazardCard, height: 0.4f),
+            Entry("explosive_barrel", SandboxProps.Barrel(Kit.ExplosionFor(SandboxProps.BarrelRadius)), "item_explosive_barrel", HazardCard, height: 0.55f),
+            Entry("mine", SandboxProps.Mine(Kit.ExplosionFor(SandboxProps.MineRadius)), "item_mine", HazardCard, height: 0.05f),
+            Entry("dynamite_crate", SandboxHazards.DynamiteCrate(Kit.ExplosionFor(8f)), "item_dynamite_crate", HazardCard, Lock.Reward, height: 0.35f),
+            Entry("gas_canister", SandboxHazards.GasCanister(Kit.ExplosionFor(3.5f)), "item_gas_canister", HazardCard, height: 0.4f),
         };
         var traps = new[]
         {

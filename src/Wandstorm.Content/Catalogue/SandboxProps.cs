@@ -76,6 +76,8 @@ internal static class SandboxProps
     }
 
     /// <summary>A shot, thrown or caught-in-a-blast barrel goes up in a fireball and leaves scorch on the ground.</summary>
+    public const float BarrelRadius = 5f, MineRadius = 4f;
+
     public static WandMe Barrel(SceneObject explosionEffect)
     {
         var root = new SceneObject("Explosive Barrel");
@@ -86,7 +88,7 @@ internal static class SandboxProps
         col.radius = 0.35f;
         col.height = 1f;
         var explosive = root.AddComponent<SimpleExplosive>();
-        explosive.explosionSettings = new ExplosionSettings(60f, 5f, 14f);
+        explosive.explosionSettings = new ExplosionSettings(60f, BarrelRadius, 14f);
         explosive.destroyAfterExplode = true;
         Blast(root, explosive, explosionEffect);
         var fast = root.AddComponent<ExplodeOnFastCollisions>();
@@ -106,7 +108,7 @@ internal static class SandboxProps
         trigger.isTrigger = true;
         trigger.radius = 0.6f;
         var explosive = root.AddComponent<SimpleExplosive>();
-        explosive.explosionSettings = new ExplosionSettings(80f, 4f, 12f);
+        explosive.explosionSettings = new ExplosionSettings(80f, MineRadius, 12f);
         explosive.destroyAfterExplode = true;
         Blast(root, explosive, explosionEffect);
         root.AddComponent<Mine>().simpleExplosive = explosive;

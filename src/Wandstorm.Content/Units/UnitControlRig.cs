@@ -72,6 +72,7 @@ public static class UnitControlRig
         camera.farClipPlane = 400f;
         camera.fieldOfView = 70f;
         camera.backgroundColor = sky;
+        Templates.BlastShake.Add(camObj);
         var tpf = camObj.AddComponent<ThirdPersonFollow>();
         tpf.followTarget = follow.transform;
         tpf.cameraDistance = 4f;

@@ -38,6 +38,16 @@ public sealed partial class KitWeapons
     public SceneObject Sparks = null!, Dust = null!, Chips = null!, Puff = null!;
 
     private DamageHandler? _owner;
+    private readonly Dictionary<int, SceneObject> _explosions = new();
+
+    /// <summary>The blast effect sized for an explosion of this radius (one template per radius, made on first use).</summary>
+    public SceneObject ExplosionFor(float radius)
+    {
+        int key = (int)MathF.Round(radius * 10f);
+        if (_explosions.TryGetValue(key, out var t) && t) return t;
+        using (EngineRuntime.Current.Scenes.BuildTemplates()) t = KitEffects.ExplosionForRadius(radius);
+        return _explosions[key] = t;
+    }
 
     private static readonly Color Metal = UnitLooks.Gunmetal;
     private static readonly Color Dark = new(0.1f, 0.1f, 0.11f);
@@ -113,7 +123,7 @@ public sealed partial class KitWeapons
         shell.force = 5000f;
         shell.radius = 6f;
         shell.power = 8f;
-        shell.explosionTemplate = Explosion;
+        shell.explosionTemplate = ExplosionFor(shell.radius);
         shell.destroyDelay = 0.6f;
         shell.despawnTime = 8f;
         shell.usesParticles = true;
@@ -177,7 +187,7 @@ public sealed partial class KitWeapons
         g.throwSpeed = 15f;
         g.upwardSpeed = 3.5f;
         g.explosionSettings = new ExplosionSettings(90f, 6f, 12f);
-        g.explosionTemplate = SmallExplosion;
+        g.explosionTemplate = ExplosionFor(g.explosionSettings.radius);
         g.bounceSound = KitSounds.GrenadeThump;
         return go;
     }

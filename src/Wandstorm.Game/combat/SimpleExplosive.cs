@@ -13,8 +13,19 @@ public class SimpleExplosive : Component, IExplodable
     public Vector2 explosionDelayRange = new(0.05f, 0.2f);
     public bool destroyAfterExplode = true;
     [NonSerialized] public bool _exploded;
+    [NonSerialized] private DamageHandler? _instigator;
 
     public bool Exploded => _exploded;
+
+    /// <summary>Who set it off (directly or through a chain of blasts), when known.</summary>
+    public DamageHandler? Instigator => _instigator is not null && _instigator ? _instigator : null;
+
+    /// <summary><see cref="Explode()"/>, crediting the blast's kills to <paramref name="instigator"/> (the first one known counts).</summary>
+    public void Explode(DamageHandler? instigator)
+    {
+        if (!_exploded && Instigator is null) _instigator = instigator;
+        Explode();
+    }
 
     public void Explode()
     {
@@ -31,7 +42,7 @@ public class SimpleExplosive : Component, IExplodable
         float min = explosionDelayRange.X, max = MathF.Max(explosionDelayRange.X, explosionDelayRange.Y);
         yield return new WaitSeconds(min + Rng.value * (max - min));
         OnExplosionStartedEvent.Invoke();
-        ExplosionsCreator.TryCreateExplosion(transform.position, explosionSettings, null);
+        ExplosionsCreator.TryCreateExplosion(transform.position, explosionSettings, null, Instigator);
         OnExplosionFinishedEvent.Invoke();
         if (destroyAfterExplode) Destroy(gameObject);
     }

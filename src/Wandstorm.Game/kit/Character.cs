@@ -587,7 +587,8 @@ public class Character : CharacterBehaviour
         if (grenadeTemplate is null || cameraWorld is null || !cameraWorld) return;
         if (!grenadesUnlimited) grenadeCount--;
         var t = cameraWorld.transform;
-        Instantiate(grenadeTemplate, t.position + t.forward * grenadeSpawnOffset, t.rotation);
+        var grenade = Instantiate(grenadeTemplate, t.position + t.forward * grenadeSpawnOffset, t.rotation).GetComponent<ThrownGrenade>();
+        if (grenade is not null) grenade.thrower = GetComponent<DamageHandler>();
     }
 
     public override void SetActiveMagazine(int active)

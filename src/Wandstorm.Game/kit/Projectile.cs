@@ -143,7 +143,7 @@ public class Projectile : Component, IProjectile, ICollisionHandler
         var explosive = other.GetComponent<IExplodable>();
         if (explosive is not null)
         {
-            explosive.OnTouchedByExplosion();
+            ExplosionsCreator.SetOff(explosive, _clientDamageHandler);
             Destroy(gameObject);
             return;
         }

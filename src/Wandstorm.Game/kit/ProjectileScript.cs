@@ -148,6 +148,7 @@ public class ProjectileScript : Component, IProjectile, ICollisionHandler
     {
         var centre = transform.position;
         float damage = _info?.Damage ?? 0f;
+        ExplosionsCreator.AnnounceBlast(centre, radius, _clientDamageHandler);
         var colliders = Physics.OverlapSphere(centre, radius);
         foreach (var c in colliders)
         {
@@ -157,7 +158,7 @@ public class ProjectileScript : Component, IProjectile, ICollisionHandler
             var handler = c.GetComponent<DamageHandler>();
             if (handler is not null && handler != _clientDamageHandler) handler.TakeDamage(damage, _clientDamageHandler, centre);
             var explosive = c.GetComponent<IExplodable>();
-            if (explosive is not null) { explosive.OnTouchedByExplosion(); continue; }
+            if (explosive is not null) { ExplosionsCreator.SetOff(explosive, _clientDamageHandler); continue; }
             if (c.CompareTag("Target")) c.GetComponentInParent<PracticeTarget>()?.SetHit();
             else if (c.CompareTag("GasTank")) c.GetComponentInParent<GasTank>()?.SetHit(0.05f);
         }

@@ -13,6 +13,8 @@ public class ThrownGrenade : Component, ICollisionHandler
     public ExplosionSettings explosionSettings = new();
     public SceneObject? explosionTemplate;
     public AudioClip? bounceSound;
+    /// <summary>The thrower, credited with the blast's kills.</summary>
+    [NonSerialized] public DamageHandler? thrower;
 
     protected override void Start()
     {
@@ -40,7 +42,7 @@ public class ThrownGrenade : Component, ICollisionHandler
         yield return new WaitSeconds(fuse);
         var pos = transform.position;
         if (explosionTemplate is not null) Instantiate(explosionTemplate, pos, System.Numerics.Quaternion.Identity);
-        ExplosionsCreator.TryCreateExplosion(pos, explosionSettings, null);
+        ExplosionsCreator.TryCreateExplosion(pos, explosionSettings, null, thrower is not null && thrower ? thrower : null);
         Destroy(gameObject);
     }
 }

@@ -52,6 +52,7 @@ internal static class CarRig
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = sky;
         go.AddComponent<AudioListener>();
+        Templates.BlastShake.Add(go);
         return go.AddComponent<VehicleCamera>();
     }
 

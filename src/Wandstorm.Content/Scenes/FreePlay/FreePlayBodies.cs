@@ -114,6 +114,7 @@ internal static class FreePlayBodies
         cam.backgroundColor = sky;
         var fp = view.AddComponent<FirstPersonCamera>();
         fp.worldCamera = cam;
+        Templates.BlastShake.Add(view);
         fp.body = body;
         fp.fieldOfView = 80f;
         fp.Look(new Vector2(0f, -pitch));

@@ -69,7 +69,7 @@ public static partial class ProvingGroundScene
             var tank = go.AddComponent<GasTank>();
             tank.explosionSettings = new ExplosionSettings(60f, 4.5f, 10f);
             tank.explosionTimer = 1.2f;
-            tank.explosionTemplate = kit.SmallExplosion;
+            tank.explosionTemplate = kit.ExplosionFor(tank.explosionSettings.radius);
         }
     }
 
@@ -91,7 +91,7 @@ public static partial class ProvingGroundScene
         explosive.explosionDelayRange = new Vector2(0.05f, 0.2f);
         explosive.destroyAfterExplode = true;
         var particles = go.AddComponent<SimpleExplosiveParticles>();
-        particles.explosionParticles = kit.Explosion;
+        particles.explosionParticles = kit.ExplosionFor(explosive.explosionSettings.radius);
         particles.checkGroundToSpawnExplosionParticles = true;
         var fast = go.AddComponent<ExplodeOnFastCollisions>();
         fast.minSelfVelocityToExplode = 14f;
@@ -117,7 +117,7 @@ public static partial class ProvingGroundScene
             var explosive = go.AddComponent<SimpleExplosive>();
             explosive.explosionSettings = new ExplosionSettings(70f, 4f, 30f);
             var particles = go.AddComponent<SimpleExplosiveParticles>();
-            particles.explosionParticles = kit.SmallExplosion;
+            particles.explosionParticles = kit.ExplosionFor(explosive.explosionSettings.radius);
             var mine = go.AddComponent<Mine>();
             mine.onSpawnActivationDelay = 1.5f;
             mine.stepDetectionMask = Physics.AllLayers;

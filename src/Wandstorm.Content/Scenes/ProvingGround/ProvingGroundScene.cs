@@ -203,6 +203,7 @@ public static partial class ProvingGroundScene
         fp.body = body.transform;
         fp.fieldOfView = 80f;
         view.AddComponent<CameraLook>();
+        Templates.BlastShake.Add(view);
         view.AddComponent<AudioListener>();
 
         var pivot = new SceneObject("Weapons", view.transform);

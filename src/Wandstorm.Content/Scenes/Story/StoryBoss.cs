@@ -71,7 +71,7 @@ internal static class StoryBoss
         blast.physicsForce = 6f;
         var fx = go.AddComponent<RocketTriggerParticles>();
         fx.rocketBehaviour = rocket;
-        fx.particles = SandboxCatalogue.Current.Kit.SmallExplosion;
+        fx.particles = SandboxCatalogue.Current.Kit.ExplosionFor(blast.explosionRadius);
         return rocket;
     }
 
