@@ -55,6 +55,13 @@ public static class HumanoidRagdoll
         onDeath.disableColliders = [mainCollider];
         onDeath.destroyAfterTime = destroyAfter;
         onDeath.destroyOnDeath = root;
+        // A body that can be hit is thrown away from the hit that kills it.
+        if (root.GetComponentInChildren<DamageHandler>(true) is { } handler)
+        {
+            var impulse = root.AddComponent<RagdollHitImpulse>();
+            impulse.ragdoll = ragdoll;
+            impulse.handler = handler;
+        }
         return ragdoll;
     }
 }

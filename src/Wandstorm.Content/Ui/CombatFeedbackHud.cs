@@ -114,7 +114,8 @@ public static class CombatFeedbackHud
             row._plate = plate;
             row._killer = Label(plate.transform, "Killer", "", 26, TextAnchor.MiddleRight, bold: true);
             row._killer.raycastTarget = false;
-            row._killer.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(240, 40), new Vector2(0f, 0.5f));
+            row._killer.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(206, 40), new Vector2(0f, 0.5f));
+            row._killerIcon = FeedIcon(plate.transform, "Killer Icon", 240);
             var arrow = Box(plate.transform, "Arrow", new Color(1f, 1f, 1f, 0.9f), 2f);
             arrow.raycastTarget = false;
             arrow.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(280, 0), new Vector2(14, 14), Centre);
@@ -122,11 +123,27 @@ public static class CombatFeedbackHud
             row._arrow = arrow;
             row._victim = Label(plate.transform, "Victim", "", 26, TextAnchor.MiddleLeft, bold: true);
             row._victim.raycastTarget = false;
-            row._victim.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(308, 0), new Vector2(240, 40), new Vector2(0f, 0.5f));
+            row._victimIcon = FeedIcon(plate.transform, "Victim Icon", 320);
+            row._victim.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(342, 0), new Vector2(206, 40), new Vector2(0f, 0.5f));
             plate.gameObject.SetActive(false);
             rows[i] = row;
         }
         feed._rows = rows;
+        feed._youIcon = FamilyIcons.For("feed_you");
+        feed._humanIcon = FamilyIcons.For("feed_human");
+        feed._nextbotIcon = FamilyIcons.For("feed_nextbot");
+        feed._toiletIcon = FamilyIcons.For("feed_toilet");
+        feed._turretIcon = FamilyIcons.For("feed_turret");
+        feed._thingIcon = FamilyIcons.For("feed_thing");
         return feed;
+    }
+
+    private static Image FeedIcon(Transform plate, string name, float x)
+    {
+        var icon = Box(plate, name, Color.white.WithAlpha(0f));
+        icon.raycastTarget = false;
+        icon.preserveAspect = true;
+        icon.rectTransform.At(new Vector2(0f, 0.5f), new Vector2(x, 0), new Vector2(34, 34), Centre);
+        return icon;
     }
 }

@@ -1,10 +1,11 @@
 using Wandstorm.Engine.Core;
+using Wandstorm.Engine.Rendering;
 using Wandstorm.Engine.UI;
 namespace Wandstorm;
 
 /// <summary>
 /// "Killer → victim" lines in a screen corner, newest on top: one line for every death by a hit,
-/// each name coloured by its family. Lines fade out after a few seconds.
+/// each name coloured by its family and shown with its family's picture. Lines fade out after a few seconds.
 /// </summary>
 public class KillFeed : Component
 {
@@ -12,6 +13,8 @@ public class KillFeed : Component
     public KillFeedRow?[] _rows = Array.Empty<KillFeedRow?>();
     public float _lineTime = 5f;
     public float _fadeTime = 1f;
+    /// <summary>The families' pictures, by the keys of <see cref="Family"/>.</summary>
+    public Sprite? _youIcon, _humanIcon, _nextbotIcon, _toiletIcon, _turretIcon, _thingIcon;
 
     public readonly record struct Line(string KillerKey, string VictimKey, Color KillerColor, Color VictimColor, float Age);
 
@@ -71,8 +74,21 @@ public class KillFeed : Component
             row.gameObject.SetActive(true);
             row.Show(l.KillerKey.Length == 0 ? "" : LocalizationManager.GetText(l.KillerKey), l.KillerColor,
                 LocalizationManager.GetText(l.VictimKey), l.VictimColor, alpha);
+            row.ShowIcons(IconOf(l.KillerKey), IconOf(l.VictimKey), alpha);
         }
     }
+
+    /// <summary>The picture of a family by its name key, or none (no known killer).</summary>
+    public Sprite? IconOf(string familyKey) => familyKey switch
+    {
+        "feed_you" => _youIcon,
+        "feed_human" => _humanIcon,
+        "feed_nextbot" => _nextbotIcon,
+        "feed_toilet" => _toiletIcon,
+        "feed_turret" => _turretIcon,
+        "feed_thing" => _thingIcon,
+        _ => null,
+    };
 
     /// <summary>The family name key and colour of the thing a damage handler belongs to.</summary>
     public static (string Key, Color Color) Family(DamageHandler handler)
@@ -102,7 +118,22 @@ public class KillFeedRow : Component
     public Graphic? _arrow;
     public Text? _victim;
     public Graphic? _plate;
+    public Image? _killerIcon, _victimIcon;
     public float _plateAlpha = 0.5f;
+
+    /// <summary>The two families' pictures; a line without a picture hides its place.</summary>
+    public void ShowIcons(Sprite? killer, Sprite? victim, float alpha)
+    {
+        Icon(_killerIcon, killer, alpha);
+        Icon(_victimIcon, victim, alpha);
+    }
+
+    private static void Icon(Image? image, Sprite? sprite, float alpha)
+    {
+        if (image is null || !image) return;
+        image.sprite = sprite;
+        image.color = Color.white.WithAlpha(sprite is null ? 0f : alpha);
+    }
 
     public void Show(string killer, Color killerColor, string victim, Color victimColor, float alpha)
     {

@@ -67,7 +67,7 @@ public class MeleeAttackAbility : PlayableUnitAbility
             var receiver = c.gameObject.GetComponent<DamageHandler>();
             if (receiver is null || (self is not null && ReferenceEquals(receiver, self))) continue;
             if (hits >= maxDamageTargets) break;
-            receiver.TakeDamage(damage);
+            receiver.TakeDamage(damage, self);
             hits++;
         }
         for (int i = 0; i < count; i++) _results[i] = null!;

@@ -59,7 +59,7 @@ public class PlayableUnitTouchDamage : Component, ITriggerHandler
 
     public void DamageTarget(DamageHandler target)
     {
-        if (target is not null && target) target.TakeDamage(damagePerHit);
+        if (target is not null && target) target.TakeDamage(damagePerHit, selfDamageHandler is not null && selfDamageHandler ? selfDamageHandler : null);
     }
 
     public void DamageAllTargets()

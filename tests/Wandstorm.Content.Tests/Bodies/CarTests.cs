@@ -141,6 +141,33 @@ public class CarTests
     }
 
     [Fact]
+    public void Whom_a_driven_car_runs_over_is_credited_to_its_driver_and_no_one_after_the_driver_gets_out()
+    {
+        using var w = new World();
+        var car = w.Car(new Vector3(2.9f, 0f, 0f));
+        var hits = new List<DamageHit>();
+        void OnHit(DamageHit h) => hits.Add(h);
+        DamageHandler.AnyHit += OnHit;
+        try
+        {
+            w.Driver.GetInCar(car);
+            var body = car.GetComponent<Rigidbody>()!;
+            body.velocity = car.transform.forward * 4f;
+            w.Run(1);
+            Dummy(w, car.transform.position + car.transform.forward * 2.2f);
+            body.velocity = car.transform.forward * 4f;
+            w.Run(3);
+            var hit = Assert.Single(hits);
+            Assert.Same(w.Player.GetComponent<DamageHandler>(), hit.Attacker);
+
+            w.Run(45);
+            w.Driver.GetOutOfCar();
+            Assert.Null(car.Driver);
+        }
+        finally { DamageHandler.AnyHit -= OnHit; }
+    }
+
+    [Fact]
     public void With_every_exit_walled_in_the_driver_stays_in_the_car()
     {
         using var w = new World();

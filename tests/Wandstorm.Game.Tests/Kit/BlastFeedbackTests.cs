@@ -91,4 +91,39 @@ public class BlastFeedbackTests
         shake._blastReach = 4f;
         Assert.Equal(strength, shake.BlastStrength(new Blast(new Vector3(distance, 0, 0), 5f, null)), 3);
     }
+
+    [Fact]
+    public void A_ragdoll_flies_away_from_the_hit_that_killed_it()
+    {
+        using var rt = new EngineRuntime();
+        KitFx.Scene(rt);
+        var root = new SceneObject("Unit");
+        root.SetActive(false);
+        var health = root.AddComponent<HealthController>();
+        var handler = root.AddComponent<DamageHandler>();
+        var hips = new SceneObject("Hips", root.transform);
+        hips.transform.localPosition = new Vector3(0, 1, 0);
+        hips.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);
+        var bone = hips.AddComponent<Engine.Physics.Rigidbody>();
+        bone.isKinematic = true;
+        bone.useGravity = false;
+        var ragdoll = root.AddComponent<RagdollController>();
+        ragdoll._rootBone = hips.transform;
+        var onDeath = root.AddComponent<RagdollOnDeath>();
+        onDeath.healthController = health;
+        onDeath.ragdollController = ragdoll;
+        var impulse = root.AddComponent<RagdollHitImpulse>();
+        impulse.ragdoll = ragdoll;
+        impulse.handler = handler;
+        root.SetActive(true);
+        health.Init(50f);
+        rt.Run(2, KitFx.Dt);
+
+        handler.TakeDamage(20f, null, new Vector3(0, 1, -5));
+        Assert.Equal(Vector3.Zero, bone.velocity);
+        handler.TakeDamage(60f, null, new Vector3(0, 1, -5));
+        Assert.False(bone.isKinematic);
+        Assert.True(bone.velocity.Z > 3f && bone.velocity.Y > 0f, $"velocity {bone.velocity}");
+        Assert.Equal(0f, bone.velocity.X, 3);
+    }
 }

@@ -52,7 +52,7 @@ public class BodyBiteAttack : Component
         AudioManager.Instance?.PlaySound(biteSound);
         var target = FindVictim();
         if (target is null) return null;
-        target.DamageHandler?.TakeDamage(damage * damageMultiplier);
+        target.DamageHandler?.TakeDamage(damage * damageMultiplier, _own?.DamageHandler);
         OnHitEvent?.Invoke(target);
         return target;
     }

@@ -50,7 +50,7 @@ public class BodyContactAttack : Component
             if (d.LengthSquared() > touch * touch) continue;
             if (_lastHit.TryGetValue(t, out float last) && now - last < hitInterval) continue;
             _lastHit[t] = now;
-            t.DamageHandler?.TakeDamage(damage * damageMultiplier);
+            t.DamageHandler?.TakeDamage(damage * damageMultiplier, _own?.DamageHandler);
             AudioManager.Instance?.PlaySound(hitSound);
             OnHitEvent?.Invoke(t);
         }

@@ -14,6 +14,8 @@ public class Car : Component
     public List<CarKillCollider> carKillColliders = new();
     public float minSpeedToDamage = 2f;
     public bool requiresAdToSit;
+    /// <summary>Who drives it now (credited with whom it runs over).</summary>
+    public DamageHandler? Driver { get; set; }
 
     [NonSerialized] private bool _adSeen, _isActive, _hasFreeExitPositions;
     [NonSerialized] private Routine? _freePositionsUpdater;

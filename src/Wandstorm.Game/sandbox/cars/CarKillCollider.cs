@@ -18,6 +18,8 @@ public class CarKillCollider : Component, ITriggerHandler
         if (!_isActive) return;
         var handler = other.GetComponent<DamageHandler>();
         if (handler is null || handler.GetComponent<DontTakeCarDamage>() is not null) return;
-        handler.TakeDamage(damage);
+        var car = GetComponentInParent<Car>();
+        var driver = car is not null ? car.Driver : null;
+        handler.TakeDamage(damage, driver is not null && driver ? driver : null, transform.position);
     }
 }

@@ -57,6 +57,7 @@ public class SceneCarController : Component
         if (car is null || !car || GetActiveCar is not null) return;
         car.ShowSitAdIfNeeded();
         _activeCar = car;
+        car.Driver = playerCombatTarget?.DamageHandler;
         car.SetActive(true);
         car.OnHasFreeExitPositionChangedEvent += OnActiveCarExitChanged;
         PlayerVehicle.Active = car.GetCarController;
@@ -76,6 +77,7 @@ public class SceneCarController : Component
         if (car is null || !car.TryGetFreeExitPosition(out var exit)) return;
         car.OnHasFreeExitPositionChangedEvent -= OnActiveCarExitChanged;
         car.SetActive(false);
+        car.Driver = null;
         _activeCar = null;
         PlayerVehicle.Active = null;
         if (vehicleKitCamera is not null) vehicleKitCamera.gameObject.SetActive(false);
