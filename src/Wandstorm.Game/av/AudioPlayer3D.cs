@@ -16,7 +16,7 @@ public class AudioPlayer3D : Component
         if (source is null || _clipInfo is null) return;
         var clip = _clipInfo.Clip;
         // A one-shot inside a room gets the room's reflections; loops keep their seam.
-        if (clip is not null && !_clipInfo.Loop && ReverbZone.Contains(transform.position)) clip = AudioEffects.RoomVariant(clip);
+        if (clip is not null && !_clipInfo.Loop && InteriorVolume.At(transform.position) is not null) clip = AudioEffects.RoomVariant(clip);
         source.clip = clip;
         source.volume = _clipInfo.NextVolume();
         source.pitch = _clipInfo.NextPitch();

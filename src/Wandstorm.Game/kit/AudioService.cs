@@ -6,7 +6,7 @@ namespace Wandstorm.Kit;
 /// <summary>
 /// The kit's one-shot sound playback: a clip at a point, or flat when no point is given. Plays run on a
 /// fixed set of reused sources (the oldest is taken over when all are busy), each with a little pitch
-/// and volume of its own, and with a room's reflections when the point is inside a <see cref="ReverbZone"/>.
+/// and volume of its own, and with a room's reflections when the point is inside a <see cref="InteriorVolume"/>.
 /// </summary>
 public static class AudioService
 {
@@ -38,7 +38,7 @@ public static class AudioService
         src.spatialBlend = position is null ? 0f : 1f;
         src.minDistance = MathF.Max(0.1f, minDistance);
         src.maxDistance = MathF.Max(src.minDistance, minDistance * 40f);
-        src.clip = position is { } p && ReverbZone.Contains(p) ? AudioEffects.RoomVariant(clip) : clip;
+        src.clip = position is { } p && InteriorVolume.At(p) is not null ? AudioEffects.RoomVariant(clip) : clip;
         src.volume = Math.Clamp(volume, 0f, 1f) * (1f - Rng.Range(0f, VolumeSpread));
         src.pitch = 1f + Rng.Range(-PitchSpread, PitchSpread);
         src.Play();

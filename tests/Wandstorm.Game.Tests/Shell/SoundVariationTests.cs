@@ -53,10 +53,10 @@ public class SoundVariationTests
     }
 
     [Fact]
-    public void Sounds_made_inside_a_reverb_zone_play_with_the_room()
+    public void Sounds_made_inside_an_interior_play_with_the_room()
     {
         using var rt = new EngineRuntime();
-        var room = new SceneObject("Room").AddComponent<ReverbZone>();
+        var room = new SceneObject("Room").AddComponent<InteriorVolume>();
         room.transform.position = new Vector3(10, 0, 0);
         room.size = new Vector3(4, 3, 4);
         var clip = AudioSynth.Noise("knock", 0.1f, rate: 8000);
