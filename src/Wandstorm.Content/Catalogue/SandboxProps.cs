@@ -12,8 +12,18 @@ internal static class SandboxProps
     private static readonly Color Wood = new(0.72f, 0.5f, 0.28f), WoodDark = new(0.5f, 0.33f, 0.17f);
     private static readonly Color BarrelRed = new(0.85f, 0.16f, 0.12f), Hazard = new(1f, 0.8f, 0.1f);
 
-    internal static WandMe Prop(SceneObject root, float mass, bool dynamic = true)
+    /// <summary>
+    /// A spawnable body. A loose one knocks when it lands or is hit: <paramref name="knock"/>, or by default
+    /// wood for light things and a concrete thud for heavy ones; <paramref name="knocks"/> off keeps it silent.
+    /// </summary>
+    internal static WandMe Prop(SceneObject root, float mass, bool dynamic = true, AudioClip? knock = null, bool knocks = true)
     {
+        if (dynamic && knocks)
+        {
+            var sound = root.AddComponent<Kit.CollisionSound>();
+            sound.clip = knock ?? (mass > 100f ? Audio.ImpactSounds.Concrete : Audio.ImpactSounds.Wood);
+            sound.volume = Math.Clamp(0.4f + mass / 200f, 0.4f, 1f);
+        }
         var body = root.AddComponent<Rigidbody>();
         body.mass = mass;
         body.isKinematic = !dynamic;
@@ -50,7 +60,7 @@ internal static class SandboxProps
         var col = root.AddComponent<SphereCollider>();
         col.radius = diameter * 0.5f;
         col.sharedMaterial = new PhysicsMaterial(name) { bounciness = bounce, dynamicFriction = 0.3f, staticFriction = 0.3f };
-        var w = Prop(root, mass > 0f ? mass : diameter * 2f);
+        var w = Prop(root, mass > 0f ? mass : diameter * 2f, knocks: false);
         if (timed) root.AddComponent<TimeDestroyer>().wandMe = w;
         // A rubbery boing on every bounce, lower for bigger balls.
         var boing = root.AddComponent<AudioSource>();
@@ -95,7 +105,7 @@ internal static class SandboxProps
         fast.simpleExplosive = explosive;
         fast.minSelfVelocityToExplode = 14f;
         fast.minOtherBodyVelocityToExplode = 14f;
-        return Prop(root, 40f);
+        return Prop(root, 40f, knock: Audio.ImpactSounds.Metal);
     }
 
     public static WandMe Mine(SceneObject explosionEffect)

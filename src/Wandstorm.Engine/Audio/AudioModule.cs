@@ -17,6 +17,14 @@ public sealed class AudioModule : EngineModule
     internal float GlobalPitch = 1f;
     internal bool GlobalPause;
 
+    /// <summary>
+    /// At most this many voices reach the device: the loudest. The rest keep their time and state and
+    /// come back (from the top of their clip) when they are among the loudest again.
+    /// </summary>
+    public int MaxAudibleVoices { get; set; } = 32;
+
+    private float[] _gainScratch = new float[64];
+
     /// <summary>The channel of sources that name none, so a channel's volume reaches every sound.</summary>
     public AudioMixerGroup? DefaultOutputGroup { get; set; }
 
@@ -30,11 +38,11 @@ public sealed class AudioModule : EngineModule
         {
             var next = value ?? NullAudioBackend.Instance;
             if (ReferenceEquals(next, _backend)) return;
-            foreach (var v in _voices) if (v.Started) _backend.Stop(v);
+            foreach (var v in _voices) if (v.Started && !v.Virtual) _backend.Stop(v);
             _backend = next;
             foreach (var v in _voices)
             {
-                if (!v.Started) continue;
+                if (!v.Started || v.Virtual) continue;
                 next.Start(v);
                 if (v.Paused || GlobalPause) next.SetPaused(v, true);
             }
@@ -65,14 +73,14 @@ public sealed class AudioModule : EngineModule
     {
         if (v.Ended) return;
         v.Ended = true;
-        if (v.Started) _backend.Stop(v);
+        if (v.Started && !v.Virtual) _backend.Stop(v);
         _voices.Remove(v);
     }
 
     /// <summary>Seek: the device restarts the voice at its new time.</summary>
     internal void Restart(AudioVoice v)
     {
-        if (!v.Started || v.Ended) return;
+        if (!v.Started || v.Ended || v.Virtual) return;
         _backend.Stop(v);
         _backend.Start(v);
         if (v.Paused || GlobalPause) _backend.SetPaused(v, true);
@@ -81,7 +89,7 @@ public sealed class AudioModule : EngineModule
     internal void SetPaused(AudioVoice v, bool paused)
     {
         v.Paused = paused;
-        if (v.Started && !GlobalPause) _backend.SetPaused(v, paused);
+        if (v.Started && !v.Virtual && !GlobalPause) _backend.SetPaused(v, paused);
     }
 
     internal void SetGlobalPause(bool paused)
@@ -89,13 +97,13 @@ public sealed class AudioModule : EngineModule
         if (GlobalPause == paused) return;
         GlobalPause = paused;
         foreach (var v in _voices)
-            if (v.Started && !v.Paused) _backend.SetPaused(v, paused);
+            if (v.Started && !v.Virtual && !v.Paused) _backend.SetPaused(v, paused);
     }
 
     private void End(AudioVoice v)
     {
         v.Ended = true;
-        if (v.Started) _backend.Stop(v);
+        if (v.Started && !v.Virtual) _backend.Stop(v);
         v.Source.VoiceEnded(v);
     }
 
@@ -117,7 +125,41 @@ public sealed class AudioModule : EngineModule
             if (!v.Ended) Compute(v, listener);
         }
         _voices.RemoveAll(static v => v.Ended);
+        LimitVoices();
         _backend.Update(_voices);
+    }
+
+    /// <summary>Keeps the loudest <see cref="MaxAudibleVoices"/> started voices on the device.</summary>
+    private void LimitVoices()
+    {
+        int started = 0;
+        foreach (var v in _voices) if (v.Started) started++;
+        int max = Math.Max(0, MaxAudibleVoices);
+        float threshold = float.NegativeInfinity;
+        if (started > max)
+        {
+            if (_gainScratch.Length < started) _gainScratch = new float[started * 2];
+            int n = 0;
+            foreach (var v in _voices) if (v.Started) _gainScratch[n++] = v.Gain;
+            Array.Sort(_gainScratch, 0, n);
+            threshold = max == 0 ? float.PositiveInfinity : _gainScratch[n - max];
+        }
+        int audible = 0;
+        foreach (var v in _voices)
+        {
+            if (!v.Started) continue;
+            // The device cannot seek: a one-shot pushed off comes back only while it has barely begun.
+            bool keep = audible < max && v.Gain >= threshold && (!v.Virtual || v.Loop || v.Time < 0.05);
+            if (keep) audible++;
+            if (keep == !v.Virtual) continue;
+            v.Virtual = !keep;
+            if (keep)
+            {
+                _backend.Start(v);
+                if (v.Paused || GlobalPause) _backend.SetPaused(v, true);
+            }
+            else _backend.Stop(v);
+        }
     }
 
     private void Step(AudioVoice v, double dt)
@@ -161,7 +203,7 @@ public sealed class AudioModule : EngineModule
 
     protected internal override void Shutdown()
     {
-        foreach (var v in _voices) if (v.Started && !v.Ended) _backend.Stop(v);
+        foreach (var v in _voices) if (v.Started && !v.Ended && !v.Virtual) _backend.Stop(v);
         _voices.Clear();
     }
 }

@@ -73,6 +73,9 @@ public sealed class AudioVoice
     public bool Started { get; internal set; }
     public bool Ended { get; internal set; }
 
+    /// <summary>Kept off the device because louder voices fill it; timing still runs.</summary>
+    public bool Virtual { get; internal set; }
+
     /// <summary>Final linear gain: volume, one-shot scale, mixer groups, distance and the listener's volume.</summary>
     public float Gain { get; internal set; }
 

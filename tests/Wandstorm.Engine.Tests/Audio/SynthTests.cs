@@ -165,3 +165,54 @@ public class SynthTests
         Assert.Equal(0.1f, module.Voices[0].Gain, 3);
     }
 }
+
+public class VoiceLimitTests
+{
+    private sealed class CountingBackend : IAudioBackend
+    {
+        public readonly HashSet<AudioVoice> OnDevice = new();
+        public string Name => "counting";
+        public bool HasDevice => true;
+        public void Start(AudioVoice voice) => Assert.True(OnDevice.Add(voice), "started twice");
+        public void Stop(AudioVoice voice) => Assert.True(OnDevice.Remove(voice), "stopped while off the device");
+        public void SetPaused(AudioVoice voice, bool paused) => Assert.Contains(voice, OnDevice);
+        public void Update(IReadOnlyList<AudioVoice> voices) { }
+        public void Shutdown() { }
+    }
+
+    [Fact]
+    public void Only_the_loudest_voices_reach_the_device_and_a_loop_comes_back_when_it_is_loud_again()
+    {
+        using var rt = new EngineRuntime();
+        var module = rt.GetModule<AudioModule>();
+        var device = new CountingBackend();
+        module.Backend = device;
+        module.MaxAudibleVoices = 4;
+        var clip = AudioSynth.Tone("hum", 100f, 1f, rate: 8000);
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 10; i++)
+        {
+            var s = new SceneObject("s" + i).AddComponent<AudioSource>();
+            s.playOnAwake = false;
+            s.clip = clip;
+            s.loop = true;
+            s.volume = 0.05f + i * 0.1f;
+            s.Play();
+            sources.Add(s);
+        }
+        rt.Run(1, 0.05f);
+        Assert.Equal(4, device.OnDevice.Count);
+        Assert.All(device.OnDevice, v => Assert.True(v.Source.volume > 0.6f));
+        Assert.All(sources, s => Assert.True(s.isPlaying));       // the others keep playing off the device
+
+        sources[0].volume = 1f;                                      // the quietest becomes the loudest
+        rt.Run(1, 0.05f);
+        Assert.Equal(4, device.OnDevice.Count);
+        Assert.Contains(device.OnDevice, v => v.Source == sources[0]);
+        sources[9].Stop();                                           // one on the device ends
+        rt.Run(1, 0.05f);
+        Assert.Equal(4, device.OnDevice.Count);
+        foreach (var s in sources) s.Stop();
+        Assert.Empty(device.OnDevice);
+    }
+}

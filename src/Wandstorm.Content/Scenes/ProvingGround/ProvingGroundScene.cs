@@ -166,6 +166,9 @@ public static partial class ProvingGroundScene
         cc.stepOffset = 0.35f;
         var handler = body.AddComponent<DamageHandler>();
         body.AddComponent<Animator>();
+        var steps = body.AddComponent<Footsteps>();
+        steps.controller = cc;
+        steps.clips = [.. Audio.ImpactSounds.Footsteps];
         var move = body.AddComponent<Movement>();
         move.gravity = 22f;
         move.jumpGravity = 18f;
