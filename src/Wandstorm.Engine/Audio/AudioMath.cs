@@ -3,7 +3,10 @@ namespace Wandstorm.Engine.Audio;
 /// <summary>How a 3D sound fades with distance from the listener.</summary>
 public enum AudioRolloffMode
 {
-    /// <summary>Inverse distance: full within the min distance, min/d beyond it, held at min/max past the max distance.</summary>
+    /// <summary>
+    /// Inverse distance: full within the min distance, min/d beyond it to the max distance, then fading
+    /// straight to silence over as far again (a far crowd is quiet, not a steady murmur).
+    /// </summary>
     Logarithmic,
     /// <summary>Full within the min distance, straight down to silence at the max distance.</summary>
     Linear,
@@ -28,6 +31,7 @@ public static class AudioMath
         if (distance <= min) return 1f;
         if (mode == AudioRolloffMode.Linear)
             return max <= min ? 0f : Math.Clamp(1f - (distance - min) / (max - min), 0f, 1f);
-        return min / MathF.Min(distance, max);
+        if (distance <= max) return min / distance;
+        return min / max * MathF.Max(0f, 1f - (distance - max) / max);
     }
 }

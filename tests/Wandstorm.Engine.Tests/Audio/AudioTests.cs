@@ -159,7 +159,9 @@ public class AudioTests
     [Theory]
     [InlineData(AudioRolloffMode.Logarithmic, 0.5f, 1f)]
     [InlineData(AudioRolloffMode.Logarithmic, 4f, 0.25f)]
-    [InlineData(AudioRolloffMode.Logarithmic, 100f, 0.1f)] // held at min/max beyond the max distance
+    [InlineData(AudioRolloffMode.Logarithmic, 10f, 0.1f)]
+    [InlineData(AudioRolloffMode.Logarithmic, 15f, 0.05f)] // past the max distance it fades out over as far again
+    [InlineData(AudioRolloffMode.Logarithmic, 100f, 0f)]
     [InlineData(AudioRolloffMode.Linear, 1f, 1f)]
     [InlineData(AudioRolloffMode.Linear, 5.5f, 0.5f)]
     [InlineData(AudioRolloffMode.Linear, 20f, 0f)]
