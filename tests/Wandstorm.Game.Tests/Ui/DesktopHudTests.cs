@@ -95,4 +95,41 @@ public class DesktopHudTests
         rt.Run(2, 1f / 60f);
         Assert.False(cross.IsOnHostile);
     }
+
+    private sealed class FixedHealthIndicator : HealthIndicator
+    {
+        public HealthController? health;
+        public override HealthController? Health => health;
+    }
+
+    [Fact]
+    public void The_health_block_flashes_when_health_drops_and_not_when_it_rises()
+    {
+        using var rt = new EngineRuntime();
+        var body = new SceneObject("Body");
+        var health = body.AddComponent<HealthController>();
+        health.Init(100f);
+        var block = new SceneObject("Health Block");
+        block.SetActive(false);
+        var indicator = block.AddComponent<FixedHealthIndicator>();
+        indicator.health = health;
+        var fx = block.AddComponent<HealthFlash>();
+        fx._indicator = indicator;
+        fx._flash = block.AddComponent<Wandstorm.Engine.UI.Image>();
+        block.SetActive(true);
+        rt.Run(2, 1f / 60f);
+        Assert.False(fx.IsFlashing);
+
+        health.TakeDamage(30f);
+        rt.Tick(1f / 60f);
+        Assert.True(fx.IsFlashing);
+        Assert.True(fx._flash.color.a > 0.5f);
+        rt.Run(40, 1f / 60f);
+        Assert.False(fx.IsFlashing);
+        Assert.Equal(0f, fx._flash.color.a, 3);
+
+        health.Heal(20f);
+        rt.Tick(1f / 60f);
+        Assert.False(fx.IsFlashing);
+    }
 }
