@@ -35,7 +35,10 @@ public sealed class CarDriveBenchmark : IBenchmark
         for (int i = 0; i < 100; i++)
         {
             float a = i * 2.399f, r = 8f + (i % 10) * 4.5f;
-            EngineObject.Instantiate(units[i % units.Count]._template!, new Vector3(MathF.Cos(a) * r, 0.1f, MathF.Sin(a) * r), Quaternion.Identity);
+            // Stood on the ground, which rises into dunes away from the middle.
+            var at = new Vector3(MathF.Cos(a) * r, 40f, MathF.Sin(a) * r);
+            at.Y = Wandstorm.Engine.Physics.Physics.Raycast(at, -Vector3.UnitY, out var ground, 80f) ? ground.point.Y + 0.1f : 0.1f;
+            EngineObject.Instantiate(units[i % units.Count]._template!, at, Quaternion.Identity);
         }
         rt.Run(30, 1f / 60f);
         var car = EngineObject.FindFirstObjectByType<Car>()!;

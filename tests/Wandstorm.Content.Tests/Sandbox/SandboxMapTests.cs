@@ -26,6 +26,10 @@ public class SandboxMapTests
         { SandboxScenes.Legacy, new Vector3(0f, 0f, 0f), new Vector3(-5f, 4.65f, 51.5f) },    // the shop row's roof
         { SandboxScenes.Legacy, new Vector3(-43f, 0.15f, -2f), new Vector3(44f, 4.95f, 8f) }, // park to the east building's roof
         { SandboxScenes.Legacy, new Vector3(0f, 0f, 0f), new Vector3(38f, 0.2f, 14f) },       // the east building's middle room
+        // On the dunes the target height is wherever the ground is (NaN).
+        { SandboxScenes.Flats, new Vector3(0f, 0f, 0f), new Vector3(-30f, 2.5f, -29f) },      // into the ruined hall
+        { SandboxScenes.Flats, new Vector3(0f, 0f, 0f), new Vector3(0f, float.NaN, 46f) },    // up a dune
+        { SandboxScenes.Flats, new Vector3(0f, 0f, 0f), new Vector3(16f, float.NaN, 24f) },   // down to the oasis
     };
 
     [Theory]
@@ -34,6 +38,11 @@ public class SandboxMapTests
     {
         using var store = Prefs.Use(KeyValueStore.InMemory());
         using var rt = Start(map);
+        if (float.IsNaN(to.Y))
+        {
+            Assert.True(Physics.Raycast(to with { Y = 60f }, -Vector3.UnitY, out var ground, 100f));
+            to = ground.point;
+        }
         Assert.True(NavMesh.SamplePosition(to, out var goal, 0.6f, NavMesh.AllAreas), $"no walkable ground at {to}");
         var path = new NavMeshPath();
         NavMesh.CalculatePath(from, goal.position, NavMesh.AllAreas, path);

@@ -50,6 +50,26 @@ internal sealed class MapGeometry
         return go;
     }
 
+    /// <summary>A collider without a look of its own, for shapes drawn in finer pieces.</summary>
+    public SceneObject Solid(Vector3 centre, Vector3 size, float yaw = 0f, string name = "Block")
+    {
+        var go = new SceneObject(name, _solids);
+        go.transform.SetPositionAndRotation(centre, Quat.Euler(0f, yaw, 0f));
+        go.transform.localScale = size;
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+
+    /// <summary>A flat, glossy, opaque water surface that stays out of the merged meshes.</summary>
+    public SceneObject Water(string name, Vector3 centre, Vector3 size)
+    {
+        var water = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Cube, name, _root,
+            new Material(new Color(0.18f, 0.48f, 0.7f)) { name = "Water", smoothness = 0.95f, emissionColor = new Color(0.02f, 0.05f, 0.08f) });
+        water.transform.position = centre;
+        water.transform.localScale = size;
+        return water;
+    }
+
     /// <summary>An upright cylinder standing on foot; solid ones get a box collider a little inside it.</summary>
     public void Column(Vector3 foot, float diameter, float height, Color color, bool solid = true)
     {

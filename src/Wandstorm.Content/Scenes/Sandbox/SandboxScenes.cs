@@ -27,6 +27,19 @@ public static class SandboxScenes
         SceneManager.Register(Flats, _ => BuildFlats());
     }
 
+    /// <summary>Where a map lays its weapon, boost and fuel pickups.</summary>
+    private sealed record Spots(Vector3[] Weapons, Vector3[] Boosts, Vector3[] Fuel);
+
+    private static readonly Spots TownSpots = new(
+        [new(6f, 0f, -2f), new(-5f, 0f, 0f), new(0f, 0f, 8f)],
+        [new(-4f, 0f, 10f), new(12f, 0f, 2f), new(0f, 4.65f, 53f)],
+        [new(3f, 0f, 4f), new(-9f, 0f, 3f), new(40f, 0.15f, -40f), new(-24f, 0f, -28f)]);
+
+    private static readonly Spots DesertSpots = new(
+        [new(6f, 0f, -2f), new(-5f, 0f, 0f), new(0f, 0f, 8f), DesertMap.Ruins + new Vector3(0f, 2.5f, 2.5f)],
+        [new(-4f, 0f, 10f), new(12f, 0f, 2f), DesertMap.OnGround(new Vector3(0f, 0f, 42f))],
+        [new(3f, 0f, 4f), new(-9f, 0f, 3f), DesertMap.Ruins + new Vector3(3f, 2.5f, -1f), DesertMap.OnGround(DesertMap.Oasis + new Vector3(-12f, 0f, 0f))]);
+
     private sealed record Palette(Color Sky, Color Ground, Color GroundB, Color Wall, Color Roof, Color Accent);
 
     private static readonly Palette Town = new(new(0.5f, 0.7f, 0.95f), new(0.45f, 0.66f, 0.36f), new(0.4f, 0.6f, 0.32f),
@@ -37,7 +50,7 @@ public static class SandboxScenes
     public static Transform BuildLegacy()
     {
         var cat = SandboxCatalogue.Current;
-        var (root, world) = Common(Legacy, Town, cat.LegacyUnlocks);
+        var (root, world) = Common(Legacy, Town, cat.LegacyUnlocks, TownSpots);
         TownMap.Build(world, NightLights(root.transform));
         // The skate corner east of the square, beside the too-steep slope.
         Ramp(world, new Vector3(33f, 0f, -14f), 9f, 15f, 5f, Town.Accent);
@@ -56,7 +69,8 @@ public static class SandboxScenes
     public static Transform BuildFlats()
     {
         var cat = SandboxCatalogue.Current;
-        var (root, world) = Common(Flats, Desert, cat.FlatsUnlocks);
+        var (root, world) = Common(Flats, Desert, cat.FlatsUnlocks, DesertSpots, flatGround: false);
+        DesertMap.Build(world, NightLights(root.transform));
         Ramp(world, new Vector3(12, 0, 14), 14f, 12f, 10f, Desert.GroundB);
         Ramp(world, new Vector3(-18, 0, 8), 12f, 16f, 9f, Desert.GroundB);
         Ramp(world, new Vector3(6, 0, -20), 12f, 10f, 12f, Desert.GroundB);
@@ -64,11 +78,9 @@ public static class SandboxScenes
         mesa.transform.rotation = Quat.Euler(0, 20, 0);
         Ramp(world, new Vector3(-18, 0, -20), 9f, 28f, 5f, Desert.Wall);
         Ramp(world, new Vector3(-2, 0, -8), 6f, 52f, 6f, Desert.Wall).name = "Mesa Cliff";
-        Pad(world, new Vector3(14, 0, -4), 7f, new Color(0.2f, 0.55f, 0.85f), "Oasis");
-        Fence(world, 60f, Desert.Wall);
-        Trees(world, 10, 11, new Color(0.35f, 0.55f, 0.25f));
+        Fence(world, 60f, Desert.Wall, DesertMap.Height);
         CarTemplate.Place(world, new Vector3(5f, 0f, -1f), 0f, new Color(0.92f, 0.78f, 0.2f));
-        new SceneObject("Battle Ground", root.transform).AddComponent<BattleGround>().transform.position = new Vector3(34f, 0f, 0f);
+        new SceneObject("Battle Ground", root.transform).AddComponent<BattleGround>().transform.position = DesertMap.OnGround(new Vector3(34f, 0f, 0f));
         root.SetActive(true);
         return root.transform;
     }
@@ -79,11 +91,11 @@ public static class SandboxScenes
     /// </summary>
     internal static (SceneObject root, Transform world, TutorialSceneManager manager, MagicWand wand) TutorialBase(string name)
     {
-        var (root, world) = Common(name, Town, SandboxCatalogue.Current.Entries.ToList(), tutorial: true);
+        var (root, world) = Common(name, Town, SandboxCatalogue.Current.Entries.ToList(), TownSpots, tutorial: true);
         return (root, world, root.GetComponentInChildren<TutorialSceneManager>(true)!, root.GetComponentInChildren<MagicWand>(true)!);
     }
 
-    private static (SceneObject root, Transform world) Common(string name, Palette p, List<SpawnMeInfo> unlocks, bool tutorial = false)
+    private static (SceneObject root, Transform world) Common(string name, Palette p, List<SpawnMeInfo> unlocks, Spots spots, bool tutorial = false, bool flatGround = true)
     {
         var cat = SandboxCatalogue.Current;
         var root = new SceneObject(name);
@@ -116,20 +128,20 @@ public static class SandboxScenes
 
         Lighting(t, p);
         var world = new SceneObject("World", t).transform;
-        Ground(world, p);
+        if (flatGround) Ground(world, p);
         var nav = new SceneObject("Navigation", t).AddComponent<NavMeshSurface>();
         nav.agentRadius = 0.45f;
         nav.cellSize = 0.3f;
         nav.layerMask = ~(1 << SandboxLayers.Player);
         var wand = SandboxPlayerRig.Build(t, new Vector3(0, 1f, -8), cat);
-        if (!tutorial) WeaponPickups.Place(t, cat.Kit, [new Vector3(6f, 0f, -2f), new Vector3(-5f, 0f, 0f), new Vector3(0f, 0f, 8f)]);
+        if (!tutorial) WeaponPickups.Place(t, cat.Kit, spots.Weapons);
         var body = wand._playerTransform!.gameObject;
         Cars.CarRig.Build(t, body, body.transform.parent?.GetComponent<PlayerController>()?.CombatTarget, p.Sky, showWeaponOnExit: false);
         Progression.SandboxProgress.Build(t);
         var boosts = BoostTemplates.Current;
         boosts.Manager(t);
-        if (!tutorial) Pickups.LevelPickups.Place(t, "Boost Pickups", [new(-4f, 0f, 10f), new(12f, 0f, 2f), new(16f, 0f, -22f)], boosts.Speed, boosts.Size, boosts.Energy);
-        if (!tutorial) Pickups.LevelPickups.Place(t, "Fuel Pickups", [new(3f, 0f, 4f), new(-9f, 0f, 3f), new(20f, 0f, 24f), new(-24f, 0f, -28f)], PickupTemplates.FuelCan);
+        if (!tutorial) Pickups.LevelPickups.Place(t, "Boost Pickups", spots.Boosts, boosts.Speed, boosts.Size, boosts.Energy);
+        if (!tutorial) Pickups.LevelPickups.Place(t, "Fuel Pickups", spots.Fuel, PickupTemplates.FuelCan);
         return (root, world);
     }
 
@@ -191,26 +203,6 @@ public static class SandboxScenes
         return go;
     }
 
-    /// <summary>A house with a flat walkable roof reached by an outside stair.</summary>
-    private static void Building(Transform world, Vector3 foot, Vector3 size, Palette p, bool stairsOnLeft)
-    {
-        var b = new SceneObject("Building", world).transform;
-        Solid(b, "Walls", foot + new Vector3(0, size.Y * 0.5f, 0), size, p.Wall);
-        Solid(b, "Roof", foot + new Vector3(0, size.Y + 0.15f, 0), new Vector3(size.X + 0.6f, 0.3f, size.Z + 0.6f), p.Roof);
-        for (int i = 0; i < 4; i++)
-        {
-            var w = Solid(b, "Window", foot + new Vector3(-size.X * 0.3f + i * size.X * 0.2f, size.Y * 0.6f, -size.Z * 0.5f - 0.02f), new Vector3(1f, 1.2f, 0.06f), new Color(0.35f, 0.55f, 0.8f));
-            EngineObject.DestroyImmediate(w.GetComponent<BoxCollider>());
-        }
-        int steps = (int)MathF.Ceiling(size.Y / 0.3f);
-        float side = stairsOnLeft ? -1f : 1f;
-        for (int i = 0; i < steps; i++)
-        {
-            float h = (i + 1) * size.Y / steps;
-            Solid(b, "Step", foot + new Vector3(side * (size.X * 0.5f + 0.9f), h * 0.5f, -size.Z * 0.5f + 0.4f + i * 0.4f), new Vector3(1.8f, h, 0.4f), Color.Lerp(p.Wall, Color.black, 0.15f));
-        }
-    }
-
     /// <summary>A ramp rising at the given angle, length along its slope.</summary>
     private static SceneObject Ramp(Transform world, Vector3 foot, float length, float angle, float width, Color color)
     {
@@ -227,27 +219,29 @@ public static class SandboxScenes
         pad.AddComponent<CantSpawnOnSurface>();
     }
 
-    private static void Fence(Transform world, float half, Color color)
+    /// <summary>A low wall round the map; on uneven ground it is built in short pieces standing on it.</summary>
+    private static void Fence(Transform world, float half, Color color, Func<float, float, float>? ground = null)
     {
+        if (ground is null)
+        {
+            for (int s = 0; s < 4; s++)
+            {
+                var size = s < 2 ? new Vector3(half * 2, 1.5f, 0.5f) : new Vector3(0.5f, 1.5f, half * 2);
+                var pos = s switch { 0 => new Vector3(0, 0.75f, half), 1 => new Vector3(0, 0.75f, -half), 2 => new Vector3(half, 0.75f, 0), _ => new Vector3(-half, 0.75f, 0) };
+                Solid(world, "Fence", pos, size, color);
+            }
+            return;
+        }
+        var g = new MapGeometry(world, "Fence");
+        const float piece = 6f;
         for (int s = 0; s < 4; s++)
-        {
-            var size = s < 2 ? new Vector3(half * 2, 1.5f, 0.5f) : new Vector3(0.5f, 1.5f, half * 2);
-            var pos = s switch { 0 => new Vector3(0, 0.75f, half), 1 => new Vector3(0, 0.75f, -half), 2 => new Vector3(half, 0.75f, 0), _ => new Vector3(-half, 0.75f, 0) };
-            Solid(world, "Fence", pos, size, color);
-        }
-    }
-
-    private static void Trees(Transform world, int count, int seed, Color leaves)
-    {
-        var rng = new Random(seed);
-        for (int i = 0; i < count; i++)
-        {
-            float a = (float)(rng.NextDouble() * MathF.Tau), r = 38f + (float)rng.NextDouble() * 16f;
-            var at = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-            var trunk = Solid(world, "Trunk", at + new Vector3(0, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f), new Color(0.45f, 0.3f, 0.18f));
-            var crown = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Sphere, "Crown", trunk.transform.parent, UnitLooks.Solid(leaves, 0.1f));
-            crown.transform.position = at + new Vector3(0, 3.8f, 0);
-            crown.transform.localScale = new Vector3(3f, 2.6f, 3f);
-        }
+            for (float a = -half + piece * 0.5f; a < half; a += piece)
+            {
+                var at = s switch { 0 => new Vector3(a, 0, half), 1 => new Vector3(a, 0, -half), 2 => new Vector3(half, 0, a), _ => new Vector3(-half, 0, a) };
+                float y = MathF.Min(ground(at.X - 3f, at.Z), ground(at.X + 3f, at.Z));
+                y = MathF.Min(y, MathF.Min(ground(at.X, at.Z - 3f), ground(at.X, at.Z + 3f))) - 0.5f;
+                g.Box(new Vector3(at.X, y + 1f, at.Z), s < 2 ? new Vector3(piece, 2f, 0.5f) : new Vector3(0.5f, 2f, piece), color, name: "Fence");
+            }
+        g.Finish();
     }
 }

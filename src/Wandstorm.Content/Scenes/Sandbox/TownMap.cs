@@ -130,7 +130,7 @@ internal static class TownMap
         foreach (float x in new[] { -0.75f, 0.75f })
             g.Box(P(x, 0.4f, 0.05f), new Vector3(0.08f, 0.8f, 0.5f), Metal, yaw, solid: false);
         // One box keeps units from walking through it.
-        g.Box(P(0f, 0.5f, 0.05f), new Vector3(1.8f, 1f, 0.55f), wood, yaw, name: "Bench");
+        g.Solid(P(0f, 0.5f, 0.05f), new Vector3(1.8f, 1f, 0.55f), yaw, "Bench");
     }
 
     // ------------------------------------------------------------------ buildings
@@ -236,10 +236,7 @@ internal static class TownMap
         }
         g.Column(new Vector3(cx, y, cz), 0.8f, 1.8f, stone);
         g.Column(new Vector3(cx, y + 1.8f, cz), 2f, 0.25f, stone, solid: false);
-        var water = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Cube, "Fountain Water", g.Root,
-            new Material(new Color(0.35f, 0.62f, 0.85f, 0.7f)) { renderMode = SurfaceMode.Transparent, smoothness = 0.9f });
-        water.transform.position = new Vector3(cx, y + 0.42f, cz);
-        water.transform.localScale = new Vector3(half * 2 - 2 * wall, 0.05f, half * 2 - 2 * wall);
+        g.Water("Fountain Water", new Vector3(cx, y + 0.42f, cz), new Vector3(half * 2 - 2 * wall, 0.05f, half * 2 - 2 * wall));
 
         var rng = new Random(21);
         int placed = 0;
@@ -303,8 +300,8 @@ internal static class TownMap
             spots.Add((new Vector3(x, Kerb, -32.5f), new Vector3(0f, 0f, 1f)));
             spots.Add((new Vector3(x, Kerb, 43.5f), new Vector3(0f, 0f, -1f)));
         }
-        spots.Add((new Vector3(-43f, Kerb, 12f), new Vector3(1f, 0f, 0f)));
-        spots.Add((new Vector3(-43f, Kerb, -6f), new Vector3(-1f, 0f, 0f)));
+        spots.Add((new Vector3(-41.2f, Kerb, 12f), new Vector3(-1f, 0f, 0f)));
+        spots.Add((new Vector3(-44.8f, Kerb, -6f), new Vector3(1f, 0f, 0f)));
         spots.Add((new Vector3(43f, Kerb, -46.5f), new Vector3(1f, 0f, 0f)));
         foreach (var (foot, arm) in spots) Lamp(g, nightLights, foot, arm, bulbMaterial);
     }
