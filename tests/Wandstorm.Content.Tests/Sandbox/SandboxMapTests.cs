@@ -128,4 +128,25 @@ public class SandboxMapTests
         }
         finally { dir.Delete(recursive: true); }
     }
+
+    [Fact]
+    public void A_toilet_follows_the_player_up_the_stairs_onto_a_roof()
+    {
+        using var store = Prefs.Use(KeyValueStore.InMemory());
+        using var rt = Start(SandboxScenes.Legacy);
+        var player = PlayerController.Instance!;
+        var roof = new Vector3(2f, 4.75f, 51.5f);
+        player.CharacterTransform!.position = roof + new Vector3(0f, 1f, 0f);
+        Physics.SyncTransforms();
+        var toilet = SandboxFightTests.SpawnAt(SandboxCatalogue.Current.Toilet, new Vector3(6f, 0f, 40f));
+        Assert.NotNull(toilet);
+        float best = float.MaxValue;
+        for (int i = 0; i < 60 * 40 && best > 3f; i++)
+        {
+            rt.Run(1, 1f / 60f);
+            best = MathF.Min(best, Vector3.Distance(toilet!.transform.position, player.CharacterTransform.position));
+        }
+        Assert.True(best <= 3f, $"the toilet got no nearer than {best:0.0} m (it is at {toilet!.transform.position}, the player at {player.CharacterTransform.position})");
+        Assert.True(toilet.transform.position.Y > 4f, $"the toilet is at {toilet.transform.position}, not on the roof");
+    }
 }

@@ -49,17 +49,18 @@ internal static class TownMap
 
         float y = Kerb;
         var markers = new SceneObject("Interiors", world).transform;
-        Building(g, markers, new Vector3(0f, y, 51.5f), 30f, 11f, 4.2f, 0f, 3, new Color(0.88f, 0.8f, 0.62f), new Color(0.55f, 0.3f, 0.24f), true);
-        Building(g, markers, new Vector3(43f, y, 52f), 22f, 12f, 5f, 0f, 2, new Color(0.5f, 0.64f, 0.66f), new Color(0.92f, 0.9f, 0.85f), false);
-        Building(g, markers, new Vector3(-43f, y, 52f), 20f, 12f, 4f, 0f, 2, new Color(0.68f, 0.36f, 0.27f), new Color(0.9f, 0.86f, 0.78f), true);
-        Building(g, markers, new Vector3(44f, y, 14f), 26f, 15f, 4.5f, 90f, 3, new Color(0.62f, 0.66f, 0.78f), new Color(0.95f, 0.75f, 0.25f), true);
-        Building(g, markers, new Vector3(-43f, y, -47f), 22f, 13f, 4f, 180f, 2, new Color(0.86f, 0.62f, 0.6f), new Color(0.92f, 0.9f, 0.85f), false);
-        Building(g, markers, new Vector3(0f, y, -47.5f), 28f, 12f, 4.5f, 180f, 3, new Color(0.9f, 0.86f, 0.76f), new Color(0.3f, 0.5f, 0.75f), true);
+        var bulb = new Material(new Color(1f, 0.9f, 0.65f)) { emissionColor = new Color(1f, 0.85f, 0.55f), unlit = true };
+        Building(g, markers, nightLights, bulb, new Vector3(0f, y, 51.5f), 30f, 11f, 4.2f, 0f, 3, new Color(0.88f, 0.8f, 0.62f), new Color(0.55f, 0.3f, 0.24f), true);
+        Building(g, markers, nightLights, bulb, new Vector3(43f, y, 52f), 22f, 12f, 5f, 0f, 2, new Color(0.5f, 0.64f, 0.66f), new Color(0.92f, 0.9f, 0.85f), false);
+        Building(g, markers, nightLights, bulb, new Vector3(-43f, y, 52f), 20f, 12f, 4f, 0f, 2, new Color(0.68f, 0.36f, 0.27f), new Color(0.9f, 0.86f, 0.78f), true);
+        Building(g, markers, nightLights, bulb, new Vector3(44f, y, 14f), 26f, 15f, 4.5f, 90f, 3, new Color(0.62f, 0.66f, 0.78f), new Color(0.95f, 0.75f, 0.25f), true);
+        Building(g, markers, nightLights, bulb, new Vector3(-43f, y, -47f), 22f, 13f, 4f, 180f, 2, new Color(0.86f, 0.62f, 0.6f), new Color(0.92f, 0.9f, 0.85f), false);
+        Building(g, markers, nightLights, bulb, new Vector3(0f, y, -47.5f), 28f, 12f, 4.5f, 180f, 3, new Color(0.9f, 0.86f, 0.76f), new Color(0.3f, 0.5f, 0.75f), true);
 
         Park(g, -43f, 5f);
         Parking(g, 43f, -46.5f);
         Square(g);
-        Lamps(g, nightLights);
+        Lamps(g, nightLights, bulb);
         g.Finish();
     }
 
@@ -140,7 +141,7 @@ internal static class TownMap
     /// door per room, inner walls with doorways, a flat roof with a parapet, and an outside stair
     /// on one side up to a gap in the parapet.
     /// </summary>
-    private static void Building(MapGeometry g, Transform markers, Vector3 foot, float w, float d, float h, float yaw, int rooms,
+    private static void Building(MapGeometry g, Transform markers, Transform nightLights, Material bulbMaterial, Vector3 foot, float w, float d, float h, float yaw, int rooms,
         Color wall, Color accent, bool stairsRight)
     {
         var rot = Quat.Euler(0f, yaw, 0f);
@@ -210,6 +211,21 @@ internal static class TownMap
         // A rail along the open side of the stair.
         float rx = side * (w * 0.5f + 1.8f);
         B(rx, top + 0.5f, (gap0 + gap1) * 0.5f, 0.08f, 1f, 2f, Metal, solid: false);
+
+        // A ceiling lamp in every room, lit with the street lamps.
+        for (int i = 0; i < rooms; i++)
+        {
+            var lamp = new SceneObject("Ceiling Light", nightLights);
+            lamp.transform.position = foot + Vector3.Transform(new Vector3(Room(i), h - 0.45f, 0f), rot);
+            var light = lamp.AddComponent<Light>();
+            light.type = LightType.Point;
+            light.color = new Color(1f, 0.88f, 0.7f);
+            light.intensity = 1.3f;
+            light.range = 7f;
+            var shade = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Cube, "Shade", lamp.transform, bulbMaterial);
+            shade.transform.localPosition = new Vector3(0f, 0.25f, 0f);
+            shade.transform.localScale = new Vector3(0.8f, 0.1f, 0.8f);
+        }
 
         var inside = new SceneObject("Interior", markers);
         inside.transform.SetPositionAndRotation(foot + new Vector3(0f, h * 0.5f, 0f), rot);
@@ -286,9 +302,8 @@ internal static class TownMap
     }
 
     /// <summary>Street lamps along the square and the streets; their lights and bulbs sit under the night group.</summary>
-    private static void Lamps(MapGeometry g, Transform nightLights)
+    private static void Lamps(MapGeometry g, Transform nightLights, Material bulbMaterial)
     {
-        var bulbMaterial = new Material(new Color(1f, 0.9f, 0.65f)) { emissionColor = new Color(1f, 0.85f, 0.55f), unlit = true };
         var spots = new List<(Vector3 foot, Vector3 arm)>();
         for (float z = -20f; z <= 32f; z += 13f)
         {
