@@ -29,8 +29,7 @@ internal static class SandboxWeapons
         var gun = new SceneObject("Gun", shell.transform);
         gun.transform.localRotation = Quat.Euler(0f, -90f, 0f);
         gun.transform.localScale = new Vector3(Scale);
-        foreach (var p in GunLooks.For(KitWeapons.Names[index]).Pieces)
-            UnitLooks.Part(gun.transform, p.Name, p.Shape, p.At, p.Scale, p.Color, p.Smooth, p.Euler);
+        GunLooks.BuildStill(gun.transform, KitWeapons.Names[index]);
         var renderers = gun.GetComponentsInChildren<MeshRenderer>();
         var extent = renderers[0].bounds;
         foreach (var r in renderers) extent.Encapsulate(r.bounds);

@@ -7,6 +7,13 @@ namespace Wandstorm.Content.Weapons;
 /// <summary>The revolver, machine pistol, rotary gun and grenade launcher.</summary>
 public static partial class GunLooks
 {
+    /// <summary>The gun's pieces alone, without hands or moving parts: a pickup's or an icon's model.</summary>
+    public static void BuildStill(Transform parent, string weaponName)
+    {
+        foreach (var p in For(weaponName).Pieces)
+            Art.UnitLooks.Part(parent, p.Name, p.Shape, p.At, p.Scale, p.Color, p.Smooth, p.Euler);
+    }
+
     private static Color Chrome => new(0.66f, 0.68f, 0.72f);
     private static Color Navy => new(0.2f, 0.25f, 0.36f);
     private static Color Orange => new(0.92f, 0.5f, 0.12f);
@@ -64,7 +71,7 @@ public static partial class GunLooks
     /// <summary>A six-barrel rotary gun: a bright barrel cluster, a drab housing, a carry handle and an ammunition drum.</summary>
     private static GunLook Minigun() => new("Minigun",
     [
-        Box(GunSlot.Body, "Housing", new Vector3(0, 0.0f, 0.02f), new Vector3(0.11f, 0.11f, 0.22f), Drab, 0.3f),
+        Box(GunSlot.Body, "Housing", new Vector3(0, 0.0f, 0.02f), new Vector3(0.095f, 0.095f, 0.22f), Drab, 0.3f),
         Tube(GunSlot.Body, "Motor", new Vector3(0, 0.0f, -0.12f), 0.08f, 0.09f, Dark, 0.4f),
         Tube(GunSlot.Barrel, "Barrel Top", new Vector3(0, 0.03f, 0.3f), 0.36f, 0.02f, Chrome, 0.8f),
         Tube(GunSlot.Barrel, "Barrel Bottom", new Vector3(0, -0.03f, 0.3f), 0.36f, 0.02f, Chrome, 0.8f),
@@ -84,7 +91,7 @@ public static partial class GunLooks
         Box(GunSlot.Magazine, "Feed Chute", new Vector3(0.06f, 0.0f, 0.03f), new Vector3(0.03f, 0.02f, 0.06f), Brass, 0.6f),
     ])
     {
-        Hip = new Vector3(0.2f, -0.22f, 0.42f), Muzzle = new Vector3(0, 0f, 0.49f),
+        Hip = new Vector3(0.21f, -0.24f, 0.44f), Muzzle = new Vector3(0, 0f, 0.49f),
         Grip = new Vector3(0, -0.06f, -0.055f), GripAngle = 10f,
         Support = new Vector3(0, -0.09f, 0.12f), SupportSize = new Vector2(0.03f, 0.05f),
         MagazineOut = new Vector3(0.15f, -0.2f, 0f), SlideTravel = 0f, Ejection = new Vector3(-0.06f, 0.0f, 0.05f),
@@ -95,8 +102,8 @@ public static partial class GunLooks
     [
         Tube(GunSlot.Barrel, "Tube", new Vector3(0, 0.05f, 0.21f), 0.26f, 0.07f, Steel, 0.45f),
         Tube(GunSlot.Barrel, "Muzzle Band", new Vector3(0, 0.05f, 0.34f), 0.03f, 0.08f, Orange, 0.3f),
-        Tube(GunSlot.Magazine, "Drum", new Vector3(0, 0.03f, 0.02f), 0.1f, 0.12f, Dark, 0.5f),
-        Tube(GunSlot.Magazine, "Drum Band", new Vector3(0, 0.03f, 0.02f), 0.02f, 0.126f, Orange, 0.3f),
+        Tube(GunSlot.Magazine, "Drum", new Vector3(0, 0.03f, 0.02f), 0.08f, 0.1f, Dark, 0.5f),
+        Tube(GunSlot.Magazine, "Drum Band", new Vector3(0, 0.03f, 0.02f), 0.02f, 0.106f, Orange, 0.3f),
         Box(GunSlot.Body, "Frame", new Vector3(0, -0.03f, 0.08f), new Vector3(0.036f, 0.03f, 0.3f), Black, 0.3f),
         Box(GunSlot.Body, "Guard", new Vector3(0, -0.052f, -0.04f), new Vector3(0.012f, 0.006f, 0.05f), Black),
         Box(GunSlot.Body, "Trigger", new Vector3(0, -0.044f, -0.045f), new Vector3(0.006f, 0.018f, 0.007f), Steel, 0.6f),

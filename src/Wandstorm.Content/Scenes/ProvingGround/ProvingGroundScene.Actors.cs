@@ -58,9 +58,11 @@ public static partial class ProvingGroundScene
         trigger.isTrigger = true;
         var spin = new SceneObject("Model", go.transform);
         spin.transform.localPosition = new Vector3(0, 0.7f, 0);
-        var color = index switch { 0 => new Color(0.2f, 0.2f, 0.22f), 1 => new Color(0.32f, 0.36f, 0.2f), 2 => new Color(0.45f, 0.28f, 0.15f), 3 => new Color(0.25f, 0.3f, 0.4f), _ => new Color(0.3f, 0.4f, 0.22f) };
-        float len = index switch { 0 => 0.25f, 4 => 1f, 3 => 1.1f, _ => 0.8f };
-        UnitLooks.Part(spin.transform, "Gun", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.1f, 0.14f, len), color, 0.4f);
+        // The gun itself, enlarged and turned side-on, spins over the pad.
+        var gun = new SceneObject("Gun", spin.transform);
+        gun.transform.localScale = new Vector3(2.2f);
+        gun.transform.localRotation = Quat.Euler(0f, -90f, 0f);
+        GunLooks.BuildStill(gun.transform, KitWeapons.Names[index]);
         UnitLooks.Part(go.transform, "Pad", PrimitiveType.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(1f, 0.04f, 1f), new Color(0.9f, 0.75f, 0.2f), 0.3f);
         spin.AddComponent<PickupSpin>();
         var glowGo = new SceneObject("Glow", go.transform);
