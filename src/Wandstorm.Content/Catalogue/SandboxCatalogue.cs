@@ -106,7 +106,7 @@ public sealed class SandboxCatalogue
         var crates = new[]
         {
             Entry("crate", SandboxProps.Crate("Crate", new(1f, 1f, 1f), 20f, new Color(0.72f, 0.5f, 0.28f)), "item_crate", PropCard, height: 0.55f),
-            Entry("big_crate", SandboxProps.Crate("Big Crate", new(2f, 2f, 2f), 1500f, new Color(0.55f, 0.4f, 0.25f)), "item_big_crate", PropCard, height: 1.05f),
+            Entry("big_crate", SandboxProps.Crate("Big Crate", new(2f, 2f, 2f), 1500f, new Color(0.55f, 0.4f, 0.25f), ironCorners: true), "item_big_crate", PropCard, height: 1.05f),
             Entry("tall_crate", SandboxProps.Crate("Tall Crate", new(0.8f, 2.4f, 0.8f), 60f, new Color(0.45f, 0.55f, 0.3f)), "item_tall_crate", PropCard, Lock.Flats, height: 1.25f),
             Entry("metal_crate", SandboxFurniture.MetalCrate(), "item_metal_crate", PropCard, height: 0.65f),
             Entry("cardboard_box", SandboxFurniture.CardboardBox(), "item_cardboard_box", PropCard, height: 0.3f),

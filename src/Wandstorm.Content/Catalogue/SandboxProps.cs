@@ -41,13 +41,17 @@ internal static class SandboxProps
         box.size = size;
     }
 
-    public static WandMe Crate(string name, Vector3 size, float mass, Color color)
+    public static WandMe Crate(string name, Vector3 size, float mass, Color color, bool ironCorners = false)
     {
         var root = new SceneObject(name);
         UnitLooks.Part(root.transform, "Box", PrimitiveType.Cube, Vector3.Zero, size, color);
         foreach (float y in new[] { -0.42f, 0.42f })
             UnitLooks.Part(root.transform, "Band", PrimitiveType.Cube, new Vector3(0, y * size.Y, 0), size * new Vector3(1.02f, 0.12f, 1.02f), WoodDark);
         UnitLooks.Part(root.transform, "Brace", PrimitiveType.Cube, Vector3.Zero, size * new Vector3(0.14f, 0.9f, 1.03f), WoodDark, euler: new Vector3(0, 0, 45));
+        if (ironCorners)
+            foreach (var x in new[] { -0.5f, 0.5f })
+                foreach (var y in new[] { -0.5f, 0.5f })
+                    UnitLooks.Part(root.transform, "Corner", PrimitiveType.Cube, new Vector3(x * size.X, y * size.Y, 0), new Vector3(0.12f, 0.12f, 1.04f) * size, UnitLooks.Gunmetal, 0.6f);
         root.AddComponent<BoxCollider>().size = size;
         return Prop(root, mass);
     }

@@ -18,6 +18,7 @@ internal static class RewardsContent
     public static readonly string[] RewardIds =
     [
         "giant_ball", "nextbot_2", "ally_turret", "toilet_3", "flail", "nextbot_4", "enemy_turret", "weapon_launcher", "toilet_4",
+        "wrecking_ball", "weapon_minigun", "racer", "dynamite_crate",
     ];
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
