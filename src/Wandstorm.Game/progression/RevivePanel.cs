@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.UI;
@@ -9,25 +8,12 @@ namespace Wandstorm;
 /// time. A completed rewarded video revives the player; the end of the countdown or the continue
 /// button opens the death panel. While the requested video is on screen the countdown waits.
 /// </summary>
-public class RevivePanel : PanelUI, IShowAd
+public class RevivePanel : CountdownOfferPanel
 {
-    public const float Step = 0.1f;
-
-    public float _reviveTime = 5f;
     public Button? _reviveButton, _continueButton;
-    public MySlider? _countdownSlider;
 
-    [NonSerialized] private Routine? _countdown;
-    [NonSerialized] private bool _wired;
-
-    public float TimeLeft { get; private set; }
-
-    protected override void Start() => Wire();
-
-    private void Wire()
+    protected override void WireButtons()
     {
-        if (_wired) return;
-        _wired = true;
         _reviveButton?.onClick.AddListener(RequestRevive);
         _continueButton?.onClick.AddListener(Continue);
     }
@@ -35,33 +21,24 @@ public class RevivePanel : PanelUI, IShowAd
     public override void Show()
     {
         base.Show();
-        Wire();
         Time.timeScale = 0f;
-        StopCountdown();
-        _countdown = StartRoutine(Countdown());
     }
 
     public override void Hide()
     {
-        StopCountdown();
         base.Hide();
         GameSpeed.Resume();
     }
 
     public override void HideInternal()
     {
-        StopCountdown();
         base.HideInternal();
         GameSpeed.Resume();
     }
 
-    public void RequestRevive()
-    {
-        if (AdsManager.Instance is { } ads) ads.ShowRewardedVideo(this, AdPlacement.Revive);
-        else Log.Error("There is no Ads Manager");
-    }
+    public void RequestRevive() => RequestVideo(AdPlacement.Revive);
 
-    public void OnAdShown()
+    public override void OnAdShown()
     {
         if (!gameObject.activeInHierarchy) return;
         Hide();
@@ -69,41 +46,17 @@ public class RevivePanel : PanelUI, IShowAd
         else PlayerController.Instance?.RevivePlayer();
     }
 
+    protected override void OnExpired() => Continue();
+
     public void Continue()
     {
         Hide();
         UIManager.Instance?.ShowPanel<DeathPanel>();
     }
 
-    private IEnumerator Countdown()
+    public override void UpdateUI(float timeLeft)
     {
-        TimeLeft = _reviveTime;
-        while (true)
-        {
-            // The requested video plays over the panel: the offer waits for its outcome.
-            while (AdsManager.Instance is { IsRewardedVideoShowing: true }) yield return null;
-            if (TimeLeft <= 0f)
-            {
-                _countdown = null;
-                Continue();
-                yield break;
-            }
-            TimeLeft -= Step;
-            UpdateUI(TimeLeft);
-            yield return new WaitRealSeconds(Step);
-        }
-    }
-
-    public void UpdateUI(float timeLeft)
-    {
-        if (_countdownSlider is null) return;
-        _countdownSlider.SetAmount(_reviveTime > 0f ? timeLeft / _reviveTime : 0f);
-        _countdownSlider.SetText(((int)MathF.Ceiling(timeLeft)).ToString(CultureInfo.InvariantCulture));
-    }
-
-    private void StopCountdown()
-    {
-        if (_countdown is not null) StopRoutine(_countdown);
-        _countdown = null;
+        base.UpdateUI(timeLeft);
+        _countdownSlider?.SetText(((int)MathF.Ceiling(timeLeft)).ToString(CultureInfo.InvariantCulture));
     }
 }
