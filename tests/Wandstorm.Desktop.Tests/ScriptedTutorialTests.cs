@@ -14,27 +14,23 @@ public class ScriptedTutorialTests
         wait 10
         click Story
         waitscene Training Grounds
-        wait 30
-        expect Look around
+        waitfor Look around 900
         down RMB
         mouse 30 0
         wait 3
         mouse -30 0
         wait 3
         up RMB
-        wait 5
-        expect Walk with
+        waitfor Walk with 900
         hold W 20
-        wait 5
-        expect green flag
-        hold W 400
-        wait 120
-        expect TUTORIAL COMPLETE
+        waitfor green flag 900
+        down W
+        waitfor TUTORIAL COMPLETE 2400
+        up W
         screenshot {0}
         click Continue
         waitscene Wand Workshop
-        wait 20
-        expect Open the spawn menu
+        waitfor Open the spawn menu 900
         quit
         """;
 
@@ -81,14 +77,12 @@ public class ScriptedTutorialTests
                 waitscene Menu
                 wait 10
                 click Story
-                wait 5
-                expect You have finished the story
+                waitfor You have finished the story 600
                 click Replay a level
                 wait 5
                 click Quiet Park
                 waitscene Quiet Park
-                wait 30
-                expect Go to the fountain
+                waitfor Go to the fountain 900
                 quit
                 """);
             var (code, output) = Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", program,

@@ -32,8 +32,9 @@ public class ScriptedUnitControlTests
         L("click Unfreeze");
         L("wait 5");
         L("click Take control (C)");
-        L("waitfor /120 900");
+        L("waitfor Hand back (C) 900");
         L("wait 10");
+        L("expect /120");
         L($"screenshot {Path.Combine(dir, "control.png")}");
         // Dash toward the toilet, then keep swinging while it comes within reach.
         L("key Shift");
