@@ -80,12 +80,11 @@ public static class KitEffects
     /// A bullet impact for <see cref="EffectPool"/>: a glint, fast bits along the surface normal
     /// (the effect's forward axis) and a slow cloud that swells and fades.
     /// </summary>
-    private static void Fireball(Transform parent, string name, Vector3 at, Color color, float size, float lifetime, bool additive = false)
+    private static void Fireball(Transform parent, string name, Vector3 at, Color color, float size, float lifetime)
     {
         var ball = UnitLooks.Part(parent, name, PrimitiveType.Sphere, at, Vector3.One, color);
-        // See-through flame; the white core adds light to what is behind it.
-        ball.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(additive ? color : color.WithAlpha(0.82f))
-            { name = "Fireball " + color, unlit = true, renderMode = additive ? SurfaceMode.Additive : SurfaceMode.Transparent };
+        // Solid glowing balls: see-through ones large on screen cost the software renderer too much fill.
+        ball.GetComponent<MeshRenderer>()!.sharedMaterial = Glow(color);
         ball.GetComponent<MeshRenderer>()!.castShadows = false;
         var flash = ball.AddComponent<ExplosionFlash>();
         flash.size = size;
@@ -140,16 +139,16 @@ public static class KitEffects
     public static SceneObject Explosion(float scale = 1f)
     {
         var go = SceneObject.CreateTemplate("Explosion");
-        var fire = Burst(go, 36, new Color(1f, 0.8f, 0.3f), new Color(1f, 0.3f, 0.05f), new ParticleRange(0.25f, 0.6f), new ParticleRange(2f * scale, 7f * scale), new ParticleRange(0.5f * scale, 1.2f * scale), -0.2f);
+        var fire = Burst(go, 32, new Color(1f, 0.8f, 0.3f), new Color(1f, 0.3f, 0.05f), new ParticleRange(0.25f, 0.6f), new ParticleRange(2f * scale, 7f * scale), new ParticleRange(0.5f * scale, 1.2f * scale), -0.2f);
         fire.shape = ParticleShape.Sphere;
         fire.shapeRadius = 0.3f * scale;
         fire.drag = 2f;
         var embersGo = new SceneObject("Embers", go.transform);
-        var embers = Burst(embersGo, 16, new Color(1f, 0.9f, 0.5f), new Color(1f, 0.5f, 0.1f), new ParticleRange(0.5f, 1.2f), new ParticleRange(6f * scale, 13f * scale), new ParticleRange(0.04f, 0.09f), 1f);
+        var embers = Burst(embersGo, 12, new Color(1f, 0.9f, 0.5f), new Color(1f, 0.5f, 0.1f), new ParticleRange(0.5f, 1.2f), new ParticleRange(6f * scale, 13f * scale), new ParticleRange(0.04f, 0.09f), 1f);
         embers.shape = ParticleShape.Sphere;
         embers.sizeOverLifetimeEnd = 0.3f;
         var smokeGo = new SceneObject("Smoke", go.transform);
-        var smoke = Burst(smokeGo, 22, new Color(0.22f, 0.21f, 0.2f, 0.85f), new Color(0.42f, 0.4f, 0.37f, 0.65f), new ParticleRange(1.2f, 2.4f), new ParticleRange(0.8f * scale, 2.8f * scale), new ParticleRange(1f * scale, 2.2f * scale), -0.12f);
+        var smoke = Burst(smokeGo, 20, new Color(0.22f, 0.21f, 0.2f, 0.85f), new Color(0.42f, 0.4f, 0.37f, 0.65f), new ParticleRange(1.1f, 2.2f), new ParticleRange(0.8f * scale, 2.8f * scale), new ParticleRange(1f * scale, 2.2f * scale), -0.12f);
         smoke.sharedMaterial = new Material(Color.white) { name = "Smoke", renderMode = SurfaceMode.Transparent, unlit = true };
         smoke.shape = ParticleShape.Sphere;
         smoke.shapeRadius = 0.5f * scale;
@@ -157,7 +156,7 @@ public static class KitEffects
         smoke.sizeOverLifetimeStart = 0.6f;
         smoke.sizeOverLifetimeEnd = 1.8f;
         var dustGo = new SceneObject("Dust Ring", go.transform);
-        var dust = Burst(dustGo, 12, new Color(0.55f, 0.5f, 0.42f, 0.7f), new Color(0.45f, 0.4f, 0.34f, 0.6f), new ParticleRange(0.9f, 1.6f), new ParticleRange(4f * scale, 7f * scale), new ParticleRange(0.7f * scale, 1.4f * scale), 0.05f);
+        var dust = Burst(dustGo, 10, new Color(0.55f, 0.5f, 0.42f, 0.7f), new Color(0.45f, 0.4f, 0.34f, 0.6f), new ParticleRange(0.8f, 1.4f), new ParticleRange(4f * scale, 7f * scale), new ParticleRange(0.7f * scale, 1.4f * scale), 0.05f);
         dust.sharedMaterial = new Material(Color.white) { name = "Blast Dust", renderMode = SurfaceMode.Transparent, unlit = true };
         dust.shape = ParticleShape.Sphere;
         dust.shapeRadius = 0.6f * scale;
@@ -165,7 +164,7 @@ public static class KitEffects
         dust.sizeOverLifetimeStart = 0.7f;
         dust.sizeOverLifetimeEnd = 1.6f;
         var debrisGo = new SceneObject("Debris", go.transform);
-        var debris = Burst(debrisGo, 14, new Color(0.16f, 0.14f, 0.12f), new Color(0.32f, 0.25f, 0.18f), new ParticleRange(0.8f, 1.5f), new ParticleRange(5f * scale, 11f * scale), new ParticleRange(0.07f * scale, 0.18f * scale), 1.6f);
+        var debris = Burst(debrisGo, 12, new Color(0.16f, 0.14f, 0.12f), new Color(0.32f, 0.25f, 0.18f), new ParticleRange(0.8f, 1.5f), new ParticleRange(5f * scale, 11f * scale), new ParticleRange(0.07f * scale, 0.18f * scale), 1.6f);
         debris.sharedMaterial = new Material(Color.white) { name = "Debris", renderMode = SurfaceMode.Transparent, unlit = true };
         debris.shape = ParticleShape.Hemisphere;
         debris.sizeOverLifetime = false;
@@ -182,10 +181,10 @@ public static class KitEffects
         var centre = new Vector3(0, 0.6f * scale, 0);
         Fireball(go.transform, "Fireball", centre, new Color(1f, 0.5f, 0.1f), 3.2f * scale, 0.45f);
         // Lobes that swell a little later and linger, so the fireball is not a perfect ball.
-        var lobes = new[] { new Vector3(0.7f, 0.3f, 0.2f), new Vector3(-0.5f, 0.5f, -0.5f), new Vector3(0.1f, 0.9f, 0.6f), new Vector3(-0.3f, 0.1f, 0.8f) };
+        var lobes = new[] { new Vector3(0.7f, 0.3f, 0.2f), new Vector3(-0.5f, 0.6f, -0.4f) };
         for (int i = 0; i < lobes.Length; i++)
             Fireball(go.transform, "Lobe " + (i + 1), centre + lobes[i] * scale, i % 2 == 0 ? new Color(0.95f, 0.35f, 0.05f) : new Color(0.85f, 0.25f, 0.04f), (1.7f + 0.2f * i) * scale, 0.55f + 0.05f * i);
-        Fireball(go.transform, "Core", centre, new Color(0.9f, 0.8f, 0.5f), 1.8f * scale, 0.22f, additive: true);
+        Fireball(go.transform, "Core", centre, new Color(1f, 0.92f, 0.6f), 1.8f * scale, 0.22f);
         var sound = go.AddComponent<OneShotSound>();
         sound.clip = scale < 1f ? KitSounds.SmallExplosion : KitSounds.Explosion;
         sound.minDistance = 7f * scale;
