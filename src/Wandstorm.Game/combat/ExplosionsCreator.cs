@@ -76,7 +76,7 @@ public class ExplosionsCreator : Component
                 var target = c.GetComponentInParent<PracticeTarget>();
                 if (target is not null && !target.isHit) target.SetHit();
             }
-            else if (c.CompareTag("GasTank")) c.GetComponentInParent<GasTank>()?.SetHit(0.05f);
+            else if (c.CompareTag("GasTank")) c.GetComponentInParent<GasTank>()?.SetHit(0.05f, attacker);
         }
     }
 

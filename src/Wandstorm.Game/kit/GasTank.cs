@@ -11,13 +11,18 @@ public class GasTank : Component
     public ParticleSystem? leakParticles;
     [NonSerialized] public bool isHit;
     [NonSerialized] private bool _exploded;
+    [NonSerialized] private DamageHandler? _instigator;
 
     public void SetHit() => SetHit(explosionTimer);
 
-    /// <summary>Marks the tank hit; a shorter timer than the running one wins.</summary>
-    public void SetHit(float timer)
+    /// <summary>Hit by a shot or blast of <paramref name="instigator"/>, who is credited with the burst's kills.</summary>
+    public void SetHit(DamageHandler? instigator) => SetHit(explosionTimer, instigator);
+
+    /// <summary>Marks the tank hit; a shorter timer than the running one wins. The first instigator known is kept.</summary>
+    public void SetHit(float timer, DamageHandler? instigator = null)
     {
         if (_exploded) return;
+        if (_instigator is null || !_instigator) _instigator = instigator;
         if (!isHit || timer < explosionTimer) explosionTimer = timer;
         if (isHit) return;
         isHit = true;
@@ -31,7 +36,7 @@ public class GasTank : Component
         if (explosionTimer > 0f) return;
         _exploded = true;
         if (explosionTemplate is not null) Instantiate(explosionTemplate, transform.position, transform.rotation);
-        ExplosionsCreator.TryCreateExplosion(transform.position, explosionSettings, null);
+        ExplosionsCreator.TryCreateExplosion(transform.position, explosionSettings, null, _instigator is not null && _instigator ? _instigator : null);
         Destroy(gameObject);
     }
 }

@@ -168,7 +168,7 @@ public class Projectile : Component, IProjectile, ICollisionHandler
                 Destroy(gameObject);
                 break;
             case "GasTank":
-                other.GetComponentInParent<GasTank>()?.SetHit();
+                other.GetComponentInParent<GasTank>()?.SetHit(_clientDamageHandler);
                 Destroy(gameObject);
                 break;
             default:

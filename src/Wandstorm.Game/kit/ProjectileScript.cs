@@ -160,7 +160,7 @@ public class ProjectileScript : Component, IProjectile, ICollisionHandler
             var explosive = c.GetComponent<IExplodable>();
             if (explosive is not null) { ExplosionsCreator.SetOff(explosive, _clientDamageHandler); continue; }
             if (c.CompareTag("Target")) c.GetComponentInParent<PracticeTarget>()?.SetHit();
-            else if (c.CompareTag("GasTank")) c.GetComponentInParent<GasTank>()?.SetHit(0.05f);
+            else if (c.CompareTag("GasTank")) c.GetComponentInParent<GasTank>()?.SetHit(0.05f, _clientDamageHandler);
         }
     }
 }
