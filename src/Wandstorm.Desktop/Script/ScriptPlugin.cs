@@ -40,6 +40,10 @@ public sealed class ScriptPlugin : HostPlugin
         ScriptProbes.Register("player.y", () => PlayerController.Instance?.CharacterTransform is { } t ? F(t.position.Y) : "none");
         ScriptProbes.Register("player.yaw", () => PlayerController.Instance?.CharacterTransform is { } t ? F(t.eulerAngles.Y) : "none");
         ScriptProbes.Register("player.reloading", () => PlayerController.Instance?.InfCharacter is { } c ? c.reloading.ToString() : "none");
+        ScriptProbes.Register("car.inreach", () => (CarDetector.Instance?.GetCarsInRange.Count > 0).ToString());
+        ScriptProbes.Register("car.driving", () => (SceneCarController.Instance?.GetActiveCar is { } car && car).ToString());
+        ScriptProbes.Register("car.speed", () => SceneCarController.Instance?.GetActiveCar is { } car && car ? F(car.GetCarController?.Speed ?? 0f) : "none");
+        ScriptProbes.Register("car.hits", () => Engine.Core.EngineObject.FindObjectsByType<CarKillCollider>().Sum(k => k.Hits).ToString(CultureInfo.InvariantCulture));
     }
 
     public override void AfterTick(HostContext host)

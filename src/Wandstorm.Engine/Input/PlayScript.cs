@@ -11,7 +11,8 @@ public enum PlayScriptStatus { Running, Succeeded, Failed }
 /// engine tick. Commands: <c>wait N</c>, <c>waitscene NAME [N]</c>, <c>waitfor TEXT [N]</c> (until a
 /// visible UI text contains TEXT, failing after N frames), <c>click TEXT</c>, <c>key NAME</c>,
 /// <c>hold NAME N</c>, <c>down NAME</c> and <c>up NAME</c> (held across the commands between them),
-/// <c>mouse DX DY</c>, <c>type TEXT</c> (characters into the focused text field), <c>expect TEXT</c>, <c>print NAME</c>, <c>screenshot FILE.png</c>,
+/// <c>mouse DX DY</c>, <c>type TEXT</c> (characters into the focused text field), <c>expect TEXT</c>, <c>print NAME</c>,
+/// <c>waitprobe NAME VALUE [N]</c> (until the probe reads VALUE, or a number above X for <c>&gt;X</c>), <c>screenshot FILE.png</c>,
 /// <c>camera X Y Z PITCH YAW</c> (a fixed view over the game's own; <c>camera off</c> drops it), <c>quit</c>.
 /// Blank lines and lines starting with # are skipped. Input goes through a virtual back end.
 /// </summary>
@@ -26,6 +27,7 @@ public sealed class PlayScript
     private (string scene, int framesLeft, int line)? _sceneWait;
     private SceneObject? _camera;
     private (string text, int framesLeft, int line)? _textWait;
+    private (string probe, string value, int framesLeft, int line)? _probeWait;
 
     public PlayScriptStatus Status { get; private set; } = PlayScriptStatus.Running;
     /// <summary>"script: ok" or "script: failed at line N: REASON" once finished.</summary>
@@ -72,6 +74,12 @@ public sealed class PlayScript
             if (UiQuery.AnyVisibleTextContains(tw.text)) _textWait = null;
             else if (tw.framesLeft <= 0) return Fail(tw.line, $"no visible UI text contains \"{tw.text}\" after waiting");
             else { _textWait = (tw.text, tw.framesLeft - 1, tw.line); return Status; }
+        }
+        if (_probeWait is { } p)
+        {
+            if (ProbeHolds(p.probe, p.value, out var read)) _probeWait = null;
+            else if (p.framesLeft <= 0) return Fail(p.line, $"probe '{p.probe}' did not read {p.value} after waiting (it reads {read})");
+            else { _probeWait = p with { framesLeft = p.framesLeft - 1 }; return Status; }
         }
         while (_next < _commands.Count && Status == PlayScriptStatus.Running)
         {
@@ -195,6 +203,17 @@ public sealed class PlayScript
                 _waitFrames = 1;
                 return true;
             }
+            case "waitprobe":
+            {
+                var parts = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                int? limit = null;
+                if (parts.Length == 3 && int.TryParse(parts[2], out var frames)) limit = frames;
+                else if (parts.Length != 2) { Fail(line, $"waitprobe needs a probe name, a value and optionally a frame count, got '{arg}'"); return true; }
+                if (!ScriptProbes.TryRead(parts[0], out _)) { Fail(line, $"no probe named '{parts[0]}'"); return true; }
+                if (ProbeHolds(parts[0], parts[1], out _)) return false;
+                _probeWait = (parts[0], parts[1], limit ?? DefaultSceneWaitFrames, line);
+                return true;
+            }
             case "quit":
                 Succeed();
                 return true;
@@ -202,6 +221,15 @@ public sealed class PlayScript
                 Fail(line, $"unknown command '{cmd}'");
                 return true;
         }
+    }
+
+    /// <summary>The probe reads <paramref name="value"/>, or for "&gt;X" a number above X.</summary>
+    private static bool ProbeHolds(string probe, string value, out string read)
+    {
+        if (!ScriptProbes.TryRead(probe, out read)) return false;
+        if (value.StartsWith('>') && float.TryParse(value[1..], NumberStyles.Float, CultureInfo.InvariantCulture, out var min))
+            return float.TryParse(read, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > min;
+        return string.Equals(read, value, StringComparison.OrdinalIgnoreCase);
     }
 
     private static string SplitLastNumber(string arg, out int? number)

@@ -98,6 +98,19 @@ public class PlayScriptTests
     }
 
     [Fact]
+    public void Waitprobe_waits_for_the_value_or_a_number_above_and_fails_with_the_last_reading()
+    {
+        using var f = new UiFixture();
+        int frames = 0;
+        ScriptProbes.Register("test.frames", () => frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var s = new PlayScript("waitprobe test.frames 5\nwaitprobe test.frames >9 30\nwaitprobe test.frames 3 4", f.Input);
+        for (int i = 0; i < 100 && s.Status == PlayScriptStatus.Running; i++) { frames++; s.Step(); if (frames == 10) Assert.Equal(PlayScriptStatus.Running, s.Status); }
+        Assert.Equal(PlayScriptStatus.Failed, s.Status);
+        Assert.Equal(3, s.FailedLine);
+        Assert.Equal("script: failed at line 3: probe 'test.frames' did not read 3 after waiting (it reads 15)", s.Result);
+    }
+
+    [Fact]
     public void Hidden_or_blocked_elements_cannot_be_clicked()
     {
         using var f = new UiFixture();

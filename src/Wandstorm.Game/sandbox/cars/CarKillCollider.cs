@@ -10,6 +10,8 @@ public class CarKillCollider : Component, ITriggerHandler
     [NonSerialized] private bool _isActive;
 
     public bool IsActive => _isActive;
+    /// <summary>How many times this collider has hurt someone.</summary>
+    public int Hits { get; private set; }
 
     public void SetActive(bool isActive) => _isActive = isActive;
 
@@ -21,5 +23,6 @@ public class CarKillCollider : Component, ITriggerHandler
         var car = GetComponentInParent<Car>();
         var driver = car is not null ? car.Driver : null;
         handler.TakeDamage(damage, driver is not null && driver ? driver : null, transform.position);
+        Hits++;
     }
 }
