@@ -22,6 +22,16 @@ internal static class UiKit
     public static readonly Color AccentViolet = new(0.6f, 0.38f, 0.98f);
     public static readonly Color Neutral = new(1f, 1f, 1f, 0.14f);
 
+    /// <summary>A screen layer of its own at the 1920 x 1080 reference, drawn in <paramref name="sortingOrder"/>; returns its root.</summary>
+    public static Transform OverlayCanvas(Transform parent, string name, int sortingOrder)
+    {
+        var canvas = new SceneObject(name, parent).AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1920f, 1080f);
+        canvas.matchWidthOrHeight = 0.5f;
+        canvas.sortingOrder = sortingOrder;
+        return canvas.rectTransform.transform;
+    }
+
     /// <summary>A bare rectangle under a parent.</summary>
     public static RectTransform Rect(Transform parent, string name)
     {

@@ -3,9 +3,10 @@ using Wandstorm.Engine.Core;
 namespace Wandstorm;
 
 /// <summary>Keeps a fixed number of allied soldiers alive, each patrolling the given waypoint area.</summary>
-public class AllySpawner : Component
+public class AllySpawner : Component, IUnitTopUp
 {
     public int _targetCount;
+    public int TargetCount { get => _targetCount; set => _targetCount = Math.Max(0, value); }
     public ThirdPersonAiShooter? _allyTemplate;
     public ThirdPersonAiWaypointArea? _waypointArea;
     public List<Transform> _spawnPoints = new();

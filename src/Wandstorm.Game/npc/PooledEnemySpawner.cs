@@ -6,11 +6,12 @@ namespace Wandstorm;
 /// Keeps the number of live enemies at its target by taking units from a pool: the shared top-up
 /// of the nextbot and toilet spawners, which differ only in their pool and unit data.
 /// </summary>
-public abstract class PooledEnemySpawner : Component
+public abstract class PooledEnemySpawner : Component, IUnitTopUp
 {
     public const float BaseSpeed = 3.5f;
 
     public int _targetCount;
+    public int TargetCount { get => _targetCount; set => _targetCount = Math.Max(0, value); }
     public List<Transform> _spawnPoints = new();
     public float _speedMultiply = 1f;
 

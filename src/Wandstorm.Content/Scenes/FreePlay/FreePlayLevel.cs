@@ -76,10 +76,11 @@ internal static class FreePlayLevel
         gm.agentModeObjects.Add(fuel);
         var boosts = BoostTemplates.Current;
         // A crate a quarter of the way from the start toward the middle patrol point.
-        BoostRewards.Build(t, boosts.Manager(t), [Vector3.Lerp(layout.PlayerStart, layout.Waypoints[2], 0.25f) with { Y = 0f }]);
+        var rewards = BoostRewards.Build(t, boosts.Manager(t), [Vector3.Lerp(layout.PlayerStart, layout.Waypoints[2], 0.25f) with { Y = 0f }]);
         LevelPickups.Place(t, "Boost Pickups", [layout.PickupPoint(2), layout.PickupPoint(3), layout.PickupPoint(4)], boosts.Speed, boosts.Size, boosts.Energy);
 
         FreePlayHud.Build(t, gm);
+        FreePlayRound.Build(t, gm, rewards);
         new SceneObject("Weapon Offer", t).AddComponent<WeaponOfferOnStart>();
         root.SetActive(true);
         return gm;

@@ -37,12 +37,7 @@ internal static class BoostRewards
 
     private static void Banner(Transform parent, BoostManager manager)
     {
-        var canvasObj = new SceneObject("Boost Banner", parent);
-        var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.referenceResolution = new Vector2(1920f, 1080f);
-        canvas.matchWidthOrHeight = 0.5f;
-        canvas.sortingOrder = 41;
-        var root = canvas.rectTransform.transform;
+        var root = OverlayCanvas(parent, "Boost Banner", 41);
         var plate = Box(root, "Plate", new Color(0.05f, 0.04f, 0.02f, 0.7f), 22f);
         plate.raycastTarget = false;
         plate.outlineWidth = 3f;
@@ -55,7 +50,7 @@ internal static class BoostRewards
         block._text = text;
         block._prefixLocKey = "boost_banner";
         plate.gameObject.SetActive(false);
-        var banner = canvasObj.AddComponent<BoostBanner>();
+        var banner = root.gameObject.AddComponent<BoostBanner>();
         banner._manager = manager;
         banner._textBlock = block;
     }
