@@ -29,8 +29,10 @@ public class ScriptedCarTests
                 "up W", "up D",
                 "key E",
                 "waitprobe car.driving True 120",
-                "down W", "down D",
-                "waitprobe car.speed >3 600",
+                // Straight ahead first (a full turn from a standstill can pin the car on the hedge), then circles.
+                "down W",
+                "waitprobe car.speed >2 900",
+                "down D",
                 "waitprobe car.hits >0 3000",
                 $"screenshot {Path.Combine(dir.FullName, "hit.png")}",
                 "up D", "up W",
