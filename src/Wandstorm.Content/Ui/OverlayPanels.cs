@@ -91,13 +91,7 @@ internal static class OverlayPanels
         Card(t, "Card", new Vector2(1200, 700));
         var title = Localized(t, "Title", "panel_level_complete", 80, bold: true, upper: true, color: AccentGreen);
         title.rectTransform.At(Center, new Vector2(0, 230), new Vector2(1100, 120));
-        var strip = Rect(t, "Progress").At(Center, new Vector2(0, 40), new Vector2(1000, 140));
-        var row = strip.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 30;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childForceExpandWidth = false;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
+        var strip = Row(t, "Progress", new Vector2(0, 40), new Vector2(1000, 140), 30);
         var slots = new List<MissionProgressUI>();
         for (int i = 0; i < 5; i++)
         {

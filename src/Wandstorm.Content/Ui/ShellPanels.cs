@@ -217,13 +217,7 @@ internal static class ShellPanels
     /// <summary>A row of level cards: preview picture, name, and a click that starts the level.</summary>
     private static void LevelGrid(Transform parent, LevelInfo[] levels, Action<LevelInfo> pick)
     {
-        var grid = Rect(parent, "Level Grid").At(Center, new Vector2(0, 10), new Vector2(1560, 460));
-        var layout = grid.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 36;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childForceExpandWidth = false;
-        layout.childControlWidth = false;
-        layout.childControlHeight = false;
+        var grid = Row(parent, "Level Grid", new Vector2(0, 10), new Vector2(1560, 460), 36);
         foreach (var level in levels)
         {
             var card = Button(grid.transform, level.SceneName, "", Neutral, 40, ShellSounds.Confirm);

@@ -60,6 +60,19 @@ internal static class UiKit
         return rt;
     }
 
+    /// <summary>A centred row that lines up its children at their own sizes, <paramref name="spacing"/> apart.</summary>
+    public static RectTransform Row(Transform parent, string name, Vector2 position, Vector2 size, float spacing)
+    {
+        var rt = Rect(parent, name).At(new Vector2(0.5f, 0.5f), position, size);
+        var row = rt.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = spacing;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childForceExpandWidth = false;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        return rt;
+    }
+
     public static Image Box(Transform parent, string name, Color color, float radius = 0f)
     {
         var img = Rect(parent, name).gameObject.AddComponent<Image>();

@@ -16,13 +16,7 @@ internal static class StoryLevelsUi
         var t = panel.transform;
         Card(t, "Card", new Vector2(1760, 760));
         Title(t, "panel_story_levels", -190);
-        var grid = Rect(t, "Levels").At(Center, new Vector2(0, 10), new Vector2(1700, 360));
-        var layout = grid.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 24;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childForceExpandWidth = false;
-        layout.childControlWidth = false;
-        layout.childControlHeight = false;
+        var grid = Row(t, "Levels", new Vector2(0, 10), new Vector2(1700, 360), 24);
         var entries = new List<SimpleListButtonUI>();
         for (int i = 0; i < StoryCatalogue.StoryLevels().Length; i++)
         {

@@ -103,13 +103,7 @@ internal static class TutorialHud
         Card(t, "Card", new Vector2(1200, 720));
         var title = Localized(t, "Title", "panel_tutorial_complete", 72, bold: true, upper: true, color: AccentGreen);
         title.rectTransform.At(Center, new Vector2(0, 240), new Vector2(1100, 110));
-        var strip = Rect(t, "Progress").At(Center, new Vector2(0, 30), new Vector2(1000, 220));
-        var row = strip.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 40;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childForceExpandWidth = false;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
+        var strip = Row(t, "Progress", new Vector2(0, 30), new Vector2(1000, 220), 40);
         var slots = new List<LevelProgressSlotUI>();
         for (int i = 0; i < 3; i++)
         {
