@@ -18,10 +18,10 @@ internal static class RewardWeaponButtons
     {
         // The player's own launcher slot; the arsenal's templates are not needed for the descriptor.
         var launcher = new WeaponInfo { name = KitWeapons.Names[KitWeapons.Launcher], _inventoryIndex = KitWeapons.Launcher };
-        panel.rpgAdBtn = Add(hud, "Rocket Launcher", ProgressPictures.RocketLauncher, AccentRed, new Vector2(-520, 110),
+        panel.rpgAdBtn = Add(hud, "Rocket Launcher", ProgressPictures.RocketLauncher, AccentRed, new Vector2(-520, 250),
             launcher, AdPlacement.RocketLauncherButton, 0);
         var grenadeLauncher = new WeaponInfo { name = KitWeapons.Names[KitWeapons.GrenadeLauncher], _inventoryIndex = KitWeapons.GrenadeLauncher };
-        panel.grendaeLauncherBtn = Add(hud, "Grenade Launcher", ProgressPictures.GrenadeLauncher, AccentViolet, new Vector2(-660, 110),
+        panel.grendaeLauncherBtn = Add(hud, "Grenade Launcher", ProgressPictures.GrenadeLauncher, AccentViolet, new Vector2(-660, 250),
             grenadeLauncher, AdPlacement.GrenadeLauncherButton, 0);
         var grenades = Add(panel.grendaeLauncherBtn.transform, "Grenades", ProgressPictures.Grenade, AccentGreen, Vector2.Zero,
             null, AdPlacement.GrenadeButton, GrenadesPerVideo);

@@ -70,7 +70,8 @@ internal static class HudPanels
         Hold(panel.reloadBtn, "reload");
         panel.jumpBtn = HudButton(touch.transform, "Jump", "hud_jump", Accent, new Vector2(-140, 220), 170f);
         Hold(panel.jumpBtn, "jump");
-        Progression.RewardWeaponButtons.Build(touch.transform, panel);
+        // The video rewards are no touch control: they stay on the desktop too, above the weapon block.
+        Progression.RewardWeaponButtons.Build(onFoot.transform, panel);
 
         DesktopHudBuilder.Weapon(desktop.transform);
         hud._hint = DesktopHudBuilder.KeyLine(desktop.transform, "hud_keys_weapon");
