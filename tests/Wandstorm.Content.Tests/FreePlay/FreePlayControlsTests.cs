@@ -69,8 +69,10 @@ public class FreePlayControlsTests
         using var rt = Play("Backyard Brawl", GameMode.HUMAN);
         var panel = UIManager.Instance!.GetPanel<GamePanel>()!;
         // The touch buttons show only with the setting; the desktop's weapon block takes the old box's place.
-        foreach (var touch in new[] { panel.reloadBtn, panel.jumpBtn, panel.weaponInfo, panel.rpgAdBtn, panel.grendaeLauncherBtn })
+        foreach (var touch in new[] { panel.reloadBtn, panel.jumpBtn, panel.weaponInfo })
             Assert.True(onScreenControls == Shown(touch), touch!.name);
+        // The video reward weapons are offered either way.
+        Assert.True(Shown(panel.rpgAdBtn) && Shown(panel.grendaeLauncherBtn));
         var weaponBlock = panel.GetComponentInChildren<WeaponHud>(true)!._card;
         Assert.Equal(!onScreenControls, Shown(weaponBlock));
         Assert.True(Shown(panel.crosshair));
