@@ -29,8 +29,8 @@ public class ScriptedUnitControlTests
         L("click Spawn menu"); L("wait 5"); L("click Fighters"); L("click Scrappy Brawler"); L("click OK"); L("wait 20");
         L("click Add");
         L("waitfor Spawned: 2 900");
+        // Straight after the unfreeze: the brawler runs at the toilet, out of the player's reach, on a slow frame or two.
         L("click Unfreeze");
-        L("wait 5");
         L("click Take control (C)");
         L("waitfor Hand back (C) 900");
         L("wait 10");
