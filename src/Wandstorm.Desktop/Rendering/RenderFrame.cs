@@ -30,7 +30,7 @@ internal sealed class RenderFrame
     /// <summary>Counts the fills, so a batch knows whether it was reset for this one.</summary>
     public int Stamp;
     public int Renderers, Particles, ShadowCasters;
-    public double CollectMs;
+    public double CollectMs, PlaceMs, OrderMs, MergeMs;
 
     public void Begin()
     {

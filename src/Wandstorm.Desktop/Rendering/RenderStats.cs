@@ -15,6 +15,10 @@ public sealed class RenderStats
 
     /// <summary>Milliseconds spent, summed over all frames (divide by the frame count).</summary>
     public double CollectMs { get; internal set; }
+    /// <summary>Parts of the collection: placing mesh renderers (parallel), the pass in order, merging vertices (parallel).</summary>
+    public double PlaceMs { get; internal set; }
+    public double OrderMs { get; internal set; }
+    public double MergeMs { get; internal set; }
     public double UploadMs { get; internal set; }
     public double ShadowMs { get; internal set; }
     public double OpaqueMs { get; internal set; }

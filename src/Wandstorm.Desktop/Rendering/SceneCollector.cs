@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Rendering;
@@ -50,7 +51,9 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         _g.Renderers = renderers.Count;
         var camRight = Vector3.Transform(Vector3.UnitX, camRot);
         var camUp = Vector3.Transform(Vector3.UnitY, camRot);
+        long t0 = Stopwatch.GetTimestamp();
         PlaceMeshes(renderers, cam, frustum, shadows, shadowVolume, camPos);
+        long t1 = Stopwatch.GetTimestamp();
         int casters = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -124,7 +127,11 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
                 }
             }
         }
+        long t2 = Stopwatch.GetTimestamp();
         BuildDynamic(camPos, _g.Lighting.SunDir);
+        _g.PlaceMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        _g.OrderMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        _g.MergeMs = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
         // Small things first, large (ground) last: the depth test then rejects hidden ground pixels before shading.
         _g.Dynamic.Sort(static (a, b) => a.MaxRadius.CompareTo(b.MaxRadius));
         _g = null!;

@@ -122,6 +122,7 @@ public sealed class SceneRenderer : IDisposable
         Stats.Particles = _d.Particles;
         Stats.ShadowCasters = _d.ShadowCasters;
         Stats.CollectMs += _d.CollectMs;
+        Stats.PlaceMs += _d.PlaceMs; Stats.OrderMs += _d.OrderMs; Stats.MergeMs += _d.MergeMs;
         _touched.Clear();
         if (!_d.HasCamera) return;
         foreach (var b in _d.Dynamic) b.Texture = TextureId(b.Source);
