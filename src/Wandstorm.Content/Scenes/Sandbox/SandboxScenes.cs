@@ -142,6 +142,7 @@ public static class SandboxScenes
         boosts.Manager(t);
         if (!tutorial) Pickups.LevelPickups.Place(t, "Boost Pickups", spots.Boosts, boosts.Speed, boosts.Size, boosts.Energy);
         if (!tutorial) Pickups.LevelPickups.Place(t, "Fuel Pickups", spots.Fuel, PickupTemplates.FuelCan);
+        if (!tutorial) SandboxCrowdPlacement.Place(t, 60f);
         return (root, world);
     }
 
