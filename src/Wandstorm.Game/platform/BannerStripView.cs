@@ -7,6 +7,7 @@ namespace Wandstorm;
 public sealed class BannerStripView : Component
 {
     public const int SortingOrder = AdOverlayView.SortingOrder - 1;
+    public const string CaptionKey = "ad_banner_caption";
 
     public static BannerStripView Create(float heightPixels)
     {
@@ -23,8 +24,12 @@ public sealed class BannerStripView : Component
         rt.pivot = new Vector2(0.5f, 1f);
         rt.sizeDelta = new Vector2(0f, MathF.Max(1f, heightPixels));
         rt.anchoredPosition = Vector2.Zero;
-        var label = UiParts.Label(strip.transform, "Caption", "WANDSTORM  -  the sandbox is waiting  (ad)", 24, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.One);
+        // A house banner: it speaks the player's language like the rest of the game.
+        var label = UiParts.Label(strip.transform, "Caption", LocalizationManager.GetText(CaptionKey), 24, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.One);
         label.resizeTextForBestFit = true;
+        var localized = label.gameObject.AddComponent<TextLocalization>();
+        localized._textUI = label;
+        localized._itemName = CaptionKey;
         return root.AddComponent<BannerStripView>();
     }
 }

@@ -30,7 +30,12 @@ public sealed class MoveTopIfBannerActive : Component
         _subscribed = null;
     }
 
-    private void MakeSpace() => SetTop(-(bannerAdObject?.HeightPixels ?? 0f));
+    /// <summary>The banner's height is in screen pixels; the offset is in the canvas's units.</summary>
+    private void MakeSpace()
+    {
+        float scale = rectTransform?.GetComponentInParent<Canvas>(true)?.scaleFactor ?? 1f;
+        SetTop(-(bannerAdObject?.HeightPixels ?? 0f) / MathF.Max(1e-4f, scale));
+    }
 
     private void RemoveSpace() => SetTop(0f);
 

@@ -307,7 +307,10 @@ public class AdsTests
         Assert.Empty(w.Sdks.Standard);
 
         w.Frames(10); // loaded and shown: space made, one impression, then one per refresh
-        Assert.Equal(-120f, rect.offsetMax.Y);
+        // 120 screen pixels in the canvas's own units.
+        float scale = panel.GetComponent<Canvas>()!.scaleFactor;
+        Assert.NotEqual(1f, scale);
+        Assert.Equal(-120f / scale, rect.offsetMax.Y, 3);
         w.Frames(50);
         Assert.Equal(2, w.Sdks.Standard.Count(e => e.Name == "ad_impression"));
 

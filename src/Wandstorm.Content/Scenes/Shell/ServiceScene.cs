@@ -28,6 +28,7 @@ internal static class ServiceScene
         var ads = new SceneObject("Ads", t);
         ads.AddComponent<AdsManager>()._showMenuLoadedAd = true;
         ads.AddComponent<BannerAdRevenueReporter>();
+        ads.AddComponent<ShowBannerOnStart>();
         new SceneObject("Crosspromo Loader", t).AddComponent<CrosspromoLoader>();
         new SceneObject("Crosspromo Manager", t).AddComponent<CrosspromoManager>();
         new SceneObject("Game Mode", t).AddComponent<GameModeManager>();
@@ -46,6 +47,9 @@ internal static class ServiceScene
         // Markers draw under the panels.
         ui._markersController = BuildMarkers(canvasObj.transform);
         ShellPanels.BuildAll(canvasObj.transform, music);
+        // The banner strip covers the top of the screen: every panel's top edge moves below it.
+        foreach (var panel in canvasObj.GetComponentsInChildren<PanelUI>(true))
+            if (panel.transform.parent == canvasObj.transform) panel.gameObject.AddComponent<MoveTopIfBannerActive>();
 
         Scenes.Story.StoryCatalogue.BuildManagers(t);
         root.SetActive(true);
