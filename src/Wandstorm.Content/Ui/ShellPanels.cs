@@ -166,7 +166,7 @@ internal static class ShellPanels
         Card(t, "Card", new Vector2(1100, 720));
         Title(t, "panel_choose_world", -210);
         var gorp = Button(t, "Gorp World", "", AccentViolet, 44);
-        var grt = gorp.GetComponent<RectTransform>()!.At(Center, new Vector2(0, 20), new Vector2(760, 300));
+        var grt = gorp.GetComponent<RectTransform>()!.At(Center, new Vector2(-250, 20), new Vector2(460, 300));
         var pic = Box(grt.transform, "Picture", Color.white, 20f);
         pic.sprite = ShellPictures.Preview(ShellLevels.FreePlay[1]);
         pic.raycastTarget = false;
@@ -174,6 +174,7 @@ internal static class ShellPanels
         var caption = Localized(grt.transform, "Caption", "menu_gorp_world", 52, bold: true);
         caption.rectTransform.Span(Vector2.Zero, new Vector2(1, 0.35f));
         gorp.onClick.AddListener(() => UIManager.Instance?.ShowPanel<GorpWorldPanel>());
+        WorldSidesBuilder.NextbotWorldCard(t, new Vector2(250, 20), new Vector2(460, 300));
         BackButton(t, () => UIManager.Instance?.ShowPanel<MenuPanel>(), new Vector2(0, -280));
     }
 
@@ -185,10 +186,11 @@ internal static class ShellPanels
         var title = Localized(t, "Title", "menu_gorp_world", 76, bold: true, upper: true);
         title.rectTransform.At(new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(1000, 110), new Vector2(0.5f, 1f));
         var about = Localized(t, "About", "gorp_world_about", 36, color: MutedText);
-        about.rectTransform.At(Center, new Vector2(0, 60), new Vector2(900, 160));
+        about.rectTransform.At(Center, new Vector2(0, 110), new Vector2(900, 120));
         var choose = Button(t, "Choose", "btn_choose", AccentGreen, 44, ShellSounds.Confirm);
-        choose.GetComponent<RectTransform>()!.At(Center, new Vector2(0, -110), new Vector2(420, 120));
+        choose.GetComponent<RectTransform>()!.At(Center, new Vector2(0, -150), new Vector2(420, 110));
         Progression.MenuProgress.LockGorpWorld(choose);
+        WorldSidesBuilder.SideSwitch(t, choose);
         BackButton(t, () => UIManager.Instance?.ShowPanel<ChooseWorldPanel>(), new Vector2(0, -280));
     }
 

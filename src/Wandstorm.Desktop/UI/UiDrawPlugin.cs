@@ -82,27 +82,29 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
     private void RecordImage(Image img, in UiDrawItem item)
     {
         var color = ToColor32(item.Color);
-        if (color.a == 0) return;
+        // An outline fades with its image; a clear image (a selection frame) still draws its outline.
+        var outline = ToColor32(img.outlineColor * (color.a > 0 ? item.Color.a : item.GroupAlpha));
+        if (color.a == 0 && (img.outlineWidth <= 0 || outline.a == 0)) return;
         var r = img.GetDrawRect();
         var world = item.World;
         if (img.sprite is null && img.type != ImageType.Filled && img.cornerRadius > 0.5f)
         {
             int segments = CornerSegments(img.cornerRadius, world);
             float radius = MathF.Min(img.cornerRadius, MathF.Min(r.width, r.height) * 0.5f);
-            RoundedFan(r, radius, segments, color, world);
+            if (color.a > 0) RoundedFan(r, radius, segments, color, world);
             if (img.outlineWidth > 0 && radius > 0f)
             {
                 // Rounded outlines lie outside the rectangle.
                 float w = img.outlineWidth;
-                RoundedRing(new Rect(r.x - w, r.y - w, r.width + 2 * w, r.height + 2 * w), radius + w, r, radius, segments, ToColor32(img.outlineColor * item.Color.a), world);
+                RoundedRing(new Rect(r.x - w, r.y - w, r.width + 2 * w, r.height + 2 * w), radius + w, r, radius, segments, outline, world);
             }
         }
         else
         {
             img.GetFillPolygon(_poly);
-            if (_poly.Count >= 3) Fan(_poly, r, img.sprite, color, world);
+            if (_poly.Count >= 3 && color.a > 0) Fan(_poly, r, img.sprite, color, world);
             if (img.outlineWidth > 0 && img.type != ImageType.Filled)
-                Frame(r, img.outlineWidth, ToColor32(img.outlineColor * item.Color.a), world);
+                Frame(r, img.outlineWidth, outline, world);
         }
     }
 

@@ -13,6 +13,8 @@ public struct UiDrawItem
     public Matrix4x4 World;
     /// <summary>Colour after tint and canvas-group alpha.</summary>
     public Color Color;
+    /// <summary>The canvas groups' alpha alone, for parts drawn in their own colour (outlines).</summary>
+    public float GroupAlpha;
     /// <summary>Screen-space clip box, when under a mask.</summary>
     public Rect? Clip;
     /// <summary>Pixels per canvas unit along x, for font sizes.</summary>
@@ -160,7 +162,7 @@ public sealed class UiSystem : EngineModule
                 col.a *= alpha;
                 _draw.Add(new UiDrawItem
                 {
-                    Graphic = gr, World = world, Color = col, Clip = clip, Blocks = blocks,
+                    Graphic = gr, World = world, Color = col, GroupAlpha = alpha, Clip = clip, Blocks = blocks,
                     Scale = new Vector2(world.M11, world.M12).Length(), SortKey = sortKey, Sequence = seq++,
                 });
             }
