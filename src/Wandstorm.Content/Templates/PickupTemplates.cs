@@ -5,18 +5,31 @@ using Wandstorm.Engine.Physics;
 using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Content.Templates;
 
-/// <summary>Pickups lying in the levels: the jetpack's fuel can, built once per run.</summary>
+/// <summary>Pickups lying in the levels: the jetpack's fuel can and the first-aid kit, built once per run.</summary>
 public static class PickupTemplates
 {
     public const float FuelPerCan = 50f;
+    public const float HealPerKit = 40f;
     private static readonly RuntimeStatic<JetpackFuelPickable> _fuel = new();
+    private static readonly RuntimeStatic<HealthPickable> _health = new();
 
-    public static JetpackFuelPickable FuelCan
-    {
-        get
+    /// <summary>A white first-aid kit with a red cross.</summary>
+    public static HealthPickable HealthKit => Built(_health, () =>
         {
-            if (_fuel.Value is { } cached && cached) return cached;
-            using var _ = EngineRuntime.Current.Scenes.BuildTemplates();
+            var go = Pickup("Health Kit", new Color(0.3f, 0.95f, 0.45f), out var model);
+            var red = new Color(0.85f, 0.1f, 0.12f);
+            UnitLooks.Part(model, "Kit", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.46f, 0.32f, 0.2f), new Color(0.95f, 0.95f, 0.92f), 0.3f);
+            UnitLooks.Part(model, "Cross Bar", PrimitiveType.Cube, new Vector3(0f, 0f, 0.105f), new Vector3(0.24f, 0.07f, 0.01f), red, 0.3f);
+            UnitLooks.Part(model, "Cross Post", PrimitiveType.Cube, new Vector3(0f, 0f, 0.105f), new Vector3(0.07f, 0.24f, 0.01f), red, 0.3f);
+            UnitLooks.Part(model, "Handle", PrimitiveType.Cube, new Vector3(0f, 0.19f, 0f), new Vector3(0.16f, 0.05f, 0.06f), new Color(0.3f, 0.3f, 0.32f), 0.4f);
+            var kit = go.AddComponent<HealthPickable>();
+            kit.healOnPickUp = HealPerKit;
+            kit.pickUpVfx = EffectTemplates.Sparks();
+            return kit;
+        });
+
+    public static JetpackFuelPickable FuelCan => Built(_fuel, () =>
+        {
             var go = Pickup("Fuel Can", new Color(0.95f, 0.45f, 0.1f), out var model);
             var red = new Color(0.85f, 0.12f, 0.1f);
             UnitLooks.Part(model, "Can", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.34f, 0.46f, 0.16f), red, 0.45f);
@@ -26,8 +39,15 @@ public static class PickupTemplates
             var fuel = go.AddComponent<JetpackFuelPickable>();
             fuel.fuelOnPickUp = FuelPerCan;
             fuel.pickUpVfx = EffectTemplates.Sparks();
-            return _fuel.Value = fuel;
-        }
+            return fuel;
+        });
+
+    /// <summary>The runtime's copy of a pickup template, built on first use.</summary>
+    private static T Built<T>(RuntimeStatic<T> slot, Func<T> build) where T : Pickable
+    {
+        if (slot.Value is { } cached && cached) return cached;
+        using var _ = EngineRuntime.Current.Scenes.BuildTemplates();
+        return slot.Value = build();
     }
 
     /// <summary>A pickup's root: a trigger, a spinning model over a coloured pad and a soft glow.</summary>

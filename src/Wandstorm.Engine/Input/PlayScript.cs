@@ -25,6 +25,10 @@ public sealed class PlayScript
     private int _next;
     private int _waitFrames;
     private (string scene, int framesLeft, int line)? _sceneWait;
+    private Until? _until;
+
+    /// <summary>A pending <c>waituntil</c> (a probe's condition) or <c>waitclick</c> (an element to click).</summary>
+    private sealed record Until(int Line, string Probe, string Op, string Value, double Start, int FramesLeft, string? Click);
     private SceneObject? _camera;
     private (string text, int framesLeft, int line)? _textWait;
     private (string probe, string value, int framesLeft, int line)? _probeWait;
@@ -81,6 +85,18 @@ public sealed class PlayScript
             else if (p.framesLeft <= 0) return Fail(p.line, $"probe '{p.probe}' did not read {p.value} after waiting (it reads {read})");
             else { _probeWait = p with { framesLeft = p.framesLeft - 1 }; return Status; }
         }
+        if (_until is { } u)
+        {
+            if (UntilHolds(u, out var last))
+            {
+                _until = null;
+                if (u.Click is { } text) { _input.ClickAt(UiQuery.FindClickable(text)!.Value); _waitFrames = 2; return Status; }
+            }
+            else if (u.FramesLeft <= 0)
+                return Fail(u.Line, u.Click is { } text ? $"no visible, interactable UI element shows or is named \"{text}\" after waiting"
+                    : $"{u.Probe} is {last}, not {u.Op} {u.Value}, after waiting");
+            else { _until = u with { FramesLeft = u.FramesLeft - 1 }; return Status; }
+        }
         while (_next < _commands.Count && Status == PlayScriptStatus.Running)
         {
             var (line, cmd, arg) = _commands[_next++];
@@ -121,6 +137,25 @@ public sealed class PlayScript
                 if (text.Length == 0) { Fail(line, "waitfor needs a text"); return true; }
                 if (UiQuery.AnyVisibleTextContains(text)) return false;
                 _textWait = (text, limit ?? DefaultSceneWaitFrames, line);
+                return true;
+            }
+            case "waitclick":
+            {
+                var text = SplitLastNumber(arg, out var limit);
+                if (text.Length == 0) { Fail(line, "waitclick needs a text or object name"); return true; }
+                _until = new Until(line, "", "", "", 0, limit ?? DefaultSceneWaitFrames, text);
+                return true;
+            }
+            case "waituntil":
+            {
+                // waituntil PROBE OP VALUE [FRAMES]; OP is =, <, > or "rises" (by VALUE from now).
+                var p = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                int? limit = p.Length == 4 && int.TryParse(p[3], out var frames) && frames >= 0 ? frames : null;
+                if (p.Length != (limit is null ? 3 : 4) || p[1] is not ("=" or "<" or ">" or "rises")) { Fail(line, $"waituntil needs PROBE =|<|>|rises VALUE [FRAMES], got '{arg}'"); return true; }
+                if (!ScriptProbes.TryRead(p[0], out var now)) { Fail(line, $"no probe named '{p[0]}'"); return true; }
+                if (p[1] != "=" && !double.TryParse(p[2], NumberStyles.Float, CultureInfo.InvariantCulture, out _)) { Fail(line, $"waituntil {p[1]} needs a number, got '{p[2]}'"); return true; }
+                double.TryParse(now, NumberStyles.Float, CultureInfo.InvariantCulture, out var start);
+                _until = new Until(line, p[0], p[1], p[2], start, limit ?? DefaultSceneWaitFrames, null);
                 return true;
             }
             case "click":
@@ -230,6 +265,17 @@ public sealed class PlayScript
         if (value.StartsWith('>') && float.TryParse(value[1..], NumberStyles.Float, CultureInfo.InvariantCulture, out var min))
             return float.TryParse(read, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > min;
         return string.Equals(read, value, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static bool UntilHolds(Until u, out string last)
+    {
+        last = "";
+        if (u.Click is { } text) return UiQuery.FindClickable(text).HasValue;
+        if (!ScriptProbes.TryRead(u.Probe, out last)) return false;
+        if (u.Op == "=") return string.Equals(last, u.Value, StringComparison.OrdinalIgnoreCase);
+        if (!double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return false;
+        double x = double.Parse(u.Value, CultureInfo.InvariantCulture);
+        return u.Op switch { "<" => v < x, ">" => v > x, _ => v >= u.Start + x };
     }
 
     private static string SplitLastNumber(string arg, out int? number)

@@ -74,6 +74,11 @@ internal static class FreePlayLevel
         fuel.SetActive(false);
         gm.humanModeObjects.Add(fuel);
         gm.agentModeObjects.Add(fuel);
+        // First-aid kits for the human body, a third of the way out along two patrol lines.
+        var kits = LevelPickups.Place(t, "Health Pickups", [HealthPoint(layout, 2), HealthPoint(layout, 3)], PickupTemplates.HealthKit).gameObject;
+        kits.SetActive(false);
+        gm.humanModeObjects.Add(kits);
+        gm.agentModeObjects.Add(kits);
         var boosts = BoostTemplates.Current;
         // A crate a quarter of the way from the start toward the middle patrol point.
         var rewards = BoostRewards.Build(t, boosts.Manager(t), [Vector3.Lerp(layout.PlayerStart, layout.Waypoints[2], 0.25f) with { Y = 0f }]);
@@ -85,6 +90,9 @@ internal static class FreePlayLevel
         root.SetActive(true);
         return gm;
     }
+
+    private static Vector3 HealthPoint(FreePlayLayout layout, int waypoint)
+        => Vector3.Lerp(layout.PlayerStart, layout.Waypoints[waypoint % layout.Waypoints.Length], 0.3f) with { Y = 0f };
 
     private static void Lighting(Transform t, FreePlayLayout layout)
     {
