@@ -64,7 +64,7 @@ public class ScriptedServicesTests
             });
             var settings = JsonSerializer.Serialize(new
             {
-                ads = new { loadDelaySec = 0.2, interstitialCountdownSec = 1, seed = 1 },
+                ads = new { loadDelaySec = 0.2, interstitialCountdownSec = 1, seed = 1, bannerUnitId = "banner-1" },
                 remoteConfig = new { url = web.Url("/rc.json"), timeoutSec = 5 },
                 crosspromo = new { bundleJson = bundle },
             });
@@ -85,7 +85,10 @@ public class ScriptedServicesTests
             string Param(JsonElement e, string key) => e.GetProperty("params").TryGetProperty(key, out var v) ? v.ToString() : "";
             var named = (string name) => events.Where(e => e.GetProperty("name").GetString() == name).ToArray();
             Assert.Equal(["GameSceneStart", "MenuLoaded"], named("AdEvent").Select(e => Param(e, "Placement")));
-            Assert.Equal(2, named("ad_impression").Length);
+            // Two interstitials, and the banner that is up from the start.
+            bool Banner(JsonElement e) => Param(e, "ad_unit_name") == "banner-1";
+            Assert.Equal(2, named("ad_impression").Count(e => !Banner(e)));
+            Assert.Contains(named("ad_impression"), Banner);
             var snapshots = named("GameSnapshot").Select(e => (Param(e, "sceneName"), Param(e, "gameMode"))).Distinct();
             Assert.Equal([("Menu", "Menu"), ("Night Mall", "Nextbot")], snapshots);
             Assert.Single(events.Select(e => e.GetProperty("session").GetString()).Distinct());

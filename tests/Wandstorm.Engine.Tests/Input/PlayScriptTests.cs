@@ -88,6 +88,8 @@ public class PlayScriptTests
     [InlineData("mouse 1", 1, "mouse needs DX DY, got '1'")]
     [InlineData("down Nokey", 1, "unknown key 'Nokey'")]
     [InlineData("# c\njump", 2, "unknown command 'jump'")]
+    [InlineData("waituntil player.y ~ 1", 1, "waituntil needs PROBE =|<|>|rises VALUE [FRAMES], got 'player.y ~ 1'")]
+    [InlineData("waituntil nothing.here = 1", 1, "no probe named 'nothing.here'")]
     public void Failures_name_the_line_and_the_reason(string script, int line, string reason)
     {
         using var f = new UiFixture();
@@ -120,6 +122,30 @@ public class PlayScriptTests
         b.GetComponent<CanvasGroup>()!.alpha = 1f;
         b.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
         Assert.Equal(PlayScriptStatus.Failed, RunScript(f, "click Go").Status);
+    }
+
+    [Fact]
+    public void Waits_hold_the_script_until_their_condition_and_fail_with_the_last_value_when_it_never_comes()
+    {
+        using var f = new UiFixture();
+        float height = 0f;
+        ScriptProbes.Register("test.height", () => height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var lift = new SceneObject("Lift").AddComponent<InputProbe>();
+        int frame = 0;
+        Button? late = null;
+        int clicks = 0;
+        lift.OnFrame = () =>
+        {
+            if (++frame > 20) height += 0.1f;
+            if (frame == 30) (late = Button(f, "Late", Vector2.Zero)).onClick.AddListener(() => clicks++);
+        };
+        var ok = RunScript(f, "waituntil test.height rises 0.5 100\nwaituntil test.height > 1 100\nwaitclick Late 100\nwaituntil test.height < 0 5", 400);
+        Assert.Equal(PlayScriptStatus.Failed, ok.Status);
+        Assert.Equal(1, clicks);
+        Assert.True(frame >= 31, $"the script went on before its conditions held (frame {frame})");
+        Assert.StartsWith("script: failed at line 4: test.height is ", ok.Result);
+        Assert.EndsWith(", not < 0, after waiting", ok.Result);
+        Assert.Equal(PlayScriptStatus.Failed, RunScript(f, "waitclick Nowhere 3").Status);
     }
 
     private sealed class InputProbe : Component
