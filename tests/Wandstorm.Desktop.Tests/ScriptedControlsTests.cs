@@ -21,8 +21,8 @@ public class ScriptedControlsTests
         {
             "waitscene Menu 1800", "waitclick Humans vs Nextbots 900", "waitclick Backyard Brawl 900", "waitscene Backyard Brawl 1800",
             // The weapon's equip motion is over before Reload is pressed.
-            "waitclick Reload 900", "wait 90", "click Reload", "waituntil player.reloading = True 600",
-            "waituntil player.reloading = False 900", "click Jump", "waituntil player.y rises 0.2 600",
+            "waitclick Reload 900", "wait 90", "waitclick Reload 900", "waituntil player.reloading = True 600",
+            "waituntil player.reloading = False 900", "waitclick Jump 900", "waituntil player.y rises 0.2 600",
             "wait 60", "print player.yaw", "down rmb", "wait 1", "mouse 120 0", "wait 1", "mouse 120 0", "wait 2", "up rmb", "wait 2", "print player.yaw",
             "quit",
         };
@@ -31,7 +31,8 @@ public class ScriptedControlsTests
         var program = Path.Combine(AppContext.BaseDirectory, "Wandstorm.Desktop.dll");
         var (code, output) = Run(FindOnPath("xvfb-run")!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", program,
             "--script", file, "--data-dir", dir], TimeSpan.FromMinutes(4));
-        Assert.True(code == 0 && output.Contains("script: ok"), $"exit {code}\n{output}");
+        var verdict = output.Split('\n').FirstOrDefault(l => l.StartsWith("script:", StringComparison.Ordinal))?.Trim() ?? "no script verdict";
+        Assert.True(code == 0 && output.Contains("script: ok"), $"exit {code}, {verdict}\n{output}");
         var probes = new Dictionary<string, List<string>>();
         foreach (var line in output.Split('\n'))
         {
