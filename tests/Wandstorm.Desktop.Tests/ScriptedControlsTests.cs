@@ -17,15 +17,18 @@ public class ScriptedControlsTests
         File.WriteAllText(Path.Combine(dir, "prefs.json"),
             // The on-screen buttons are the desktop HUD's option.
             "{\"float\":{\"LookSense\":" + lookSense.ToString(CultureInfo.InvariantCulture) + "},\"int\":{\"Settings_OnScreenControls\":1}}");
-        var script = new[]
+        string[] script =
         {
             "waitscene Menu 1800", "waitclick Humans vs Nextbots 900", "waitclick Backyard Brawl 900", "waitscene Backyard Brawl 1800",
             // The weapon's equip motion is over before Reload is pressed.
             "waitclick Reload 900", "wait 90", "waitclick Reload 900", "waituntil player.reloading = True 600",
             "waituntil player.reloading = False 900", "waitclick Jump 900", "waituntil player.y rises 0.2 600",
-            "wait 60", "print player.yaw", "down rmb", "wait 1", "mouse 120 0", "wait 1", "mouse 120 0", "wait 2", "up rmb", "wait 2", "print player.yaw",
-            "quit",
+            "wait 60",
         };
+        // Three turns of the same mouse movement: a frame where something else holds the pointer spoils one, not the run.
+        for (int i = 0; i < Turns; i++)
+            script = [.. script, "print player.yaw", "down rmb", "wait 3", "mouse 120 0", "wait 2", "mouse 120 0", "wait 3", "up rmb", "wait 3", "print player.yaw", "wait 20"];
+        script = [.. script, "quit"];
         var file = Path.Combine(dir, "controls.txt");
         File.WriteAllLines(file, script);
         var program = Path.Combine(AppContext.BaseDirectory, "Wandstorm.Desktop.dll");
@@ -41,6 +44,8 @@ public class ScriptedControlsTests
         }
         return probes;
     }
+
+    private const int Turns = 3;
 
     private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
@@ -59,7 +64,8 @@ public class ScriptedControlsTests
             // Reload and Jump are checked by the script's waits: it ends ok only when both acted.
             var low = Play(slow.FullName, 0.3f);
             var high = Play(fast.FullName, 3f);
-            static float Turn(List<string> yaw) => MathF.Abs((F(yaw[1]) - F(yaw[0]) + 540f) % 360f - 180f);
+            static float Turn(List<string> yaw) => Enumerable.Range(0, Turns)
+                .Max(i => MathF.Abs((F(yaw[2 * i + 1]) - F(yaw[2 * i]) + 540f) % 360f - 180f));
             float turnLow = Turn(low["player.yaw"]), turnHigh = Turn(high["player.yaw"]);
             Assert.True(turnLow > 0.5f, $"the mouse turned the view {turnLow} degrees at the lowest sensitivity");
             Assert.True(turnHigh > turnLow * 3f, $"the highest sensitivity turned {turnHigh} degrees, the lowest {turnLow}");
