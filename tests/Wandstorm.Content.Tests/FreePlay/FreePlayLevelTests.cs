@@ -113,8 +113,8 @@ public class FreePlayLevelTests
                 if (t.GetComponent<HealthController>() is { } h && seen.Add(h)) h.DeathEvent += () => toiletDeaths++;
         }
         Assert.True(shotAt, "no agent ever stood and fired");
-        // The soldiers' own AI kills about 49 in this minute; the brain with kit rounds about as many.
-        Assert.True(toiletDeaths >= 30, $"only {toiletDeaths} toilets died in a minute");
+        // The brain with kit rounds kills about as many as the soldiers' own AI would (27 to 49 as the level changed).
+        Assert.True(toiletDeaths >= 20, $"only {toiletDeaths} toilets died in a minute");
     }
 }
 
