@@ -21,15 +21,51 @@ internal struct FrameLighting
 [System.Runtime.CompilerServices.InlineArray(FrameLighting.MaxPointLights)]
 internal struct PointLightSet { private Vector4 _element; }
 
-/// <summary>A compiled lit shader (instanced or pre-transformed) and its uniform locations.</summary>
-internal sealed unsafe class LitProgram : IDisposable
+/// <summary>
+/// A lit shader (instanced or pre-transformed) in two compiled variants: without point lights,
+/// and with them for frames that have some. <see cref="Begin"/> picks the variant for the frame.
+/// </summary>
+internal sealed class LitProgram : IDisposable
+{
+    private readonly LitVariant _plain, _lights;
+    private LitVariant _current;
+
+    public LitProgram(string vertex, bool cutout, string what)
+    {
+        _plain = new LitVariant(vertex, Shaders.Lit(cutout), what);
+        _lights = new LitVariant(vertex, Shaders.Lit(cutout, pointLights: true), what + " with lamps");
+        _current = _plain;
+    }
+
+    /// <summary>Binds the variant the frame needs with its lighting; the shadow map goes to texture slot 1.</summary>
+    public void Begin(in FrameLighting f)
+    {
+        _current = f.PointCount > 0 ? _lights : _plain;
+        _current.Begin(f);
+    }
+
+    /// <summary>Lights whichever side faces the camera (per-vertex lighting of double-sided surfaces).</summary>
+    public void SetTwoSided(bool on) => _current.SetTwoSided(on);
+
+    /// <summary>Alpha below which fragments are dropped; negative for none.</summary>
+    public void SetCutoff(float cutoff) => _current.SetCutoff(cutoff);
+
+    public void Dispose()
+    {
+        _plain.Dispose();
+        _lights.Dispose();
+    }
+}
+
+/// <summary>One compiled lit shader and its uniform locations.</summary>
+internal sealed unsafe class LitVariant : IDisposable
 {
     private readonly Shader _shader;
     private readonly int _viewProj, _lightViewProj, _sunDir, _sunColor, _ambSky, _ambGround, _camPos, _fog, _fogColor,
         _cutoff, _shadowStrength, _shadowTexel, _useShadows, _shadowMap, _texture0, _normalOffset, _twoSided,
         _pointCount, _pointPos, _pointColor;
 
-    public LitProgram(string vertex, string fragment, string what)
+    public LitVariant(string vertex, string fragment, string what)
     {
         _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (_shader.Id == Rlgl.GetShaderIdDefault()) Log.Error($"The {what} shader did not compile; those meshes will draw unlit.");

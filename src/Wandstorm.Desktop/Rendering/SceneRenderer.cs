@@ -53,10 +53,10 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _litInstanced = new LitProgram(Shaders.InstancedVertex, Shaders.Lit(false), "instanced lighting");
-        _litBatched = new LitProgram(Shaders.BatchedVertex, Shaders.Lit(false), "lighting");
-        _litInstancedCutout = new LitProgram(Shaders.InstancedVertex, Shaders.Lit(true), "instanced cutout lighting");
-        _litBatchedCutout = new LitProgram(Shaders.BatchedVertex, Shaders.Lit(true), "cutout lighting");
+        _litInstanced = new LitProgram(Shaders.InstancedVertex, false, "instanced lighting");
+        _litBatched = new LitProgram(Shaders.BatchedVertex, false, "lighting");
+        _litInstancedCutout = new LitProgram(Shaders.InstancedVertex, true, "instanced cutout lighting");
+        _litBatchedCutout = new LitProgram(Shaders.BatchedVertex, true, "cutout lighting");
         _immediate = new ImmediateDrawer();
         _collector = new SceneCollector(_immediate);
         _opaque = new OpaquePass(_litBatched, _litBatchedCutout, _litInstanced, _litInstancedCutout);

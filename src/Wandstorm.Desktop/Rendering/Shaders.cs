@@ -97,7 +97,12 @@ internal static class Shaders
         """;
 
     /// <summary>The lit fragment shader; with <c>cutout</c> it drops fragments below the alpha cutoff (which costs early depth rejection).</summary>
-    public static string Lit(bool cutout) => cutout ? LitFragment.Replace("#version 330\n", "#version 330\n#define CUTOUT\n") : LitFragment;
+    /// <summary>The lit fragment shader, with alpha cut-out and with the point-light loop as asked.</summary>
+    public static string Lit(bool cutout, bool pointLights = false)
+    {
+        var defines = (cutout ? "#define CUTOUT\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "");
+        return defines.Length == 0 ? LitFragment : LitFragment.Replace("#version 330\n", "#version 330\n" + defines);
+    }
 
     private static readonly string LitFragment = """
         #version 330
@@ -156,6 +161,8 @@ internal static class Shaders
                 float gloss = fragEmission.w;
                 float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * 0.6;
                 color = base.rgb * (ambient + sunColor * ndl * sh) + sunColor * highlight * sh;
+        #ifdef POINT_LIGHTS
+                // A variant of its own: even an empty loop costs the software rasteriser per pixel.
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPos[i].xyz - fragWorld;
@@ -165,6 +172,7 @@ internal static class Shaders
                     float nl = max(dot(n, d) * inversesqrt(max(dd, 1e-4)), 0.0) * 0.85 + 0.15;
                     color += base.rgb * pointColor[i].rgb * (fall * fall * nl);
                 }
+        #endif
             }
             color += fragEmission.rgb;
             if (fogParams.w > 0.5)
