@@ -15,6 +15,8 @@ public class TextBlock : Component, IAdTimerTextBlock
     public string _postfixLocKey = "";
     public Color _defaultColor = Color.white;
     public bool _isInit;
+    /// <summary>When set, a timed fade fades this group (the text with its plate) instead of the text alone.</summary>
+    public CanvasGroup? _fadeGroup;
 
     public static readonly Color DefaultBlinkColor = new(0f, 1f, 0f, 1f);
 
@@ -44,6 +46,11 @@ public class TextBlock : Component, IAdTimerTextBlock
             Tween.Kill(_text);
             _text.color = _defaultColor;
         }
+        if (_fadeGroup is not null)
+        {
+            Tween.Kill(_fadeGroup);
+            _fadeGroup.alpha = 1f;
+        }
         SetText(text);
         gameObject.SetActive(true);
         if (blink) Blink();
@@ -55,7 +62,15 @@ public class TextBlock : Component, IAdTimerTextBlock
         Show(text, false);
         StopAllRoutines();
         StartRoutine(WaitRoutine(showTimeSec));
-        if (fade && _text is not null)
+        if (fade && _fadeGroup is not null)
+        {
+            var group = _fadeGroup;
+            Tween.To(() => group.alpha, a => group.alpha = a, 0f, showTimeSec * 0.5f)
+                .SetDelay(showTimeSec * 0.5f)
+                .SetUpdate(!isRealtime)
+                .SetTarget(group);
+        }
+        else if (fade && _text is not null)
         {
             var label = _text;
             Tween.ToAlpha(() => label.color, c => label.color = c, 0f, showTimeSec * 0.5f)

@@ -207,6 +207,21 @@ public class HudTests
     }
 
     [Fact]
+    public void A_timed_fade_with_a_group_fades_the_plate_with_its_text_and_a_new_show_is_whole_again()
+    {
+        using var rt = new EngineRuntime();
+        var plate = new SceneObject("Plate");
+        var group = plate.AddComponent<CanvasGroup>();
+        var block = ShellFixture.Add<TextBlock>(plate, b => { b._text = plate.AddComponent<Text>(); b._fadeGroup = group; });
+        block.Show("Wave 2", 2f, false, true);
+        rt.Run(6, 0.25f);                          // 1.5 s: half-way through the fade
+        Assert.InRange(group.alpha, 0.2f, 0.8f);
+        Assert.Equal(1f, block._text!.color.a);    // the text keeps its colour; the group carries the fade
+        block.Show("Wave 3", 2f, false, true);
+        Assert.Equal(1f, group.alpha);
+    }
+
+    [Fact]
     public void NotificationShowsTextPayloadsAndLogsOthers()
     {
         using var rt = new EngineRuntime();

@@ -47,6 +47,7 @@ internal static class FreePlayRound
         bannerText.rectTransform.Span(Vector2.Zero, Vector2.One);
         var block = banner.gameObject.AddComponent<TextBlock>();
         block._text = bannerText;
+        block._fadeGroup = banner.gameObject.AddComponent<CanvasGroup>();   // the plate fades with its text
         banner.gameObject.SetActive(false);
         indicator._banner = block;
 

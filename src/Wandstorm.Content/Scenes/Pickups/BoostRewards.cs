@@ -48,6 +48,7 @@ internal static class BoostRewards
         text.rectTransform.Span(Vector2.Zero, Vector2.One);
         var block = plate.gameObject.AddComponent<TextBlock>();
         block._text = text;
+        block._fadeGroup = plate.gameObject.AddComponent<CanvasGroup>();   // the plate fades with its text
         block._prefixLocKey = "boost_banner";
         plate.gameObject.SetActive(false);
         var banner = root.gameObject.AddComponent<BoostBanner>();
