@@ -9,6 +9,7 @@ internal static class LintAllowances
     {
         [(typeof(ThirdPersonAiShooter), nameof(ThirdPersonAiShooter._brain))] = "soldiers fight with the kit AI; only agents carry the shooter brain",
         [(typeof(MySlider), nameof(MySlider._countText))] = "a bar may have no count text",
+        [(typeof(TextBlock), nameof(TextBlock._fadeGroup))] = "only banners on a plate fade a group; a bare text fades itself",
         [(typeof(TextLocalization), nameof(TextLocalization._tpmText))] = "a label is either a UI text or a world text",
         [(typeof(DamageHandler), nameof(DamageHandler._customHealthController))] = "only set when the health sits on another object",
         [(typeof(SimpleExplosiveParticles), nameof(SimpleExplosiveParticles.destroyedSelfParticles))] = "a wreck is optional",
