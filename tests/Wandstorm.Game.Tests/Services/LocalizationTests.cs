@@ -7,6 +7,7 @@ using Wandstorm.Engine.UI;
 namespace Wandstorm.Game.Tests.Services;
 
 /// <summary>The system language is process-wide, so every test that reads it lives in this one class.</summary>
+[Collection("Display settings")]
 public class LocalizationTests
 {
     private static readonly TextItem Sample = new("k", "en", "ru", "fr", "de", "es", "ar", "pt", "id", "tr");
