@@ -67,20 +67,7 @@ public sealed partial class KitWeapons
     /// </summary>
     private SceneObject LauncherGrenadeTemplate()
     {
-        var go = SceneObject.CreateTemplate("Launcher Grenade");
-        go.layer = ShellLayer;
-        var rb = go.AddComponent<Rigidbody>();
-        rb.mass = 1f;
-        rb.useGravity = true;
-        var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(0.1f, 0.1f, 0.16f);
-        var shell = go.AddComponent<ProjectileScript>();
-        shell.force = 900f;
-        shell.radius = 5f;
-        shell.power = 7f;
-        shell.explosionTemplate = Explosion;
-        shell.destroyDelay = 0.4f;
-        shell.despawnTime = 10f;
+        var (go, _) = ShellBody("Launcher Grenade", 1f, true, new Vector3(0.1f, 0.1f, 0.16f), 900f, 5f, 7f, Explosion, 0.4f, 10f);
         UnitLooks.Part(go.transform, "Body", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.08f, 0.06f, 0.08f), new Color(0.32f, 0.36f, 0.2f), 0.3f, new Vector3(90, 0, 0));
         UnitLooks.Part(go.transform, "Nose", PrimitiveType.Sphere, new Vector3(0, 0, 0.06f), new Vector3(0.08f, 0.08f, 0.08f), new Color(0.92f, 0.5f, 0.12f));
         return go;

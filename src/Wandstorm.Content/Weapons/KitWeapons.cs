@@ -109,23 +109,30 @@ public sealed partial class KitWeapons
         return go;
     }
 
-    private SceneObject RocketShell()
+    /// <summary>A launcher's round: a box body on the shell layer that bursts with <paramref name="explosion"/>.</summary>
+    private static (SceneObject go, ProjectileScript shell) ShellBody(string name, float mass, bool gravity, Vector3 size,
+        float force, float radius, float power, SceneObject explosion, float destroyDelay, float despawnTime)
     {
-        var go = SceneObject.CreateTemplate("Rocket");
+        var go = SceneObject.CreateTemplate(name);
         // Shells fly on their own layer so the launcher's own capsule never shoves them (see the scene's layer rules).
         go.layer = ShellLayer;
         var rb = go.AddComponent<Rigidbody>();
-        rb.mass = 3f;
-        rb.useGravity = false;
-        var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(0.12f, 0.12f, 0.5f);
+        rb.mass = mass;
+        rb.useGravity = gravity;
+        go.AddComponent<BoxCollider>().size = size;
         var shell = go.AddComponent<ProjectileScript>();
-        shell.force = 5000f;
-        shell.radius = 6f;
-        shell.power = 8f;
-        shell.explosionTemplate = ExplosionFor(shell.radius);
-        shell.destroyDelay = 0.6f;
-        shell.despawnTime = 8f;
+        shell.force = force;
+        shell.radius = radius;
+        shell.power = power;
+        shell.explosionTemplate = explosion;
+        shell.destroyDelay = destroyDelay;
+        shell.despawnTime = despawnTime;
+        return (go, shell);
+    }
+
+    private SceneObject RocketShell()
+    {
+        var (go, shell) = ShellBody("Rocket", 3f, false, new Vector3(0.12f, 0.12f, 0.5f), 5000f, 6f, 8f, ExplosionFor(6f), 0.6f, 8f);
         shell.usesParticles = true;
         UnitLooks.Part(go.transform, "Body", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.1f, 0.22f, 0.1f), Olive, 0.3f, new Vector3(90, 0, 0));
         UnitLooks.Part(go.transform, "Tip", PrimitiveType.Sphere, new Vector3(0, 0, 0.22f), new Vector3(0.1f, 0.1f, 0.16f), Dark);
