@@ -250,7 +250,7 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         {
             foreach (var run in line.Runs)
             {
-                var c = run.Color * tint;
+                var c = (run.Color ?? t.color) * tint;
                 c.a *= alpha;
                 if (t.shadowOffset != Vector2.Zero)
                     RecordRun(run, new Vector2(line.X + run.X + t.shadowOffset.X, line.Top - t.shadowOffset.Y), size, ToColor32(t.shadowColor.WithAlpha(t.shadowColor.a * c.a)), textSpace);

@@ -39,6 +39,9 @@ public sealed class Text : Graphic
 
     [NotCopied] private TextLayout? _layout;
     [NotCopied] private LayoutKey _layoutKey;
+    /// <summary>Layouts this text had before the current one, newest first: a label that cycles through a few texts lays each out once.</summary>
+    [NotCopied] private (LayoutKey key, TextLayout layout)[]? _recent;
+    private const int RecentLayouts = 4;
 
     public Text() => raycastTarget = false;
 
@@ -53,9 +56,18 @@ public sealed class Text : Graphic
     {
         var size = rectTransform.rect.size;
         var key = KeyFor(size);
-        if (_layout is null || !key.Equals(_layoutKey))
+        if (_layout is null) { _layout = TextLayout.Build(this, size); _layoutKey = key; }
+        else if (!key.Equals(_layoutKey))
         {
-            _layout = TextLayout.Build(this, size);
+            var recent = _recent ??= new (LayoutKey, TextLayout)[RecentLayouts];
+            int hit = -1;
+            for (int i = 0; i < recent.Length; i++)
+                if (recent[i].layout is not null && key.Equals(recent[i].key)) { hit = i; break; }
+            var found = hit >= 0 ? recent[hit].layout : TextLayout.Build(this, size);
+            // The one that goes in front moves the others back; a miss drops the oldest.
+            for (int i = (hit >= 0 ? hit : recent.Length - 1); i > 0; i--) recent[i] = recent[i - 1];
+            recent[0] = (_layoutKey, _layout);
+            _layout = found;
             _layoutKey = key;
         }
         return _layout;
@@ -96,11 +108,12 @@ public sealed class Text : Graphic
     [NotCopied] private LayoutKey? _preferredWidthKey, _preferredHeightKey;
     [NotCopied] private float _preferredWidth, _preferredHeight;
 
+    // The colour is no part of it: runs without a tag colour take the text's colour when drawn, so a fade lays out nothing.
     private LayoutKey KeyFor(Vector2 size)
-        => new(_text, size, fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing, supportRichText, color, TextMetrics.Version);
+        => new(_text, size, font, fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing, supportRichText, TextMetrics.Version);
 
     /// <summary>The text as shown, tags removed.</summary>
     public string shownText => supportRichText ? RichText.Strip(_text) : _text;
 
-    private readonly record struct LayoutKey(string Text, Vector2 Size, int FontSize, FontStyle Style, TextAnchor Align, HorizontalWrapMode H, VerticalWrapMode V, bool Best, int Min, int Max, float Spacing, bool Rich, Color Color, int MetricsVersion);
+    private readonly record struct LayoutKey(string Text, Vector2 Size, Font? Font, int FontSize, FontStyle Style, TextAnchor Align, HorizontalWrapMode H, VerticalWrapMode V, bool Best, int Min, int Max, float Spacing, bool Rich, int MetricsVersion);
 }

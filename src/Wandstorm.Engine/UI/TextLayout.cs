@@ -19,6 +19,18 @@ public static class RichText
     public static List<Span> Parse(string s)
     {
         var spans = new List<Span>();
+        ParseInto(s, spans);
+        return spans;
+    }
+
+    /// <summary>As <see cref="Parse"/>, into a list the caller keeps; a text without tags is one span of the same string.</summary>
+    public static void ParseInto(string s, List<Span> spans)
+    {
+        if (s.IndexOf('<') < 0)
+        {
+            if (s.Length > 0) spans.Add(new Span(s, null, false));
+            return;
+        }
         var colors = new Stack<Color>();
         int bold = 0;
         var sb = new StringBuilder();
@@ -50,7 +62,6 @@ public static class RichText
             sb.Append(s[i]);
         }
         Flush();
-        return spans;
     }
 
     /// <summary>kind: 1 colour open, -1 colour close, 2 bold open, -2 bold close, 0 other known tag.</summary>
@@ -81,8 +92,8 @@ public static class RichText
     }
 }
 
-/// <summary>A run of glyphs of one style on a line, in display order.</summary>
-public readonly record struct TextRun(string Text, Color Color, bool Bold, float X, float Width);
+/// <summary>A run of glyphs of one style on a line, in display order; <see cref="Color"/> is null where the text's own colour applies.</summary>
+public readonly record struct TextRun(string Text, Color? Color, bool Bold, float X, float Width);
 
 /// <summary>One laid-out line: runs left to right, x from the rectangle's left, top from its top (downwards).</summary>
 public sealed class TextLine
@@ -106,16 +117,55 @@ public sealed class TextLayout
     private struct Glyph
     {
         public int Cp;
-        public Color Color;
+        public Color? Color;
         public bool Bold;
         public float Advance;
         public byte Level, ParagraphLevel;
     }
 
+    /// <summary>Lists reused from one layout to the next (layout runs on one thread at a time per thread).</summary>
+    private sealed class Scratch
+    {
+        public readonly List<RichText.Span> Spans = new();
+        public readonly List<List<Glyph>> Paragraphs = new(), Lines = new();
+        public readonly StringBuilder Sb = new();
+        private readonly List<List<Glyph>> _free = new(), _rented = new();
+
+        public List<Glyph> Rent()
+        {
+            List<Glyph> l;
+            if (_free.Count > 0) { l = _free[^1]; _free.RemoveAt(_free.Count - 1); }
+            else l = new List<Glyph>(32);
+            _rented.Add(l);
+            return l;
+        }
+
+        public void ReturnAll()
+        {
+            foreach (var l in _rented) l.Clear();
+            _free.AddRange(_rented);
+            _rented.Clear();
+            Paragraphs.Clear();
+            Lines.Clear();
+        }
+    }
+
+    [ThreadStatic] private static Scratch? _scratch;
+
     public static TextLayout Build(Text t, Vector2 size, bool wrap = true)
     {
+        var scratch = _scratch ??= new Scratch();
+        var spans = scratch.Spans;
+        spans.Clear();
+        if (t.supportRichText) RichText.ParseInto(t.text, spans);
+        else if (t.text.Length > 0) spans.Add(new RichText.Span(t.text, null, false));
+        try { return Build(t, size, wrap, spans); }
+        finally { spans.Clear(); }
+    }
+
+    private static TextLayout Build(Text t, Vector2 size, bool wrap, List<RichText.Span> spans)
+    {
         var metrics = TextMetrics.Source;
-        var spans = t.supportRichText ? RichText.Parse(t.text) : new List<RichText.Span> { new(t.text, null, false) };
         bool bold = t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         bool doWrap = wrap && t.horizontalOverflow == HorizontalWrapMode.Wrap && float.IsFinite(size.X);
         if (!t.resizeTextForBestFit || !float.IsFinite(size.Y))
@@ -153,17 +203,25 @@ public sealed class TextLayout
 
     private static TextLayout Lay(List<RichText.Span> spans, Text t, Vector2 size, float fontSize, bool bold, bool wrap, IFontMetrics m)
     {
+        var scratch = _scratch!;
+        try { return Lay(scratch, spans, t, size, fontSize, bold, wrap, m); }
+        finally { scratch.ReturnAll(); }
+    }
+
+    private static TextLayout Lay(Scratch scratch, List<RichText.Span> spans, Text t, Vector2 size, float fontSize, bool bold, bool wrap, IFontMetrics m)
+    {
         var layout = new TextLayout { FontSize = fontSize, LineHeight = m.LineHeight(fontSize) * t.lineSpacing };
         // Glyphs in logical order with paragraph breaks.
-        var paragraphs = new List<List<Glyph>> { new() };
+        var paragraphs = scratch.Paragraphs;
+        paragraphs.Add(scratch.Rent());
         foreach (var span in spans)
         {
             var shaped = ArabicShaper.Shape(span.Text);
-            var col = span.Color ?? t.color;
+            var col = span.Color;
             bool b = bold || span.Bold;
             foreach (var r in shaped.EnumerateRunes())
             {
-                if (r.Value == '\n') { paragraphs.Add(new()); continue; }
+                if (r.Value == '\n') { paragraphs.Add(scratch.Rent()); continue; }
                 if (r.Value == '\r') continue;
                 // Combining marks sit on their base letter and take no room of their own.
                 float advance = Bidi.IsMark(r.Value) ? 0f : m.Advance(r.Value, fontSize, b);
@@ -171,8 +229,8 @@ public sealed class TextLayout
             }
         }
         foreach (var p in paragraphs) ResolveDirections(p);
-        var lines = new List<List<Glyph>>();
-        foreach (var p in paragraphs) Wrap(p, wrap ? size.X : float.PositiveInfinity, lines);
+        var lines = scratch.Lines;
+        foreach (var p in paragraphs) Wrap(scratch, p, wrap ? size.X : float.PositiveInfinity, lines);
 
         float lh = layout.LineHeight;
         int maxLines = lines.Count;
@@ -185,7 +243,7 @@ public sealed class TextLayout
         for (int i = 0; i < maxLines; i++)
         {
             var glyphs = lines[i];
-            if (glyphs.Count > 0)
+            if (glyphs.Count > 0 && AnyLevel(glyphs))
             {
                 var levels = new byte[glyphs.Count];
                 for (int q = 0; q < levels.Length; q++) levels[q] = glyphs[q].Level;
@@ -193,7 +251,7 @@ public sealed class TextLayout
             }
             var line = new TextLine();
             float x = 0;
-            var sb = new StringBuilder();
+            var sb = scratch.Sb;
             int start = 0;
             for (int k = 0; k <= glyphs.Count; k++)
             {
@@ -202,8 +260,8 @@ public sealed class TextLayout
                 {
                     float w = 0;
                     sb.Clear();
-                    for (int q = start; q < k; q++) { sb.Append(char.ConvertFromUtf32(glyphs[q].Cp)); w += glyphs[q].Advance; }
-                    line.Runs.Add(new TextRun(sb.ToString(), glyphs[start].Color, glyphs[start].Bold, x, w));
+                    for (int q = start; q < k; q++) { AppendRune(sb, glyphs[q].Cp); w += glyphs[q].Advance; }
+                    line.Runs.Add(new TextRun(RunText(sb, spans), glyphs[start].Color, glyphs[start].Bold, x, w));
                     x += w;
                     start = k;
                 }
@@ -224,6 +282,26 @@ public sealed class TextLayout
         return layout;
     }
 
+    private static bool AnyLevel(List<Glyph> glyphs)
+    {
+        foreach (var g in glyphs) if (g.Level != 0) return true;
+        return false;
+    }
+
+    private static void AppendRune(StringBuilder sb, int cp)
+    {
+        if (cp < 0x10000) sb.Append((char)cp);
+        else { Span<char> pair = stackalloc char[2]; new Rune(cp).EncodeToUtf16(pair); sb.Append(pair); }
+    }
+
+    /// <summary>The run's text; a run that repeats a whole span (the usual one-line label) shares its string.</summary>
+    private static string RunText(StringBuilder sb, List<RichText.Span> spans)
+    {
+        foreach (var span in spans)
+            if (span.Text.Length == sb.Length && sb.Equals(span.Text.AsSpan())) return span.Text;
+        return sb.ToString();
+    }
+
     /// <summary>Resolves the paragraph's bidirectional levels before it is broken into lines.</summary>
     private static void ResolveDirections(List<Glyph> p)
     {
@@ -240,10 +318,10 @@ public sealed class TextLayout
     }
 
     /// <summary>Greedy breaking at spaces; a word is never split; CJK breaks anywhere.</summary>
-    private static void Wrap(List<Glyph> p, float width, List<List<Glyph>> lines)
+    private static void Wrap(Scratch scratch, List<Glyph> p, float width, List<List<Glyph>> lines)
     {
         if (p.Count == 0 || !float.IsFinite(width)) { lines.Add(p); return; }
-        var line = new List<Glyph>();
+        var line = scratch.Rent();
         float lineW = 0;
         int i = 0;
         while (i < p.Count)
@@ -261,7 +339,7 @@ public sealed class TextLayout
             {
                 TrimEnd(line);
                 lines.Add(line);
-                line = new List<Glyph>();
+                line = scratch.Rent();
                 lineW = 0;
             }
             // A word wider than the line stays whole on a line of its own; the caller shrinks the text to fit.

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Wandstorm;
 using Wandstorm.Engine.Core;
-using Wandstorm.Engine.Tweening;
 namespace MyWeapon;
 
 /// <summary>
@@ -21,6 +20,8 @@ public class Weapon : Component
     [NonSerialized] private bool _isAttackProgress;
     [NonSerialized] private bool _isDelay;
     [NonSerialized] private float _delayTimer;
+    /// <summary>Seconds the muzzle flash stays lit; at most zero while it is off.</summary>
+    [NonSerialized] private float _flashTimer;
 
     public event Action? AttackEndEvent;
     public event Action? ShotFireEvent;
@@ -48,10 +49,12 @@ public class Weapon : Component
     protected override void OnDisable()
     {
         if (_isAttackProgress) EnterDelay();
+        if (_flashTimer > 0f) SetFlash(false);
     }
 
     protected override void Update()
     {
+        if (_flashTimer > 0f && (_flashTimer -= Time.deltaTime) <= 0f) SetFlash(false);
         if (_isAttackProgress || !_isDelay) return;
         _delayTimer -= Time.deltaTime;
         if (_delayTimer <= 0f) _isDelay = false;
@@ -81,6 +84,12 @@ public class Weapon : Component
         AttackEndEvent?.Invoke();
     }
 
+    private void SetFlash(bool on)
+    {
+        if (!on) _flashTimer = 0f;
+        if (_muzzleFlashFX && _muzzleFlashFX!.activeSelf != on) _muzzleFlashFX.SetActive(on);
+    }
+
     /// <summary>False when the target is gone.</summary>
     private bool FireShot()
     {
@@ -105,11 +114,8 @@ public class Weapon : Component
 
         if (_muzzleFlashFX)
         {
-            var flash = _muzzleFlashFX!;
-            Tween.Sequence()
-                .AppendCallback(() => flash.SetActive(true))
-                .AppendInterval(info.FireDelay * 0.5f)
-                .AppendCallback(() => { if (flash) flash.SetActive(false); });
+            SetFlash(true);
+            _flashTimer = info.FireDelay * 0.5f;
         }
         if (_fireShotSoundPlayer) _fireShotSoundPlayer!.Play();
         ShotFireEvent?.Invoke();

@@ -131,4 +131,57 @@ public class TextTests
         t.text = "\u0645\u0631\u062D\u0628\u0627 42";
         Assert.Equal("42 \uFE8E\uFE92\uFEA3\uFEAE\uFEE3", t.GetLayout().Lines[0].Visual);
     }
+
+    [Theory]
+    [InlineData("text", true)]
+    [InlineData("size", true)]
+    [InlineData("font", true)]
+    [InlineData("font size", true)]
+    [InlineData("colour", false)]
+    [InlineData("nothing", false)]
+    public void A_layout_is_kept_until_what_it_depends_on_changes(string change, bool relaid)
+    {
+        using var f = new UiFixture();
+        var t = f.El("T", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 60)).gameObject.AddComponent<Text>();
+        t.text = "Level 12";
+        var before = t.GetLayout();
+        switch (change)
+        {
+            case "text": t.text = "Level 13"; break;
+            case "size": t.rectTransform.sizeDelta = new Vector2(200, 60); break;
+            case "font": t.font = new Font { name = "Other" }; break;
+            case "font size": t.fontSize = 20; break;
+            case "colour": t.color = Color.red.WithAlpha(0.3f); break;
+        }
+        var after = t.GetLayout();
+        Assert.Equal(relaid, !ReferenceEquals(before, after));
+        // Runs without a tag colour carry none, so a fade shows the text's colour of the moment.
+        Assert.All(after.Lines.SelectMany(l => l.Runs), r => Assert.Null(r.Color));
+    }
+
+    [Fact]
+    public void A_label_cycling_through_a_few_texts_lays_each_out_once_and_shows_the_current_one()
+    {
+        using var f = new UiFixture();
+        var t = f.El("T", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 60)).gameObject.AddComponent<Text>();
+        string[] names = ["Agent", "Toilet", "Nextbot", "Turret"];
+        var first = new Dictionary<string, TextLayout>();
+        foreach (var n in names) { t.text = n; first[n] = t.GetLayout(); }
+        foreach (var n in new[] { "Toilet", "Agent", "Turret", "Agent", "Nextbot", "Toilet" })
+        {
+            t.text = n;
+            Assert.Same(first[n], t.GetLayout());
+            Assert.Equal(n, t.GetLayout().Lines[0].Visual);
+        }
+        foreach (var n in new[] { "Thing", "Crate" })   // two more push out the one least recently shown
+        {
+            t.text = n;
+            Assert.Equal(n, t.GetLayout().Lines[0].Visual);
+        }
+        t.text = "Turret";
+        Assert.NotSame(first["Turret"], t.GetLayout());
+        Assert.Equal("Turret", t.GetLayout().Lines[0].Visual);
+        t.text = "Toilet";
+        Assert.Same(first["Toilet"], t.GetLayout());
+    }
 }

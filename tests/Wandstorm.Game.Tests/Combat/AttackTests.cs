@@ -160,6 +160,33 @@ public class AttackTests
     }
 
     [Fact]
+    public void TheMuzzleFlashLightsForHalfTheFireDelayOfEachShotAndGoesOutWithTheWeapon()
+    {
+        using var rt = new EngineRuntime();
+        var (w, target, log) = MakeWeapon(2);
+        w._weaponInfo!.AttackDelay = 0f;
+        var flash = new SceneObject("flash");
+        flash.SetActive(false);
+        w._muzzleFlashFX = flash;
+        const float dt = 1f / 16f;
+        rt.Tick(dt);
+        var lit = new List<bool>();
+        w.Attack(target);
+        for (int i = 0; i < 10; i++) { lit.Add(flash.activeSelf); rt.Tick(dt); }
+        // Shots at 0 and 0.25 s; each flash lasts 0.125 s (two frames).
+        Assert.Equal(new[] { true, true, false, false, true, true, false, false, false, false }, lit);
+
+        Assert.True(w.IsReady);
+        w.Attack(target);
+        Assert.True(flash.activeSelf);
+        w.enabled = false;
+        Assert.False(flash.activeSelf);
+        w.enabled = true;
+        rt.Run(8, dt);
+        Assert.Equal(4, log.Count(l => l.StartsWith("shot")));
+    }
+
+    [Fact]
     public void ShotsPlayTheirSoundThroughThePositionalPlayer()
     {
         using var rt = new EngineRuntime();
