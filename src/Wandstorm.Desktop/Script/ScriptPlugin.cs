@@ -13,6 +13,8 @@ public sealed class ScriptPlugin : HostPlugin
 {
     private PlayScript? _script;
     private string? _lastScene;
+    private bool _countingHits;
+    private int _unitHits;
 
     public override int Order => 200;
 
@@ -34,7 +36,7 @@ public sealed class ScriptPlugin : HostPlugin
     }
 
     /// <summary>What scripts can print of the player (read on the simulation thread, where scripts step).</summary>
-    private static void RegisterProbes()
+    private void RegisterProbes()
     {
         static string F(float v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         ScriptProbes.Register("player.y", () => PlayerController.Instance?.CharacterTransform is { } t ? F(t.position.Y) : "none");
@@ -44,6 +46,15 @@ public sealed class ScriptPlugin : HostPlugin
         ScriptProbes.Register("car.driving", () => (SceneCarController.Instance?.GetActiveCar is { } car && car).ToString());
         ScriptProbes.Register("car.speed", () => SceneCarController.Instance?.GetActiveCar is { } car && car ? F(car.GetCarController?.Speed ?? 0f) : "none");
         ScriptProbes.Register("car.hits", () => Engine.Core.EngineObject.FindObjectsByType<CarKillCollider>().Sum(k => k.Hits).ToString(CultureInfo.InvariantCulture));
+        ScriptProbes.Register("units.hurt", () => _unitHits.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Counts hits that took health off anyone but the player, for <c>units.hurt</c>.</summary>
+    private void OnAnyHit(DamageHit hit)
+    {
+        var player = PlayerController.Instance?.CharacterTransform;
+        var victim = hit.Victim.transform;
+        if (player is null || (victim != player && !victim.IsChildOf(player))) _unitHits++;
     }
 
     public override void AfterTick(HostContext host)
@@ -55,6 +66,8 @@ public sealed class ScriptPlugin : HostPlugin
             Console.WriteLine("scene: " + name);
         }
         if (_script is null || _script.Status != PlayScriptStatus.Running) return;
+        // Hooked here, on the simulation thread, where the game's runtime is current.
+        if (!_countingHits) { DamageHandler.AnyHit += OnAnyHit; _countingHits = true; }
         var status = _script.Step();
         if (status == PlayScriptStatus.Running) return;
         Console.WriteLine(_script.Result);
