@@ -157,6 +157,12 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         /// <summary>The mesh to draw (a level of detail); null when the renderer is not a mesh renderer this camera draws.</summary>
         public Mesh Mesh;
         public MeshData? Data;
+        /// <summary>The renderer this slot held last frame and how many frames it has not moved since (same mesh and matrix).</summary>
+        public Renderer? Owner;
+        public Mesh? LastMesh;
+        public int StillFor;
+        /// <summary>Set for a renderer still for a frame or more: its kept world-space vertices.</summary>
+        public VertexCache? Cache;
         public Material Material;
         public ETexture? Texture;
         public Vector4 Uv;
@@ -198,12 +204,16 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
             ref var p = ref _placed[i];
             p.Drawn = false;
             p.Mesh = null!;
-            if (renderers[i] is not MeshRenderer mr || !cam.DrawsLayer(mr.gameObject.layer)) continue;
+            if (renderers[i] is not MeshRenderer mr || !cam.DrawsLayer(mr.gameObject.layer)) { p.Owner = null; continue; }
             var mesh = mr.mesh;
             // A mesh renderer not drawn still has its slot claimed, so the pass in order skips it.
             p.Mesh = _placingEmpty;
             if (mesh is null || mesh.triangles.Length == 0) continue;
-            p.World = mr.transform.localToWorldMatrix;
+            var world = mr.transform.localToWorldMatrix;
+            bool still = ReferenceEquals(p.Owner, mr) && ReferenceEquals(p.LastMesh, mesh) && p.World.Equals(world);
+            p.StillFor = still ? p.StillFor + 1 : 0;
+            p.Owner = mr; p.LastMesh = mesh;
+            p.World = world;
             p.Bounds = mesh.bounds.Transformed(p.World);
             p.Visible = _placingView.Intersects(p.Bounds);
             p.InShadowVolume = _placingShadows && _placingShadow.Intersects(p.Bounds);
@@ -220,6 +230,8 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
             if (!p.Merged) continue;
             // Merged: the batch's key and the packed vertex colours, as AddMesh would work them out.
             p.Data = (MeshData)p.Mesh.BackendData!;
+            p.Cache = null;
+            if (p.StillFor > 0 && (p.Cache = mr.BackendData as VertexCache) is null) mr.BackendData = p.Cache = new VertexCache();
             p.Texture = mat.mainTexture;
             p.BatchFlags = (mat.renderMode == SurfaceMode.Cutout ? RenderFlags.Cutout : 0) | (mat.doubleSided ? RenderFlags.DoubleSided : 0);
             p.Cutoff = mat.alphaCutoff;
@@ -235,13 +247,13 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         var db = MergedBatch(p.Texture, p.BatchFlags);
         db.Cutoff = p.Cutoff;
         db.MaxRadius = MathF.Max(db.MaxRadius, p.Radius);
-        db.Add(p.Data!, p.World, p.Color, p.Emission, p.Uv, p.Visible, p.Casts, (p.BatchFlags & RenderFlags.DoubleSided) != 0);
+        db.Add(p.Data!, p.World, p.Color, p.Emission, p.Uv, p.Visible, p.Casts, (p.BatchFlags & RenderFlags.DoubleSided) != 0, p.Cache);
     }
 
     private Vector3 _buildCamPos, _buildSunDir;
-    private Action<int, int>? _buildRange;
+    private Action<int, int>? _buildRange, _packRange;
 
-    /// <summary>Transforms and culls every merged placement, spread over the job workers.</summary>
+    /// <summary>Culls and transforms every merged placement, then packs them, both spread over the job workers.</summary>
     private void BuildDynamic(Vector3 camPos, Vector3 sunDir)
     {
         int n = 0;
@@ -254,12 +266,19 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         const int chunk = 256;
         _buildCamPos = camPos; _buildSunDir = sunDir;
         Jobs.For(n, chunk, _buildRange ??= BuildRange, n > chunk * 2);
+        foreach (var b in _g.Dynamic) b.Layout();
+        Jobs.For(n, chunk, _packRange ??= PackRange, n > chunk * 2);
         foreach (var b in _g.Dynamic) b.Finish();
     }
 
     private void BuildRange(int from, int to)
     {
         for (int i = from; i < to; i++) _work[i].batch.BuildEntry(_work[i].entry, _buildCamPos, _buildSunDir);
+    }
+
+    private void PackRange(int from, int to)
+    {
+        for (int i = from; i < to; i++) _work[i].batch.PackEntry(_work[i].entry);
     }
 
     /// <summary>Level of detail from the on-screen radius of the bounds (pixels): 0 above 64, 1 above 24, 2 above 10, 3 above 4, else 4.</summary>

@@ -17,6 +17,10 @@ public abstract class Renderer : Component, ISlotted
 
     [NotCopied] internal int _registrySlot = -1;
     [NotCopied] private bool[]? _instanced;
+    [NotCopied] private object? _backendData;
+
+    /// <summary>Whatever the host's renderer keeps for this renderer between frames (never copied).</summary>
+    public object? BackendData { get => _backendData; set => _backendData = value; }
 
     void ISlotted.SetSlot(Type list, int slot) => SetSlot(list, slot);
     private protected virtual void SetSlot(Type list, int slot) => _registrySlot = slot;

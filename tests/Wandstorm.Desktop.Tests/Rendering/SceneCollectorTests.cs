@@ -51,14 +51,69 @@ public class SceneCollectorTests
         var merged = Collect(rt, cam, out int castersMerged);
 
         Assert.Equal(castersGeneral, castersMerged);
-        Assert.Equal(general.ShadowCasters, merged.ShadowCasters);
-        Assert.Equal(general.Transparent.Count, merged.Transparent.Count);
-        Assert.Equal(general.Instanced.Sum(b => b.Count), merged.Instanced.Sum(b => b.Count));
-        Assert.NotEmpty(general.Dynamic);
-        Assert.Equal(general.Dynamic.Count, merged.Dynamic.Count);
-        for (int b = 0; b < general.Dynamic.Count; b++)
+        AssertSameDraws(general, merged);
+    }
+
+    public static TheoryData<string> Changes => ["move", "destroy", "appear", "hide layer", "colour", "emission", "texture offset"];
+
+    /// <summary>
+    /// A collector that has seen the scene for a few frames keeps the vertices of still renderers;
+    /// after a change, it must fill the same batches as a collector that sees the scene for the
+    /// first time, both on the frame of the change and on the next one (when the still ones are kept again).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AKeptSceneSeesAChangeOnTheNextFrame(string change)
+    {
+        using var rt = new EngineRuntime();
+        var shared = new Material(Color.green) { smoothness = 0.6f };
+        var own = new Material(Color.red);
+        var parts = new List<SceneObject>();
+        PrimitiveType[] shapes = [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder];
+        for (int i = 0; i < 12; i++)
         {
-            var (x, y) = (general.Dynamic[b], merged.Dynamic[b]);
+            var part = PrimitiveMeshes.CreatePrimitive(shapes[i % 3], $"P{i}", null, i % 4 == 0 ? own : shared);
+            part.transform.position = new Vector3(i % 4 * 1.5f - 2f, 0f, i / 4 * 3f);
+            part.transform.rotation = Quat.Euler(i * 11f, i * 17f, 0f);
+            parts.Add(part);
+        }
+        var camObj = new SceneObject("Camera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.cullingMask = ~(1 << 3);
+        camObj.transform.position = new Vector3(0f, 3f, -8f);
+        camObj.transform.LookAt(new Vector3(0f, 0f, 3f));
+        rt.Tick(1f / 60f);
+        var kept = new SceneCollector(null!);
+        for (int i = 0; i < 3; i++) Collect(rt, cam, out _, kept);
+        var before = Collect(rt, cam, out _);
+
+        switch (change)
+        {
+            case "move": parts[5].transform.position += new Vector3(0f, 0.5f, 0f); break;
+            case "destroy": EngineObject.Destroy(parts[4]); break;
+            case "appear": PrimitiveMeshes.CreatePrimitive(PrimitiveType.Capsule, "New", null, shared).transform.position = new Vector3(0f, 1f, 2f); break;
+            case "hide layer": parts[6].layer = 3; break;
+            case "colour": shared.color = Color.blue; break;
+            case "emission": own.emissionColor = new Color(0.4f, 0.1f, 0f); break;
+            case "texture offset": shared.mainTextureOffset = new Vector2(0.5f, 0f); break;
+        }
+        rt.Tick(1f / 60f);
+        var fresh = Collect(rt, cam, out _);
+        // The change shows in what is drawn, so a kept copy that missed it would differ.
+        Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => AssertSameDraws(before, fresh));
+        for (int frame = 0; frame < 2; frame++) AssertSameDraws(fresh, Collect(rt, cam, out _, kept));
+    }
+
+    private static void AssertSameDraws(RenderFrame expected, RenderFrame actual)
+    {
+        Assert.Equal(expected.ShadowCasters, actual.ShadowCasters);
+        Assert.Equal(expected.Transparent.Count, actual.Transparent.Count);
+        Assert.Equal(expected.Instanced.Sum(b => b.Count), actual.Instanced.Sum(b => b.Count));
+        Assert.NotEmpty(expected.Dynamic);
+        Assert.Equal(expected.Dynamic.Count, actual.Dynamic.Count);
+        for (int b = 0; b < expected.Dynamic.Count; b++)
+        {
+            var (x, y) = (expected.Dynamic[b], actual.Dynamic[b]);
             Assert.Equal((x.Source, x.Flags, x.Cutoff, x.MaxRadius, x.Instances, x.VertexCount, x.IndexCount, x.ShadowIndexCount),
                 (y.Source, y.Flags, y.Cutoff, y.MaxRadius, y.Instances, y.VertexCount, y.IndexCount, y.ShadowIndexCount));
             Assert.True(MemoryMarshal.AsBytes(x.Vertices.AsSpan(0, x.VertexCount)).SequenceEqual(MemoryMarshal.AsBytes(y.Vertices.AsSpan(0, y.VertexCount))), $"vertices of batch {b}");
@@ -66,13 +121,13 @@ public class SceneCollectorTests
         }
     }
 
-    private static RenderFrame Collect(EngineRuntime rt, Camera cam, out int casters)
+    private static RenderFrame Collect(EngineRuntime rt, Camera cam, out int casters, SceneCollector? collector = null)
     {
         var frame = new RenderFrame();
         frame.Begin();
         var viewProj = cam.worldToCameraMatrix * cam.projectionMatrix;
         // No particles, lines or text here: the immediate drawer (which needs a window) is never reached.
-        casters = new SceneCollector(null!).Collect(frame, rt.GetModule<RenderRegistry>(), cam, viewProj, 720, false, default);
+        casters = (collector ?? new SceneCollector(null!)).Collect(frame, rt.GetModule<RenderRegistry>(), cam, viewProj, 720, false, default);
         return frame;
     }
 }
