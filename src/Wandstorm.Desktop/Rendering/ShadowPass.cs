@@ -65,9 +65,12 @@ internal sealed class ShadowPass : IDisposable
         _batched.Begin(frame.LightViewProj);
         foreach (var b in frame.Dynamic) stats.DrawCalls += buffers.Draw(b, shadow: true);
         _instanced.Begin(frame.LightViewProj);
+        // Closed meshes draw only their faces towards the sun, as the merged batches keep on the CPU.
+        Rlgl.SetCullFace(Gl.CullFaceFront);
         foreach (var b in frame.Instanced)
         {
             if ((b.Flags & RenderFlags.Casts) == 0) continue;
+            if ((b.Flags & RenderFlags.DoubleSided) != 0) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
             b.Mesh.Draw(b.First, b.Count);
             stats.DrawCalls++;
         }

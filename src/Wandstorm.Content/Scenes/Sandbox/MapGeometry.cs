@@ -8,6 +8,9 @@ namespace Wandstorm.Content.Scenes.Sandbox;
 /// The static pieces of a map gathered into a few merged meshes coloured per vertex, one per
 /// square of ground so the renderer can still cull them, with plain box colliders beside them.
 /// A town of several hundred blocks then costs a handful of draws instead of one per block.
+/// Pieces wider than a square go into one mesh of their own, so they do not stretch a square's
+/// bounds over the map; pieces lying flat on the ground (see <see cref="FlatTop"/>) go into
+/// meshes that receive shadows without casting any, which keeps them out of the shadow map.
 /// </summary>
 internal sealed class MapGeometry
 {
@@ -21,7 +24,16 @@ internal sealed class MapGeometry
         public readonly List<int> T = new();
     }
 
-    private readonly Dictionary<(int, int), Chunk> _chunks = new();
+    private readonly Dictionary<(int x, int z, bool casts), Chunk> _chunks = new();
+
+    /// <summary>The square that holds pieces wider than a square.</summary>
+    private const int Wide = int.MinValue;
+
+    /// <summary>
+    /// Pieces whose top is at most this high lie on the ground and cast no shadow (road paint,
+    /// paving, floors); none do by default.
+    /// </summary>
+    public float FlatTop { get; init; } = float.NegativeInfinity;
     private readonly Transform _root;
     private readonly Transform _solids;
 
@@ -96,8 +108,11 @@ internal sealed class MapGeometry
 
     public void Add(Mesh mesh, Matrix4x4 m, Color color)
     {
-        var centre = Vector3.Transform(Vector3.Zero, m);
-        var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+        var bounds = mesh.bounds.Transformed(m);
+        var centre = bounds.center;
+        bool wide = MathF.Max(bounds.size.X, bounds.size.Z) > CellSize;
+        var key = wide ? (Wide, Wide, false) : ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), false);
+        key.Item3 = bounds.max.Y > FlatTop;
         if (!_chunks.TryGetValue(key, out var c)) _chunks[key] = c = new Chunk();
         int b = c.V.Count;
         var v = mesh.vertices; var n = mesh.normals; var uv = mesh.uv;
@@ -118,9 +133,10 @@ internal sealed class MapGeometry
     public void Finish(float smoothness = 0.12f)
     {
         var material = new Material(Color.white) { name = _root.name, smoothness = smoothness };
-        foreach (var ((x, z), c) in _chunks.OrderBy(k => k.Key))
+        foreach (var ((x, z, casts), c) in _chunks.OrderBy(k => k.Key))
         {
-            var mesh = new Mesh($"{_root.name} {x},{z}")
+            string where = x == Wide ? "wide" : $"{x},{z}";
+            var mesh = new Mesh($"{_root.name} {where}{(casts ? "" : " flat")}")
             {
                 vertices = c.V.ToArray(), normals = c.N.ToArray(), uv = c.Uv.ToArray(), colors = c.C.ToArray(), triangles = c.T.ToArray(),
             };
@@ -129,6 +145,7 @@ internal sealed class MapGeometry
             var r = go.AddComponent<MeshRenderer>();
             r.mesh = mesh;
             r.sharedMaterial = material;
+            r.castShadows = casts;
         }
         _chunks.Clear();
     }

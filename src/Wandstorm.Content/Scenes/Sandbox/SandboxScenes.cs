@@ -192,6 +192,8 @@ public static class SandboxScenes
             new Material(Color.white, tex) { mainTextureScale = new Vector2(30, 30), smoothness = 0.05f });
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.transform.localScale = new Vector3(130, 1, 130);
+        // Nothing lies under the ground for it to shade; left out of the shadow map, which it would fill.
+        ground.GetComponent<MeshRenderer>()!.castShadows = false;
         ground.AddComponent<BoxCollider>();
     }
 

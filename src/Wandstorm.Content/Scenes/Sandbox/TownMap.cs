@@ -37,7 +37,8 @@ internal static class TownMap
 
     public static void Build(Transform world, Transform nightLights)
     {
-        var g = new MapGeometry(world, "Town");
+        // Streets, paving, paint and floors lie flat; the shadow map keeps only what stands up.
+        var g = new MapGeometry(world, "Town") { FlatTop = 0.25f };
         Streets(g);
         for (int i = 0; i < Blocks.Length; i++)
         {
