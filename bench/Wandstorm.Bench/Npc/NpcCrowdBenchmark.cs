@@ -24,6 +24,9 @@ public sealed class NpcCrowdBenchmark : IBenchmark
     public void Run(string[] args)
     {
         int count = 0, frames = 600;
+        _profile = args.Contains("--profile");
+        _serialOnly = args.Contains("--one-core");
+        _parallelOnly = args.Contains("--all-cores");
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--count") count = int.Parse(args[i + 1]);
@@ -33,15 +36,17 @@ public sealed class NpcCrowdBenchmark : IBenchmark
         {
             double k = count / 1000.0;
             var options = Mix(k, 1);
-            var serial = Crowd($"npc-crowd {count} one core", options, frames, parallel: false);
-            var spread = Crowd($"npc-crowd {count} all cores", options, frames, parallel: true);
-            Report.Figure($"npc-crowd {count} speed-up over one core", spread / serial, "x");
+            var serial = _parallelOnly ? 0 : Crowd($"npc-crowd {count} one core", options, frames, parallel: false);
+            var spread = _serialOnly ? 0 : Crowd($"npc-crowd {count} all cores", options, frames, parallel: true);
+            if (serial > 0 && spread > 0) Report.Figure($"npc-crowd {count} speed-up over one core", spread / serial, "x");
             return;
         }
         string part = args.Length > 0 ? args[0] : "";
         Crowd(part == "" ? "npc-crowd" : $"npc-crowd {part}", Mix(part == "humanoids" ? 0 : 1, part == "creatures" ? 0 : 1), frames, parallel: false);
         if (part == "") TargetSearch();
     }
+
+    private static bool _profile, _serialOnly, _parallelOnly;
 
     /// <summary>The thousand-NPC mix, its creatures and humanoids scaled apart.</summary>
     private static ArenaScene.Options Mix(double creatures, double humanoids)
@@ -70,6 +75,7 @@ public sealed class NpcCrowdBenchmark : IBenchmark
         using (Log.Capture()) rt.Run(180);   // fill, bake, first contact
 
         int npcs = CombatTargetsHolder._targetsList.Count(t => t && t.gameObject.activeInHierarchy);
+        if (_profile) rt.Profiler = new FrameProfiler();
         var sw = Stopwatch.StartNew();
         var samples = new List<double>(frames);
         using (Log.Capture())
@@ -91,6 +97,7 @@ public sealed class NpcCrowdBenchmark : IBenchmark
         Report.Figure($"{label} frame p99", p99, "ms");
         Report.Figure($"{label} per NPC", mean * 1000.0 / Math.Max(1, npcs), "us/frame");
         Report.Figure($"{label} objects", rt.CountObjects(), "objects");
+        if (rt.Profiler is { } p) Console.Write(p.Report(30));
         return fps;
     }
 

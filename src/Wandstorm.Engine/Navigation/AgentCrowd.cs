@@ -6,8 +6,9 @@ namespace Wandstorm.Engine.Navigation;
 /// Local avoidance between agents: each agent bends its desired velocity away from neighbours it
 /// is about to meet (predicted closest approach within a short horizon) and out of overlaps; after
 /// moving, overlapping pairs are pushed apart along the mesh. Less important agents give way more.
-/// Each pass copies the agents it reads into a flat array and buckets them in a grid of cells
-/// (dense over the occupied range, hashed when agents are spread too far for that).
+/// Each pass copies the agents it reads into a flat array sorted by grid cell (dense over the
+/// occupied range, hashed when agents are spread too far for that), so a cell's agents lie side by
+/// side; within a cell they are visited from the highest agent index down.
 /// </summary>
 internal sealed class AgentCrowd
 {
@@ -23,10 +24,17 @@ internal sealed class AgentCrowd
         public NavMeshData? Data;
     }
 
-    private Slot[] _slots = [];
-    private int[] _next = [];
-    private int[] _cells = [];
-    private readonly Dictionary<long, int> _heads = new();
+    private Slot[] _slots = [];          // sorted by cell
+    private int[] _agentOf = [];         // slot -> agent index
+    private int[] _slotOf = [];          // agent index -> slot, or -1 when the agent does not avoid
+    private int[] _bucketOf = [];        // agent index -> its cell's bucket
+    private int _count;                  // slots in use
+    // Per bucket: first slot (with one past the last at the end), and the fastest horizontal velocity
+    // and widest radius in it, so the avoidance pass can skip cells none of whose agents could meet
+    // the asking one within the horizon.
+    private int[] _bucketStart = [];
+    private float[] _bucketSpeed = [], _bucketRadius = [];
+    private readonly Dictionary<long, int> _buckets = new();
     private bool _dense;
 
     /// <summary>Largest occupied cell range bucketed densely; wider spreads use the hashed grid.</summary>
@@ -36,23 +44,81 @@ internal sealed class AgentCrowd
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
-    /// <summary>Buckets the agents that avoid; chains list higher indices first.</summary>
+    /// <summary>Copies the agents that avoid into slots sorted by cell.</summary>
     private void Rebuild(List<NavMeshAgent> agents)
     {
         int n = agents.Count;
-        if (_next.Length < n)
+        if (_slotOf.Length < n)
         {
-            int size = Math.Max(n, _next.Length * 2);
-            _next = new int[size];
+            int size = Math.Max(n, _slotOf.Length * 2);
+            _slotOf = new int[size];
+            _bucketOf = new int[size];
+            _agentOf = new int[size];
             _slots = new Slot[size];
         }
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
-            if (!a._onMesh || a.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance) { _next[i] = -2; continue; }
-            _next[i] = -1;
-            ref var s = ref _slots[i];
+            if (!a._onMesh || a.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance) { _slotOf[i] = -1; continue; }
+            _slotOf[i] = 0;
+            var pos = a._pos;
+            int cx = Cell(pos.X), cz = Cell(pos.Z);
+            minX = Math.Min(minX, cx); maxX = Math.Max(maxX, cx);
+            minZ = Math.Min(minZ, cz); maxZ = Math.Max(maxZ, cz);
+        }
+        _buckets.Clear();
+        _count = 0;
+        if (minX > maxX) { _dense = true; _width = _height = 0; return; }
+        long cells = ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1);
+        _dense = cells <= MaxDenseCells;
+        int buckets;
+        if (_dense)
+        {
+            _minX = minX; _minZ = minZ;
+            _width = maxX - minX + 1; _height = maxZ - minZ + 1;
+            buckets = _width * _height;
+        }
+        else buckets = 0;
+        // Bucket of each agent, counting the agents per bucket.
+        for (int i = 0; i < n; i++)
+        {
+            if (_slotOf[i] < 0) continue;
+            var pos = agents[i]._pos;
+            int cx = Cell(pos.X), cz = Cell(pos.Z);
+            int b;
+            if (_dense) b = (cz - _minZ) * _width + (cx - _minX);
+            else
+            {
+                long k = Key(cx, cz);
+                if (!_buckets.TryGetValue(k, out b)) { b = buckets++; _buckets[k] = b; }
+            }
+            _bucketOf[i] = b;
+        }
+        if (_bucketStart.Length < buckets + 1)
+        {
+            int size = Math.Max(buckets + 1, _bucketStart.Length * 2);
+            _bucketStart = new int[size];
+            _bucketSpeed = new float[size];
+            _bucketRadius = new float[size];
+        }
+        var start = _bucketStart;
+        Array.Clear(start, 0, buckets + 1);
+        Array.Clear(_bucketSpeed, 0, buckets);
+        Array.Clear(_bucketRadius, 0, buckets);
+        for (int i = 0; i < n; i++) if (_slotOf[i] >= 0) start[_bucketOf[i] + 1]++;
+        for (int b = 0; b < buckets; b++) start[b + 1] += start[b];
+        _count = start[buckets];
+        // Fill in agent order, so each bucket's slots ascend by agent index.
+        for (int i = 0; i < n; i++)
+        {
+            if (_slotOf[i] < 0) continue;
+            int b = _bucketOf[i];
+            int k = start[b]++;
+            _slotOf[i] = k;
+            _agentOf[k] = i;
+            var a = agents[i];
+            ref var s = ref _slots[k];
             s.Pos = a._pos;
             s.Velocity = a._velocity;
             s.Radius = a.radius;
@@ -60,51 +126,24 @@ internal sealed class AgentCrowd
             s.Speed = a.speed;
             s.Priority = a.avoidancePriority;
             s.Data = a._data;
-            int cx = Cell(s.Pos.X), cz = Cell(s.Pos.Z);
-            minX = Math.Min(minX, cx); maxX = Math.Max(maxX, cx);
-            minZ = Math.Min(minZ, cz); maxZ = Math.Max(maxZ, cz);
+            float v = new Vector2(s.Velocity.X, s.Velocity.Z).Length();
+            if (v > _bucketSpeed[b]) _bucketSpeed[b] = v;
+            if (s.Radius > _bucketRadius[b]) _bucketRadius[b] = s.Radius;
         }
-        _heads.Clear();
-        if (minX > maxX) { _dense = true; _width = _height = 0; return; }
-        long cells = ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1);
-        _dense = cells <= MaxDenseCells;
-        if (_dense)
-        {
-            _minX = minX; _minZ = minZ;
-            _width = maxX - minX + 1; _height = maxZ - minZ + 1;
-            int count = _width * _height;
-            if (_cells.Length < count) _cells = new int[Math.Max(count, _cells.Length * 2)];
-            Array.Fill(_cells, -1, 0, count);
-        }
-        for (int i = 0; i < n; i++)
-        {
-            if (_next[i] == -2) continue;
-            var pos = _slots[i].Pos;
-            int cx = Cell(pos.X), cz = Cell(pos.Z);
-            if (_dense)
-            {
-                ref int head = ref _cells[(cz - _minZ) * _width + (cx - _minX)];
-                _next[i] = head;
-                head = i;
-            }
-            else
-            {
-                long k = Key(cx, cz);
-                _next[i] = _heads.TryGetValue(k, out int h) ? h : -1;
-                _heads[k] = i;
-            }
-        }
+        // The fill advanced every start to the next bucket's: shift back.
+        for (int b = buckets; b > 0; b--) start[b] = start[b - 1];
+        start[0] = 0;
     }
 
-    /// <summary>First agent of a cell's chain, or -1.</summary>
-    private int Head(int cx, int cz)
+    /// <summary>The bucket of a cell, or -1 when no agent is in it.</summary>
+    private int Bucket(int cx, int cz)
     {
         if (_dense)
         {
             if ((uint)(cx - _minX) >= (uint)_width || (uint)(cz - _minZ) >= (uint)_height) return -1;
-            return _cells[(cz - _minZ) * _width + (cx - _minX)];
+            return (cz - _minZ) * _width + (cx - _minX);
         }
-        return _heads.TryGetValue(Key(cx, cz), out int j) ? j : -1;
+        return _buckets.TryGetValue(Key(cx, cz), out int b) ? b : -1;
     }
 
     private static float Weight(int selfPriority, int otherPriority)
@@ -115,7 +154,7 @@ internal sealed class AgentCrowd
     private Action<int, int>? _avoidRange;
 
     /// <summary>
-    /// Bends each agent's desired velocity around its neighbours. Every agent reads the bucketed copy
+    /// Bends each agent's desired velocity around its neighbours. Every agent reads the sorted copy
     /// and writes only its own desired velocity, so the agents can be spread over the job workers.
     /// </summary>
     public void Avoid(List<NavMeshAgent> agents, float dt, bool parallel = false)
@@ -124,7 +163,8 @@ internal sealed class AgentCrowd
         Rebuild(agents);
         _avoiding = agents;
         _avoidDt = dt;
-        Jobs.For(agents.Count, Jobs.ChunkFor(agents.Count, 16), _avoidRange ??= AvoidRange, parallel);
+        // In slot order, so neighbouring asks read the same cells.
+        Jobs.For(_count, Jobs.ChunkFor(_count, 16), _avoidRange ??= AvoidRange, parallel);
         _avoiding = null!;
     }
 
@@ -133,38 +173,55 @@ internal sealed class AgentCrowd
         var agents = _avoiding;
         float dt = _avoidDt;
         var slots = _slots;
-        var next = _next;
-        for (int i = from; i < to; i++)
+        var start = _bucketStart;
+        for (int k = from; k < to; k++)
         {
-            if (next[i] == -2) continue;
+            int i = _agentOf[k];
             var a = agents[i];
-            ref readonly var sa = ref slots[i];
+            ref readonly var sa = ref slots[k];
             var pa = sa.Pos;
             var va = a._desired;
             float reach = sa.Radius + 0.5f + (sa.Speed + 1f) * Horizon;
             int cx0 = Cell(pa.X - reach), cx1 = Cell(pa.X + reach);
             int cz0 = Cell(pa.Z - reach), cz1 = Cell(pa.Z + reach);
             var adjust = Vector3.Zero;
+            float vaH = new Vector2(va.X, va.Z).Length();
             for (int cz = cz0; cz <= cz1; cz++)
+            {
+                float gz = MathF.Max(0f, MathF.Max(cz * CellSize - pa.Z, pa.Z - (cz + 1) * CellSize));
                 for (int cx = cx0; cx <= cx1; cx++)
                 {
-                    for (int j = Head(cx, cz); j >= 0; j = next[j])
+                    int b = Bucket(cx, cz);
+                    if (b < 0) continue;
+                    int first = start[b], m = start[b + 1] - 1;
+                    if (m < first) continue;
+                    // No agent here can overlap or meet this one: every pair test below would fail.
+                    float gx = MathF.Max(0f, MathF.Max(cx * CellSize - pa.X, pa.X - (cx + 1) * CellSize));
+                    float cellReach = sa.Radius + _bucketRadius[b] + Margin + (vaH + _bucketSpeed[b]) * Horizon + 1e-3f;
+                    if (gx * gx + gz * gz > cellReach * cellReach) continue;
+                    for (; m >= first; m--)
                     {
-                        if (j == i) continue;
-                        ref readonly var sb = ref slots[j];
+                        if (m == k) continue;
+                        ref readonly var sb = ref slots[m];
                         if (sb.Data != sa.Data) continue;
                         var p = sb.Pos - pa;
                         if (MathF.Abs(p.Y) > (sa.Height + sb.Height) * 0.5f) continue;
                         p.Y = 0;
                         float rr = sa.Radius + sb.Radius + Margin;
-                        float dist = p.Length();
                         var vrel = va - sb.Velocity;
                         vrel.Y = 0;
                         float vv = vrel.LengthSquared();
+                        // Farther apart than the closing speed covers within the horizon: neither overlap nor meeting.
+                        float d2 = p.LengthSquared();
+                        if (d2 >= rr * rr)
+                        {
+                            float g = rr + MathF.Sqrt(vv) * Horizon + 1e-3f;
+                            if (d2 > g * g) continue;
+                        }
+                        float dist = MathF.Sqrt(d2);
                         float t = Vector3.Dot(p, vrel) / vv;
                         var closest = p - vrel * t;
                         float cd = closest.Length();
-                        // Most neighbours neither overlap nor close in: one predictable test rejects them.
                         bool overlap = dist < rr;
                         bool meets = (vv >= 1e-6f) & (t > 0f) & (t <= Horizon) & (cd < rr);
                         if (!(overlap | meets)) continue;
@@ -187,6 +244,7 @@ internal sealed class AgentCrowd
                         adjust += side * ((rr - cd) / (t + 0.2f) * w * 2f);
                     }
                 }
+            }
             if (adjust == Vector3.Zero) continue;
             var nv = va + adjust;
             float max = MathF.Max(sa.Speed, va.Length());
@@ -200,11 +258,12 @@ internal sealed class AgentCrowd
         if (agents.Count < 2) return;
         Rebuild(agents);
         var slots = _slots;
-        var next = _next;
+        var start = _bucketStart;
         for (int i = 0; i < agents.Count; i++)
         {
-            if (next[i] == -2) continue;
-            ref var sa = ref slots[i];
+            int k = _slotOf[i];
+            if (k < 0) continue;
+            ref var sa = ref slots[k];
             var pa = sa.Pos;
             int cx0 = Cell(pa.X - 2f), cx1 = Cell(pa.X + 2f);
             int cz0 = Cell(pa.Z - 2f), cz1 = Cell(pa.Z + 2f);
@@ -212,10 +271,12 @@ internal sealed class AgentCrowd
             for (int cz = cz0; cz <= cz1; cz++)
                 for (int cx = cx0; cx <= cx1; cx++)
                 {
-                    for (int j = Head(cx, cz); j >= 0; j = next[j])
+                    int b = Bucket(cx, cz);
+                    if (b < 0) continue;
+                    for (int m = start[b + 1] - 1, first = start[b]; m >= first; m--)
                     {
-                        if (j == i) continue;
-                        ref readonly var sb = ref slots[j];
+                        if (m == k) continue;
+                        ref readonly var sb = ref slots[m];
                         if (sb.Data != sa.Data) continue;
                         var p = sb.Pos - pa;
                         if (MathF.Abs(p.Y) > (sa.Height + sb.Height) * 0.5f) continue;
@@ -223,7 +284,7 @@ internal sealed class AgentCrowd
                         float rr = sa.Radius + sb.Radius;
                         float dist = p.Length();
                         if (dist >= rr) continue;
-                        var away = dist > 1e-4f ? -p / dist : (i < j ? Vector3.UnitX : -Vector3.UnitX);
+                        var away = dist > 1e-4f ? -p / dist : (i < _agentOf[m] ? Vector3.UnitX : -Vector3.UnitX);
                         push += away * ((rr - dist) * Weight(sa.Priority, sb.Priority));
                     }
                 }

@@ -198,6 +198,8 @@ public sealed class NavigationModule : EngineModule
     protected internal override void AfterUpdate()
     {
         float dt = Time.deltaTime;
+        var profiler = Runtime.Profiler;
+        long t = profiler is null ? 0 : FrameProfiler.Now();
         int budget = maxReplansPerFrame;
         while (budget > 0 && ReplanQueue.Count > 0)
         {
@@ -207,17 +209,30 @@ public sealed class NavigationModule : EngineModule
             a.Replan();
             budget--;
         }
+        Lap(profiler, "Replan", ref t);
         var agents = Agents;
         for (int i = 0; i < agents.Count; i++) agents[i].PrepareStep(dt);
+        Lap(profiler, "Prepare", ref t);
         if (dt <= 0f) return;
         // Waking the workers costs more than a small crowd's steering.
         bool parallel = Runtime.ParallelJobs && agents.Count >= ParallelFromAgents;
         _crowd.Avoid(agents, dt, parallel);
+        Lap(profiler, "Avoid", ref t);
         // Each agent moves over the mesh on its own: the walk reads the mesh and writes the agent.
         _integrateDt = dt;
         Jobs.For(agents.Count, Jobs.ChunkFor(agents.Count, 32), _integrateRange ??= IntegrateRange, parallel);
+        Lap(profiler, "Integrate", ref t);
         _crowd.Separate(agents);
+        Lap(profiler, "Separate", ref t);
         for (int i = 0; i < agents.Count; i++) agents[i].FinishStep(dt);
+        Lap(profiler, "Finish", ref t);
+    }
+
+    private static void Lap(FrameProfiler? profiler, string label, ref long t)
+    {
+        if (profiler is null) return;
+        profiler.Add(typeof(AgentCrowd), label, t);
+        t = FrameProfiler.Now();
     }
 
     /// <summary>Crowds from this size steer and move on the job workers (when the runtime allows it).</summary>
