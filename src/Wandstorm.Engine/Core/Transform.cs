@@ -64,13 +64,13 @@ public sealed class Transform : Component
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quat.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quat.Normalize(value); MarkDirty(false); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(false); }
     }
 
     public Vector3 localEulerAngles
@@ -95,7 +95,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = _parent is null ? Quat.Normalize(value) : Quat.Normalize(Quaternion.Inverse(_parent.rotation) * value);
-            MarkDirty();
+            MarkDirty(false);
         }
     }
 
@@ -345,9 +345,24 @@ public sealed class Transform : Component
     /// </summary>
     internal void RefreshWorldPose() => Refresh();
 
-    private void MarkDirty()
+    /// <summary>Grows on every change, on this thread, of a watched transform's own position (see <see cref="watchPosition"/>).</summary>
+    [ThreadStatic] internal static int WatchedMoveStamp;
+
+    /// <summary>
+    /// Changes whenever a transform with <see cref="watchPosition"/> set gets a new position of its
+    /// own (set directly or by re-parenting). Moves that come from a parent do not count.
+    /// </summary>
+    public static int watchedMoveStamp => WatchedMoveStamp;
+
+    [NonSerialized] private bool _watchPosition;
+
+    /// <summary>When set, changes of this transform's own position grow <see cref="watchedMoveStamp"/>.</summary>
+    public bool watchPosition { get => _watchPosition; set => _watchPosition = value; }
+
+    private void MarkDirty(bool moved = true)
     {
         ChangeStamp++;
+        if (moved && _watchPosition) WatchedMoveStamp++;
         _ownVersion++;
         _listener?.TransformChanged(this);
         if (!_dirty) Invalidate();

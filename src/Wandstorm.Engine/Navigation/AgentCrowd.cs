@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
 using Wandstorm.Engine.Core;
 
 namespace Wandstorm.Engine.Navigation;
@@ -25,6 +27,9 @@ internal sealed class AgentCrowd
     }
 
     private Slot[] _slots = [];          // sorted by cell
+    // The slots' horizontal positions, velocities and radii side by side, for the wide pre-test
+    // (padded so a full vector may be read past the last slot).
+    private float[] _px = [], _pz = [], _vx = [], _vz = [], _rad = [];
     private int[] _agentOf = [];         // slot -> agent index
     private int[] _slotOf = [];          // agent index -> slot, or -1 when the agent does not avoid
     private int[] _bucketOf = [];        // agent index -> its cell's bucket
@@ -55,6 +60,11 @@ internal sealed class AgentCrowd
             _bucketOf = new int[size];
             _agentOf = new int[size];
             _slots = new Slot[size];
+            _px = new float[size + Lanes];
+            _pz = new float[size + Lanes];
+            _vx = new float[size + Lanes];
+            _vz = new float[size + Lanes];
+            _rad = new float[size + Lanes];
         }
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         for (int i = 0; i < n; i++)
@@ -126,6 +136,9 @@ internal sealed class AgentCrowd
             s.Speed = a.speed;
             s.Priority = a.avoidancePriority;
             s.Data = a._data;
+            _px[k] = s.Pos.X; _pz[k] = s.Pos.Z;
+            _vx[k] = s.Velocity.X; _vz[k] = s.Velocity.Z;
+            _rad[k] = s.Radius;
             float v = new Vector2(s.Velocity.X, s.Velocity.Z).Length();
             if (v > _bucketSpeed[b]) _bucketSpeed[b] = v;
             if (s.Radius > _bucketRadius[b]) _bucketRadius[b] = s.Radius;
@@ -168,12 +181,16 @@ internal sealed class AgentCrowd
         _avoiding = null!;
     }
 
+    private const int Lanes = 8;
+    [ThreadStatic] private static int[]? _candidates;
+
     private void AvoidRange(int from, int to)
     {
         var agents = _avoiding;
-        float dt = _avoidDt;
         var slots = _slots;
         var start = _bucketStart;
+        var candidates = _candidates;
+        if (candidates is null || candidates.Length < _count + Lanes) _candidates = candidates = new int[Math.Max(_count + Lanes, 256)];
         for (int k = from; k < to; k++)
         {
             int i = _agentOf[k];
@@ -186,70 +203,146 @@ internal sealed class AgentCrowd
             int cz0 = Cell(pa.Z - reach), cz1 = Cell(pa.Z + reach);
             var adjust = Vector3.Zero;
             float vaH = new Vector2(va.X, va.Z).Length();
-            for (int cz = cz0; cz <= cz1; cz++)
+            if (_dense)
             {
-                float gz = MathF.Max(0f, MathF.Max(cz * CellSize - pa.Z, pa.Z - (cz + 1) * CellSize));
-                for (int cx = cx0; cx <= cx1; cx++)
+                // A row's cells are consecutive buckets, so their slots form one run.
+                cx0 = Math.Max(cx0, _minX); cx1 = Math.Min(cx1, _minX + _width - 1);
+                cz0 = Math.Max(cz0, _minZ); cz1 = Math.Min(cz1, _minZ + _height - 1);
+                for (int cz = cz0; cz <= cz1; cz++)
                 {
-                    int b = Bucket(cx, cz);
-                    if (b < 0) continue;
-                    int first = start[b], m = start[b + 1] - 1;
-                    if (m < first) continue;
-                    // No agent here can overlap or meet this one: every pair test below would fail.
-                    float gx = MathF.Max(0f, MathF.Max(cx * CellSize - pa.X, pa.X - (cx + 1) * CellSize));
-                    float cellReach = sa.Radius + _bucketRadius[b] + Margin + (vaH + _bucketSpeed[b]) * Horizon + 1e-3f;
-                    if (gx * gx + gz * gz > cellReach * cellReach) continue;
-                    for (; m >= first; m--)
-                    {
-                        if (m == k) continue;
-                        ref readonly var sb = ref slots[m];
-                        if (sb.Data != sa.Data) continue;
-                        var p = sb.Pos - pa;
-                        if (MathF.Abs(p.Y) > (sa.Height + sb.Height) * 0.5f) continue;
-                        p.Y = 0;
-                        float rr = sa.Radius + sb.Radius + Margin;
-                        var vrel = va - sb.Velocity;
-                        vrel.Y = 0;
-                        float vv = vrel.LengthSquared();
-                        // Farther apart than the closing speed covers within the horizon: neither overlap nor meeting.
-                        float d2 = p.LengthSquared();
-                        if (d2 >= rr * rr)
-                        {
-                            float g = rr + MathF.Sqrt(vv) * Horizon + 1e-3f;
-                            if (d2 > g * g) continue;
-                        }
-                        float dist = MathF.Sqrt(d2);
-                        float t = Vector3.Dot(p, vrel) / vv;
-                        var closest = p - vrel * t;
-                        float cd = closest.Length();
-                        bool overlap = dist < rr;
-                        bool meets = (vv >= 1e-6f) & (t > 0f) & (t <= Horizon) & (cd < rr);
-                        if (!(overlap | meets)) continue;
-                        float w = Weight(sa.Priority, sb.Priority);
-                        if (overlap)
-                        {
-                            // Already overlapping: step out.
-                            var away = dist > 1e-4f ? -p / dist : new Vector3(((i * 7919) % 3) - 1, 0, 1);
-                            adjust += away * ((rr - dist) / MathF.Max(dt, 1e-3f) * 0.5f * w);
-                            continue;
-                        }
-                        Vector3 side;
-                        if (cd > 1e-3f) side = -closest / cd;
-                        else
-                        {
-                            // Head on: both keep to their right.
-                            var f = vrel / MathF.Sqrt(vv);
-                            side = new Vector3(f.Z, 0, -f.X);
-                        }
-                        adjust += side * ((rr - cd) / (t + 0.2f) * w * 2f);
-                    }
+                    int b0 = (cz - _minZ) * _width + (cx0 - _minX), b1 = b0 + (cx1 - cx0);
+                    AvoidRun(k, i, in sa, va, b0, b1, candidates, ref adjust);
                 }
+            }
+            else
+            {
+                for (int cz = cz0; cz <= cz1; cz++)
+                    for (int cx = cx0; cx <= cx1; cx++)
+                    {
+                        int b = Bucket(cx, cz);
+                        if (b >= 0) AvoidRun(k, i, in sa, va, b, b, candidates, ref adjust);
+                    }
             }
             if (adjust == Vector3.Zero) continue;
             var nv = va + adjust;
             float max = MathF.Max(sa.Speed, va.Length());
             a._desired = Vec3.ClampMagnitude(nv, max);
         }
+    }
+
+    /// <summary>
+    /// Adds the steering from the agents of buckets b0..b1 (consecutive, so one run of slots). A
+    /// wide, slightly loose pre-test picks the slots that could overlap or meet the asker; those are
+    /// then tested exactly, cell after cell, each cell's from the highest agent index down.
+    /// </summary>
+    private void AvoidRun(int k, int i, in Slot sa, Vector3 va, int b0, int b1, int[] candidates, ref Vector3 adjust)
+    {
+        var start = _bucketStart;
+        int s0 = start[b0], s1 = start[b1 + 1];
+        if (s1 <= s0) return;
+        int nc = 0;
+        float pax = sa.Pos.X, paz = sa.Pos.Z, vax = va.X, vaz = va.Z;
+        const float Loose = 1.0001f;
+        int j = s0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var vPax = Vector256.Create(pax); var vPaz = Vector256.Create(paz);
+            var vVax = Vector256.Create(vax); var vVaz = Vector256.Create(vaz);
+            var vRa = Vector256.Create(sa.Radius + Margin);
+            var vLoose = Vector256.Create(Loose); var vTiny = Vector256.Create(1e-6f);
+            var vMinVv = Vector256.Create(0.999e-6f);
+            var vTmin = Vector256.Create(-1e-4f); var vTmax = Vector256.Create(Horizon * Loose);
+            var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            for (; j < s1; j += Lanes)
+            {
+                var px = Vector256.LoadUnsafe(ref _px[j]) - vPax;
+                var pz = Vector256.LoadUnsafe(ref _pz[j]) - vPaz;
+                var vx = vVax - Vector256.LoadUnsafe(ref _vx[j]);
+                var vz = vVaz - Vector256.LoadUnsafe(ref _vz[j]);
+                var rr = vRa + Vector256.LoadUnsafe(ref _rad[j]);
+                var rr2 = rr * rr * vLoose + vTiny;
+                var d2 = px * px + pz * pz;
+                var vv = vx * vx + vz * vz;
+                var t = (px * vx + pz * vz) / vv;
+                var cx = px - vx * t;
+                var cz = pz - vz * t;
+                var cd2 = cx * cx + cz * cz;
+                var overlap = Vector256.LessThan(d2, rr2);
+                var meets = Vector256.GreaterThanOrEqual(vv, vMinVv) & Vector256.GreaterThan(t, vTmin)
+                          & Vector256.LessThanOrEqual(t, vTmax) & Vector256.LessThan(cd2, rr2);
+                var inRun = Vector256.LessThan(lane, Vector256.Create(s1 - j));
+                uint bits = (overlap | meets).AsInt32().ExtractMostSignificantBits() & inRun.ExtractMostSignificantBits();
+                while (bits != 0)
+                {
+                    candidates[nc++] = j + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                }
+            }
+        }
+        else
+        {
+            for (; j < s1; j++)
+            {
+                float px = _px[j] - pax, pz = _pz[j] - paz;
+                float vx = vax - _vx[j], vz = vaz - _vz[j];
+                float rr = sa.Radius + Margin + _rad[j];
+                float rr2 = rr * rr * Loose + 1e-6f;
+                float d2 = px * px + pz * pz, vv = vx * vx + vz * vz;
+                float t = (px * vx + pz * vz) / vv;
+                float cx = px - vx * t, cz = pz - vz * t;
+                if (d2 < rr2 || (vv >= 0.999e-6f && t > -1e-4f && t <= Horizon * Loose && cx * cx + cz * cz < rr2)) candidates[nc++] = j;
+            }
+        }
+        if (nc == 0) return;
+        // Candidates ascend; walk the cells in order and each cell's candidates downwards.
+        int c = 0;
+        for (int b = b0; b <= b1 && c < nc; b++)
+        {
+            int end = start[b + 1];
+            int hi = c;
+            while (hi < nc && candidates[hi] < end) hi++;
+            for (int q = hi - 1; q >= c; q--) Steer(k, i, in sa, va, candidates[q], ref adjust);
+            c = hi;
+        }
+    }
+
+    /// <summary>The exact steering away from slot m, when it overlaps or meets the asker.</summary>
+    private void Steer(int k, int i, in Slot sa, Vector3 va, int m, ref Vector3 adjust)
+    {
+        if (m == k) return;
+        ref readonly var sb = ref _slots[m];
+        if (sb.Data != sa.Data) return;
+        var p = sb.Pos - sa.Pos;
+        if (MathF.Abs(p.Y) > (sa.Height + sb.Height) * 0.5f) return;
+        p.Y = 0;
+        float rr = sa.Radius + sb.Radius + Margin;
+        float dist = p.Length();
+        var vrel = va - sb.Velocity;
+        vrel.Y = 0;
+        float vv = vrel.LengthSquared();
+        float t = Vector3.Dot(p, vrel) / vv;
+        var closest = p - vrel * t;
+        float cd = closest.Length();
+        bool overlap = dist < rr;
+        bool meets = (vv >= 1e-6f) & (t > 0f) & (t <= Horizon) & (cd < rr);
+        if (!(overlap | meets)) return;
+        float w = Weight(sa.Priority, sb.Priority);
+        if (overlap)
+        {
+            // Already overlapping: step out.
+            var away = dist > 1e-4f ? -p / dist : new Vector3(((i * 7919) % 3) - 1, 0, 1);
+            adjust += away * ((rr - dist) / MathF.Max(_avoidDt, 1e-3f) * 0.5f * w);
+            return;
+        }
+        Vector3 side;
+        if (cd > 1e-3f) side = -closest / cd;
+        else
+        {
+            // Head on: both keep to their right.
+            var f = vrel / MathF.Sqrt(vv);
+            side = new Vector3(f.Z, 0, -f.X);
+        }
+        adjust += side * ((rr - cd) / (t + 0.2f) * w * 2f);
     }
 
     /// <summary>Pushes overlapping agents apart (half the overlap each, weighted by priority).</summary>

@@ -37,6 +37,8 @@ internal sealed class TargetGrid
     {
         t._registrySerial = _nextSerial++;
         var tr = t.TargetTransform;
+        tr.watchPosition = true;
+        if (tr.parent is not null) _nested++;
         _transforms.Add(tr);
         _versions.Add(tr.version);
         Bin(t, tr.position);
@@ -79,24 +81,32 @@ internal sealed class TargetGrid
         t._cell = null;
     }
 
-    // The transform change stamp at the last full scan: while no transform anywhere has changed,
-    // a search needs no scan (brains ask one after another without moving anything between).
-    private int _scannedStamp;
+    // The transform change stamps at the last full scan: while no transform anywhere has changed,
+    // a search needs no scan (brains ask one after another without moving anything between); and
+    // while no target has a parent and none has been given a position, turns and moves elsewhere
+    // leave every binned position right.
+    private int _scannedStamp, _scannedMoves;
     private bool _scanned;
+    private int _nested;   // targets under a parent at the last scan, or added since
 
     /// <summary>Re-reads every target whose transform changed since it was binned.</summary>
     private void Refresh()
     {
         int stamp = Transform.changeStamp;
         if (_scanned && stamp == _scannedStamp) return;
-        _scanned = true;
+        int moves = Transform.watchedMoveStamp;
         _scannedStamp = stamp;
+        if (_scanned && moves == _scannedMoves && _nested == 0) return;
+        _scanned = true;
+        _scannedMoves = moves;
+        int nested = 0;
         var trs = _transforms;
         var versions = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_versions);
         var order = _order;
         for (int i = 0; i < versions.Length; i++)
         {
             var tr = trs[i];
+            if (tr.parent is not null) nested++;
             int v = tr.version;
             if (v == versions[i]) continue;
             versions[i] = v;
@@ -111,6 +121,7 @@ internal sealed class TargetGrid
             Unbin(t);
             Bin(t, pos);
         }
+        _nested = nested;
     }
 
     public CombatTarget? Nearest(Vector3 from, MobCategory mask, CombatTarget? client, bool chaseable)

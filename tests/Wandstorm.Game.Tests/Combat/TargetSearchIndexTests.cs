@@ -25,6 +25,8 @@ public class TargetSearchIndexTests
             targets.Add(t);
         }
         var voter = new SceneObject("voter").AddComponent<Voter>();
+        // Targets put under it move with it; turning a target moves nothing.
+        var holder = new SceneObject("holder").transform;
         rt.Tick(1f / 60f);
 
         for (int round = 0; round < 40; round++)
@@ -33,7 +35,7 @@ public class TargetSearchIndexTests
             for (int k = 0; k < 15; k++)
             {
                 var t = targets[rng.Next(targets.Count)];
-                switch (rng.Next(7))
+                switch (rng.Next(10))
                 {
                     case 0: t.transform.position = RandomPos(); break;
                     case 1: t.transform.position += new Vector3(rng.NextSingle() * 3, 0, rng.NextSingle() * 3); break;
@@ -42,6 +44,12 @@ public class TargetSearchIndexTests
                     case 4: t.gameObject.SetActive(!t.gameObject.activeSelf); break;
                     case 5: if (t.Health!.IsDeath) t.Health.Reset(); else t.Health.Kill(); break;
                     case 6: t.SetIsAlly(rng.Next(2) == 0); break;
+                    case 7: t.transform.rotation = Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 6f, 0, 0); break;
+                    case 8: t.transform.SetParent(t.transform.parent is null ? holder : null, true); break;
+                    case 9:
+                        if (rng.Next(2) == 0) holder.position = RandomPos();
+                        else holder.rotation = Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 6f, 0, 0);
+                        break;
                 }
             }
             for (int q = 0; q < 50; q++)
