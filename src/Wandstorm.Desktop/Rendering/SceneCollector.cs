@@ -57,7 +57,7 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         int casters = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
-            // Mesh renderers were read by the placement pass: only their slot is touched here.
+            // Mesh renderers and opaque sprites were read by the placement pass: only their slot is touched here.
             ref readonly var placed = ref _placed[i];
             if (placed.Mesh is not null)
             {
@@ -175,6 +175,7 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
     private Frustum _placingView, _placingShadow;
     private bool _placingShadows;
     private Vector3 _placingCamPos;
+    private Quaternion _placingCamRot;
     private Material _placingDefault = null!;
     private static readonly Mesh _placingEmpty = new();
     private Action<int, int>? _placeRange;
@@ -189,7 +190,7 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         int n = renderers.Count;
         if (_placed.Length < n) _placed = new Placement[Math.Max(n, _placed.Length * 2)];
         _placing = renderers; _placingCam = cam; _placingView = view; _placingShadow = shadowVolume;
-        _placingShadows = shadows; _placingCamPos = camPos;
+        _placingShadows = shadows; _placingCamPos = camPos; _placingCamRot = cam.transform.rotation;
         _placingDefault = PrimitiveMeshes.DefaultMaterial;
         Jobs.For(n, Jobs.ChunkFor(n, 256), _placeRange ??= PlaceRange, n > 1024);
         _placing = null!; _placingCam = null!; _placingDefault = null!;
@@ -204,6 +205,7 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
             ref var p = ref _placed[i];
             p.Drawn = false;
             p.Mesh = null!;
+            if (renderers[i] is SpriteRenderer sr) { PlaceSprite(ref p, sr); continue; }
             if (renderers[i] is not MeshRenderer mr || !cam.DrawsLayer(mr.gameObject.layer)) { p.Owner = null; continue; }
             var mesh = mr.mesh;
             // A mesh renderer not drawn still has its slot claimed, so the pass in order skips it.
@@ -238,6 +240,40 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
             p.Color = DynamicBatch.Pack(mat.color);
             p.Emission = PackEmission(mat);
         }
+    }
+
+    /// <summary>
+    /// An opaque sprite (a face decal) merged like a small mesh, as <see cref="AddMesh"/> would for it;
+    /// transparent ones and a quad not yet in its batching form are left to the pass in order.
+    /// </summary>
+    private void PlaceSprite(ref Placement p, SpriteRenderer sr)
+    {
+        p.Owner = null;
+        var mat = sr.sharedMaterial;
+        if (sr.sprite is null || mat is null || mat.isTransparent || !_placingCam.DrawsLayer(sr.gameObject.layer)) return;
+        if (_quad.BackendData is not MeshData d || d.Version != _quad.version) return;
+        var b = sr.bounds;
+        p.Mesh = _placingEmpty;
+        if (!_placingView.Intersects(b)) return;
+        p.World = SpriteMatrix(sr, _placingCamPos, _placingCamRot);
+        var uvr = sr.sprite.uvRect;
+        float u0 = uvr.X, v0 = uvr.Y, u1 = uvr.Z, v1 = uvr.W;
+        if (sr.flipX) (u0, u1) = (u1, u0);
+        if (sr.flipY) (v0, v1) = (v1, v0);
+        p.Uv = new Vector4(u0, v0, u1 - u0, v1 - v0);
+        p.Bounds = b;
+        p.Drawn = p.Visible = p.Merged = true;
+        p.Casts = p.WouldCast = p.InShadowVolume = false;
+        p.Mesh = _quad;
+        p.Data = d;
+        p.Cache = null;
+        p.Material = mat;
+        p.Radius = b.extents.Length();
+        p.Texture = mat.mainTexture ?? sr.sprite.texture;
+        p.BatchFlags = (mat.renderMode == SurfaceMode.Cutout ? RenderFlags.Cutout : 0) | RenderFlags.DoubleSided;
+        p.Cutoff = mat.alphaCutoff;
+        p.Color = DynamicBatch.Pack(mat.color * sr.color);
+        p.Emission = PackEmission(mat);
     }
 
     /// <summary>A placed opaque small mesh into its merged batch (the same as <see cref="AddMesh"/> for it).</summary>

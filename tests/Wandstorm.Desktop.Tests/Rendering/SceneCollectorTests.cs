@@ -37,6 +37,20 @@ public class SceneCollectorTests
             part.transform.localScale = new Vector3(1f + i % 2, 1f, 0.5f + i % 3 * 0.5f);
             if (i % 11 == 5) part.layer = 3;
         }
+        // Face decals: opaque sprites merge (fixed, flipped, turned to the camera); a see-through one is sorted.
+        var picture = new Material { renderMode = SurfaceMode.Cutout, unlit = true, doubleSided = true };
+        SpriteFacing[] facings = [SpriteFacing.Fixed, SpriteFacing.Billboard, SpriteFacing.VerticalBillboard];
+        for (int i = 0; i < 6; i++)
+        {
+            var face = new SceneObject($"Face{i}");
+            face.transform.position = new Vector3(i - 3f, 1.5f, 2f + i);
+            var sr = face.AddComponent<SpriteRenderer>();
+            sr.sprite = new Sprite(checker, new Vector4(0, 0, 8, 8), new Vector2(0.5f, 0.3f), 16f);
+            sr.sharedMaterial = i == 5 ? looks[5] : picture;
+            sr.color = new Color(1f, 0.5f + i * 0.1f, 0.5f);
+            sr.facing = facings[i % 3];
+            sr.flipX = i % 2 == 1;
+        }
         // A mesh too large to merge is drawn instanced.
         var big = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Plane, "Ground", null, looks[0]);
         big.GetComponent<MeshRenderer>()!.mesh = PrimitiveMeshes.Plane(40f, 40);
