@@ -35,6 +35,7 @@ public static class ToiletCrashedTemplate
             piece.AddComponent<BoxCollider>();
             var rb = piece.AddComponent<Rigidbody>();
             rb.mass = 1f + size.X * size.Y * size.Z * 4f;
+            rb.passesKinematicBodies = true;
             crashed.partsRb.Add(rb);
         }
         var crack = root.AddComponent<AudioSource>();

@@ -92,6 +92,8 @@ internal sealed class CollisionRules
         var ba = a._body; var bb = b._body;
         if (ba is not null && !ba.detectCollisions) return false;
         if (bb is not null && !bb.detectCollisions) return false;
+        if (ba is { passesKinematicBodies: true } && bb is { isKinematic: true }) return false;
+        if (bb is { passesKinematicBodies: true } && ba is { isKinematic: true }) return false;
         if (!LayersCollide(a.gameObject.layer, b.gameObject.layer)) return false;
         if (PairIgnored(a._id, b._id)) return false;
         if (ba is not null && bb is not null && _jointPairs.Count > 0 && _jointPairs.ContainsKey(PairKey(ba._generation, bb._generation))) return false;

@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
     private bool _detectCollisions = true;
+    private bool _passesKinematic;
     private RigidbodyInterpolation _interpolation;
     private RigidbodyConstraints _constraints;
     private CollisionDetectionMode _collisionDetectionMode;
@@ -96,6 +97,13 @@ public sealed class Rigidbody : Component
 
     /// <summary>When false the body's colliders touch nothing (queries still see them).</summary>
     public bool detectCollisions { get => _detectCollisions; set { _detectCollisions = value; _j?.ClearContactCache(); } }
+
+    /// <summary>
+    /// When true the body passes through kinematic bodies and meets only static and dynamic ones.
+    /// For debris among walking units: a kinematic body that walks into a small piece pushes it
+    /// along, deep into itself, step after step, and such contacts are the costliest to find.
+    /// </summary>
+    public bool passesKinematicBodies { get => _passesKinematic; set { _passesKinematic = value; _j?.ClearContactCache(); } }
 
     public RigidbodyInterpolation interpolation { get => _interpolation; set => _interpolation = value; }
 

@@ -189,3 +189,27 @@ public class BodyTests
         Assert.False(Physics.Raycast(new Vector3(2.1f, 5, 0), -Vector3.UnitY));
     }
 }
+
+public class PassKinematicTests
+{
+    // A small box dropped on a kinematic platform over a static floor: passing kinematic bodies
+    // lands it on the floor; a kinematic body becoming dynamic meets it again.
+    [Theory]
+    [InlineData(false, false, 1.25f)]   // rests on the platform (top at 1)
+    [InlineData(true, false, 0.25f)]    // falls through it to the floor
+    [InlineData(true, true, 1.25f)]     // a dynamic platform (no gravity, heavy) is met
+    public void Debris_passes_kinematic_bodies_and_lands_on_static_ground(bool passes, bool platformDynamic, float expectedY)
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        Fx.Floor();
+        var platform = Fx.DynamicBox("Platform", new Vector3(0, 0.75f, 0), mass: 1000f);
+        platform.transform.localScale = new Vector3(4f, 0.5f, 4f);
+        platform.isKinematic = !platformDynamic;
+        platform.useGravity = false;
+        var piece = Fx.DynamicBox("Shard", new Vector3(0, 2f, 0), size: 0.5f);
+        piece.passesKinematicBodies = passes;
+        Fx.Steps(rt, 150);
+        Assert.InRange(piece.transform.position.Y, expectedY - 0.06f, expectedY + 0.06f);
+    }
+}
