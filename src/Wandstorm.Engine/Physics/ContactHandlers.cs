@@ -47,12 +47,17 @@ public readonly struct ContactPoint
     }
 }
 
-/// <summary>A solid contact as seen by one of the two colliders.</summary>
+/// <summary>
+/// A solid contact as seen by one of the two colliders. The physics reuses these objects and
+/// their contact arrays: a handler reads them during its call and keeps none of them past it.
+/// </summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] _contacts;
+    private ContactPoint[] _contacts = [];
 
-    internal Collision(Collider self, Collider other, Vector3 relativeVelocity, Vector3 impulse, ContactPoint[] contacts)
+    internal Collision() { }
+
+    internal void Set(Collider self, Collider other, Vector3 relativeVelocity, Vector3 impulse, ContactPoint[] contacts)
     {
         thisCollider = self;
         collider = other;
@@ -62,17 +67,17 @@ public sealed class Collision
     }
 
     /// <summary>The receiver's own collider.</summary>
-    public Collider thisCollider { get; }
+    public Collider thisCollider { get; private set; } = null!;
     /// <summary>The other collider.</summary>
-    public Collider collider { get; }
+    public Collider collider { get; private set; } = null!;
     public Rigidbody? rigidbody => collider.attachedRigidbody;
     /// <summary>The other rigid body's object when there is one, else the other collider's.</summary>
     public SceneObject gameObject => rigidbody is { } rb ? rb.gameObject : collider.gameObject;
     public Transform transform => gameObject.transform;
     /// <summary>The other body's velocity minus the receiver's, at the start of the step.</summary>
-    public Vector3 relativeVelocity { get; }
+    public Vector3 relativeVelocity { get; private set; }
     /// <summary>Total impulse the step applied to resolve the contact (toward the receiver).</summary>
-    public Vector3 impulse { get; }
+    public Vector3 impulse { get; private set; }
     public int contactCount => _contacts.Length;
     public ContactPoint[] contacts => _contacts;
     public ContactPoint GetContact(int index) => _contacts[index];

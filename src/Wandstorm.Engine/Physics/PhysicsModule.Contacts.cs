@@ -290,11 +290,13 @@ public sealed partial class PhysicsModule
         var bodyGo = self._body?.gameObject;
         if (!HasHandler<ICollisionHandler>(go) && (bodyGo is null || bodyGo == go || !HasHandler<ICollisionHandler>(bodyGo))) return;
 
-        Collision collision;
-        if (phase == 2) collision = new Collision(self, other, Vector3.Zero, Vector3.Zero, Array.Empty<ContactPoint>());
+        // Pooled: a handler may deliver further contacts (say, by destroying something), so each
+        // delivery takes its own object and gives it back once every handler has had it.
+        var collision = _collisionPool.Count > 0 ? _collisionPool.Pop() : new Collision();
+        if (phase == 2) collision.Set(self, other, Vector3.Zero, Vector3.Zero, []);
         else
         {
-            var pts = new ContactPoint[p.Points.Count];
+            var pts = PointArray(p.Points.Count);
             var normalSum = Vector3.Zero;
             for (int i = 0; i < pts.Length; i++)
             {
@@ -306,10 +308,40 @@ public sealed partial class PhysicsModule
             var vSelf = self._body?._preStepVelocity ?? Vector3.Zero;
             var vOther = other._body?._preStepVelocity ?? Vector3.Zero;
             var nAvg = normalSum.LengthSquared() > 1e-12f ? Vector3.Normalize(normalSum) : Vector3.Zero;
-            collision = new Collision(self, other, vOther - vSelf, nAvg * p.ImpulseSum, pts);
+            collision.Set(self, other, vOther - vSelf, nAvg * p.ImpulseSum, pts);
         }
         Send(go, collision, phase);
         if (bodyGo is not null && bodyGo != go) Send(bodyGo, collision, phase);
+        ReleasePoints(collision.contacts);
+        collision.Set(null!, null!, Vector3.Zero, Vector3.Zero, []);
+        _collisionPool.Push(collision);
+    }
+
+    private readonly Stack<Collision> _collisionPool = new();
+    // Contact arrays by length (a collision's array is exactly its points), several of each for nested deliveries.
+    private readonly Stack<ContactPoint[]>[] _pointPools = CreatePointPools();
+    private const int PooledPointArrays = 16;
+
+    private static Stack<ContactPoint[]>[] CreatePointPools()
+    {
+        var pools = new Stack<ContactPoint[]>[PooledPointArrays + 1];
+        for (int i = 0; i < pools.Length; i++) pools[i] = new Stack<ContactPoint[]>();
+        return pools;
+    }
+
+    private ContactPoint[] PointArray(int count)
+    {
+        if (count == 0) return [];
+        if (count > PooledPointArrays) return new ContactPoint[count];
+        var pool = _pointPools[count];
+        return pool.Count > 0 ? pool.Pop() : new ContactPoint[count];
+    }
+
+    private void ReleasePoints(ContactPoint[] points)
+    {
+        if (points.Length is 0 or > PooledPointArrays) return;
+        Array.Clear(points);
+        _pointPools[points.Length].Push(points);
     }
 
     private static void Send(SceneObject go, Collision collision, int phase)

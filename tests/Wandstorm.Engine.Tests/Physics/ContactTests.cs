@@ -6,13 +6,21 @@ using Physics = Wandstorm.Engine.Physics.Physics;
 public sealed class ContactLog : Component, ICollisionHandler, ITriggerHandler
 {
     public static readonly List<string> Events = new();
-    public readonly List<Collision> Collisions = new();
+    public readonly List<Seen> Collisions = new();
+
+    /// <summary>What a handler read during its call (the physics reuses the collision objects).</summary>
+    public sealed record Seen(Collider collider, SceneObject gameObject, Vector3 relativeVelocity, Vector3 impulse, ContactPoint[] Points)
+    {
+        public int contactCount => Points.Length;
+        public ContactPoint GetContact(int i) => Points[i];
+        public static Seen Of(Collision c) => new(c.collider, c.gameObject, c.relativeVelocity, c.impulse, c.contacts.ToArray());
+    }
 
     private void Add(string what, Collider other) => Events.Add($"{name}:{what}:{other.name}");
 
-    public void OnCollisionEnter(Collision c) { Collisions.Add(c); Add("enter", c.collider); }
-    public void OnCollisionStay(Collision c) { Collisions.Add(c); Add("stay", c.collider); }
-    public void OnCollisionExit(Collision c) { Collisions.Add(c); Add("exit", c.collider); }
+    public void OnCollisionEnter(Collision c) { Collisions.Add(Seen.Of(c)); Add("enter", c.collider); }
+    public void OnCollisionStay(Collision c) { Collisions.Add(Seen.Of(c)); Add("stay", c.collider); }
+    public void OnCollisionExit(Collision c) { Collisions.Add(Seen.Of(c)); Add("exit", c.collider); }
     public void OnTriggerEnter(Collider other) => Add("tenter", other);
     public void OnTriggerStay(Collider other) => Add("tstay", other);
     public void OnTriggerExit(Collider other) => Add("texit", other);
@@ -192,3 +200,51 @@ public class ContactTests
 
 [CollectionDefinition("ContactLog", DisableParallelization = true)]
 public class ContactLogCollection { }
+
+/// <summary>Reads what it is given during the call, and keeps the object to look at afterwards.</summary>
+public sealed class CollisionReader : Component, ICollisionHandler
+{
+    public readonly List<(string phase, Collider self, Collider other, int points, float normalY)> Read = new();
+    public readonly List<Collision> Kept = new();
+
+    private void Take(string phase, Collision c)
+    {
+        Read.Add((phase, c.thisCollider, c.collider, c.contactCount, c.contactCount > 0 ? c.GetContact(0).normal.Y : 0f));
+        Kept.Add(c);
+    }
+
+    public void OnCollisionEnter(Collision c) => Take("enter", c);
+    public void OnCollisionExit(Collision c) => Take("exit", c);
+}
+
+public class PooledCollisionTests
+{
+    [Fact]
+    public void Reused_collisions_show_each_handler_its_own_pair_and_nothing_after_the_call()
+    {
+        using var rt = new EngineRuntime();
+        Fx.NewScene(rt);
+        var left = Fx.Box("Left Floor", new Vector3(-5, -0.5f, 0), new Vector3(4, 1, 4));
+        var right = Fx.Box("Right Floor", new Vector3(5, -0.5f, 0), new Vector3(4, 1, 4));
+        var a = Fx.DynamicSphere("A", new Vector3(-5, 1, 0));
+        var b = Fx.DynamicSphere("B", new Vector3(5, 1, 0));
+        var ra = a.gameObject.AddComponent<CollisionReader>();
+        var rb = b.gameObject.AddComponent<CollisionReader>();
+        Fx.Steps(rt, 40);
+        a.transform.position = new Vector3(-5, 6, 0);   // lifted off: its contact ends
+        Fx.Steps(rt, 2);
+
+        var enterA = ra.Read.First(r => r.phase == "enter");
+        var enterB = rb.Read.First(r => r.phase == "enter");
+        Assert.Same(a.GetComponent<Collider>(), enterA.self);
+        Assert.Same(left, enterA.other);
+        Assert.Same(b.GetComponent<Collider>(), enterB.self);
+        Assert.Same(right, enterB.other);
+        Assert.True(enterA.points > 0 && enterA.normalY > 0.99f && enterB.points > 0 && enterB.normalY > 0.99f);
+        var exitA = ra.Read.Single(r => r.phase == "exit");
+        Assert.Same(left, exitA.other);
+        Assert.Equal(0, exitA.points);
+        // A kept collision is emptied once its delivery is over, never left showing another pair.
+        Assert.All(ra.Kept.Concat(rb.Kept), c => { Assert.Null(c.collider); Assert.Equal(0, c.contactCount); });
+    }
+}
