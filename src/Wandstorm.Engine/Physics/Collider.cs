@@ -20,6 +20,10 @@ public abstract class Collider : Component, IStaticGeometry
     [NotCopied] internal Rigidbody? _body;
     [NotCopied] internal JRigidBody? _staticBody;
     [NotCopied] internal List<RigidBodyShape>? _shapes;
+    // Shapes last built for a rigid body, kept while the collider is off so a pooled object reuses them.
+    [NotCopied] internal List<RigidBodyShape>? _spareShapes;
+    [NotCopied] internal Vector3 _sparePos, _spareScale;
+    [NotCopied] internal Quaternion _spareRot;
     [NotCopied] internal int _id;
     [NotCopied] internal int _index = -1;
     /// <summary>Its transform as physics follows it, while registered.</summary>

@@ -102,6 +102,7 @@ public sealed partial class PhysicsModule
             {
                 ForgetShapes(c);
                 rb._j.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+                KeepSpareShapes(c, rb);
             }
             rb._colliders.Remove(c);
             c._body = null;
@@ -155,9 +156,11 @@ public sealed partial class PhysicsModule
     internal void RegisterBody(Rigidbody rb)
     {
         if (rb._j is not null) return;
-        var j = _world.CreateRigidBody();
+        var j = rb._parked ?? _world.CreateRigidBody();
+        rb._parked = null;
         j.Tag = rb;
         rb._j = j;
+        rb._dampingDrag = rb._dampingAngular = rb._dampingDt = -1f;   // the new body's damping is set afresh
         rb._generation = ++_nextBodyId;
         if (_builtJoints < _joints.Count) _jointsDirty = true;   // a waiting joint may need this body
         rb._index = _bodies.Count;
@@ -192,9 +195,18 @@ public sealed partial class PhysicsModule
     {
         if (rb._j is null) return;
         var cols = rb._colliders.ToArray();
-        foreach (var c in cols) { ForgetShapes(c); c._body = null; c._shapes = null; }
+        foreach (var c in cols)
+        {
+            ForgetShapes(c);
+            if (c._shapes is { Count: > 0 })
+            {
+                rb._j.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+                KeepSpareShapes(c, rb);
+            }
+            c._body = null; c._shapes = null;
+        }
         rb._colliders.Clear();
-        _world.Remove(rb._j);
+        Park(rb);
         rb._j = null;
         if (rb._jointLinks > 0) _jointsDirty = true;
         int i = rb._index, last = _bodies.Count - 1;
@@ -206,11 +218,52 @@ public sealed partial class PhysicsModule
         rb._shapesDirty = false;
         foreach (var c in cols)
         {
-            if (!c.IsRegistered) continue;
+            // A collider going off with its object unregisters next: no static body for it meanwhile.
+            if (!c.IsRegistered || !c.isActiveAndEnabled) continue;
             var nb = FindBody(c.transform);
             if (nb is not null) Attach(c, nb); else BuildStatic(c);
         }
         _syncQueued = true;
+    }
+
+    /// <summary>
+    /// Keeps a body that is switched off (not destroyed) for its next enable: shapeless and static,
+    /// it takes no part in steps or queries, and a pooled bullet re-enabled costs no new body.
+    /// A body held by joints is removed as before (its constraints go with it).
+    /// </summary>
+    private void Park(Rigidbody rb)
+    {
+        var j = rb._j!;
+        if (rb._destroyed || rb._jointLinks > 0 || j.Constraints.Count > 0 || j.Shapes.Count > 0) { _world.Remove(j); return; }
+        j.ClearContactCache();
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        j.MotionType = MotionType.Static;
+        j.Tag = null;
+        rb._parked = j;
+    }
+
+    internal void DropParked(Rigidbody rb)
+    {
+        if (rb._parked is null) return;
+        if (!_world.IsDisposed) _world.Remove(rb._parked);
+        rb._parked = null;
+    }
+
+    private static void KeepSpareShapes(Collider c, Rigidbody rb)
+    {
+        c._spareShapes = c._shapes;
+        c._sparePos = c._builtLocalPos - rb._com;
+        c._spareRot = c._builtLocalRot;
+        c._spareScale = c._builtScale;
+    }
+
+    /// <summary>The collider's spare shapes when they were built for this very pose and size, else null.</summary>
+    private static List<RigidBodyShape>? TakeSpareShapes(Collider c, Vector3 pos, Quaternion rot, Vector3 scale)
+    {
+        var spare = c._spareShapes;
+        c._spareShapes = null;
+        return spare is not null && c._sparePos == pos && c._spareRot == rot && c._spareScale == scale ? spare : null;
     }
 
     internal void MarkBodyShapesDirty(Rigidbody rb)
@@ -223,6 +276,7 @@ public sealed partial class PhysicsModule
 
     internal void OnColliderShapeChanged(Collider c)
     {
+        c._spareShapes = null;
         if (!c.IsRegistered) return;
         if (c._body is { } rb) MarkBodyShapesDirty(rb);
         else BuildStatic(c);
@@ -340,8 +394,12 @@ public sealed partial class PhysicsModule
             var relPos = Vector3.Transform(t.position - rootPos, invRot);
             var relRot = invRot * t.rotation;
             var scale = Collider.AbsScale(t.lossyScale);
-            var shapes = new List<RigidBodyShape>(1);
-            c.CreateShapes(relPos - com, relRot, scale, shapes);
+            var shapes = TakeSpareShapes(c, relPos - com, relRot, scale);
+            if (shapes is null)
+            {
+                shapes = new List<RigidBodyShape>(1);
+                c.CreateShapes(relPos - com, relRot, scale, shapes);
+            }
             c._shapes = shapes;
             c._builtLocalPos = relPos;
             c._builtLocalRot = relRot;

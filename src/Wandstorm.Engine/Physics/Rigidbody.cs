@@ -30,6 +30,8 @@ public sealed class Rigidbody : Component
 
     // Runtime state, owned by PhysicsModule.
     [NotCopied] internal JRigidBody? _j;
+    /// <summary>The Jitter body kept, shapeless and static, while this component is off (pooled objects).</summary>
+    [NotCopied] internal JRigidBody? _parked;
     [NotCopied] internal PhysicsModule? _module;
     internal readonly List<Collider> _colliders = new();
     [NotCopied] internal int _index = -1;
@@ -324,6 +326,8 @@ public sealed class Rigidbody : Component
         _module = EngineRuntime.Current.GetModule<PhysicsModule>();
         _module.RegisterBody(this);
     }
+
+    protected internal override void OnDestroy() => _module?.DropParked(this);
 
     protected internal override void OnDisable()
     {
