@@ -96,7 +96,7 @@ public static class TurretTemplates
         go.AddComponent<SphereCollider>();
         var p = go.AddComponent<MyProjectile>();
         p._impactFxTemplate = impact;
-        go.AddComponent<Kit.TimedDestroy>().lifetime = 3f;
+        p.lifetime = 3f;
         return p;
     }
 }

@@ -17,9 +17,14 @@ public class MyProjectile : Component, ICollisionHandler
     [NonSerialized] private float _skin;
 
     public SceneObject? _impactFxTemplate;
+    /// <summary>Seconds a shot flies before it ends on its own.</summary>
+    public float lifetime = 3f;
     [NonSerialized] private Rigidbody? _rig;
     [NonSerialized] private ProjectileInfo? _info;
     [NonSerialized] private bool _hit;
+    [NonSerialized] private float _endsAt;
+    /// <summary>The template a pooled shot goes back to (see <see cref="ShotPool"/>).</summary>
+    [NonSerialized] internal MyProjectile? _template;
 
     public Rigidbody? Rig => _rig ??= GetComponent<Rigidbody>();
     /// <summary>The damage handler of whoever fired it, when known.</summary>
@@ -51,8 +56,16 @@ public class MyProjectile : Component, ICollisionHandler
         _skin = own is not null ? own.bounds.extents.Length() + 1e-3f : 0f;
     }
 
+    // Each flight starts here, a pooled shot's too.
+    protected override void OnEnable()
+    {
+        _hit = false;
+        _endsAt = Time.time + lifetime;
+    }
+
     protected override void FixedUpdate()
     {
+        if (Time.time >= _endsAt) { ShotPool.Return(this); return; }
         if (_hit || Rig is not { } r || !r || r.isKinematic) return;
         var v = r.velocity;
         float dist = v.Length() * Time.fixedDeltaTime;
@@ -76,6 +89,6 @@ public class MyProjectile : Component, ICollisionHandler
     private void DestroyProjectile()
     {
         if (_impactFxTemplate) EffectPool.Play(_impactFxTemplate, transform.position, Quaternion.Identity, lifetime: ImpactFxLifetime);
-        Destroy(gameObject);
+        ShotPool.Return(this);
     }
 }

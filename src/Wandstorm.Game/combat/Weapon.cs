@@ -105,7 +105,7 @@ public class Weapon : Component
         if (projectileInfo?.ProjectileTemplate is { } template && template)
         {
             var forward = Vector3.Transform(direction, spread);
-            var projectile = Instantiate(template, muzzle, Quat.LookRotation(forward));
+            var projectile = ShotPool.Take(template, muzzle, Quat.LookRotation(forward));
             projectile.SetTransform(muzzle, Quat.LookRotation(forward));
             projectile.Init(projectileInfo, info.ProjectileImpulse);
             projectile.Shooter = GetComponentInParent<CombatTarget>()?.DamageHandler;
