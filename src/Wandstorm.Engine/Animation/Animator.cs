@@ -27,6 +27,8 @@ public sealed class Animator : Component
     [NotCopied] private ParamSlot[] _params = Array.Empty<ParamSlot>();
     [NotCopied] private LayerPlayback[] _layers = Array.Empty<LayerPlayback>();
     [NotCopied] private HashSet<string>? _reported;
+    /// <summary>Grows on every parameter access through the API and every graph rebuild (cheap staleness checks).</summary>
+    [NotCopied] private int _writes;
 
     /// <summary>Raised for every animation event, besides any method or callback it calls.</summary>
     public event Action<Animator, AnimationEvent>? eventFired;
@@ -48,6 +50,9 @@ public sealed class Animator : Component
         public Playback? Current;
         public Playback? Next;
         public float FadeTime, FadeDuration;
+        /// <summary>The parameter writes and the state the any-state transitions were last checked at.</summary>
+        public int AnyStateCheckedAt = -1;
+        public Playback? AnyStateCheckedWith;
 
         /// <summary>0..1 progress of the cross-fade (weight of <see cref="Next"/>).</summary>
         public float FadeWeight => Next is null ? 0f : FadeDuration <= 0f ? 1f : Math.Clamp(FadeTime / FadeDuration, 0f, 1f);
@@ -108,6 +113,7 @@ public sealed class Animator : Component
 
     private void Rebuild()
     {
+        _writes++;
         var old = _params;
         var oldIndex = _paramIndex;
         _paramIndex = new Dictionary<int, int>();
@@ -180,6 +186,7 @@ public sealed class Animator : Component
 
     private int Slot(int hash, AnimatorControllerParameterType type, string? name)
     {
+        _writes++;
         if (_paramIndex is null) Rebuild();
         if (_controller is null) { Report("(controller)", "no animator controller is assigned."); return -1; }
         if (!_paramIndex!.TryGetValue(hash, out int i))
@@ -200,9 +207,15 @@ public sealed class Animator : Component
     /// <summary>A parameter's value as a float (bools and triggers 0 or 1) without warnings; false when absent.</summary>
     public bool TryReadParameter(string name, out AnimatorControllerParameterType type, out float value)
     {
-        type = default; value = 0f;
         if (_paramIndex is null) Rebuild();
-        if (!_paramIndex!.TryGetValue(StringToHash(name), out int i)) return false;
+        return TryReadParameter(StringToHash(name), out type, out value);
+    }
+
+    /// <summary>Reads a parameter by id and changes nothing, so threads may read while the animator stands still.</summary>
+    internal bool TryReadParameter(int hash, out AnimatorControllerParameterType type, out float value)
+    {
+        type = default; value = 0f;
+        if (_paramIndex is null || !_paramIndex.TryGetValue(hash, out int i)) return false;
         ref var p = ref _params[i];
         type = p.Def.type;
         value = type switch
@@ -476,15 +489,23 @@ public sealed class Animator : Component
     private bool TryTransitions(LayerPlayback lp, bool beforeAdvance)
     {
         var cur = lp.Current!;
-        foreach (var t in lp.Def.anyStateTransitions)
+        // After the advance, the any-state transitions need another look only when a parameter or the states changed since the first.
+        bool anyState = beforeAdvance || lp.AnyStateCheckedAt != _writes || lp.AnyStateCheckedWith != cur;
+        if (anyState)
         {
-            if (t.hasExitTime) continue;
-            var dest = lp.Def.FindState(t.destinationState);
-            if (dest is null) { Report("d" + t.destinationState, $"transition to unknown state '{t.destinationState}'."); continue; }
-            if (!t.canTransitionToSelf && (dest == cur.State || lp.Next?.State == dest)) continue;
-            if (!ConditionsHold(t)) continue;
-            Fire(lp, t, dest);
-            return true;
+            lp.AnyStateCheckedAt = _writes;
+            lp.AnyStateCheckedWith = cur;
+            var any = lp.Def.anyStateTransitions;
+            for (int i = 0; i < any.Count; i++)
+            {
+                var t = any[i];
+                if (t.hasExitTime || !ConditionsHold(t)) continue;
+                var dest = lp.Def.FindState(t.destinationState);
+                if (dest is null) { Report("d" + t.destinationState, $"transition to unknown state '{t.destinationState}'."); continue; }
+                if (!t.canTransitionToSelf && (dest == cur.State || lp.Next?.State == dest)) continue;
+                Fire(lp, t, dest);
+                return true;
+            }
         }
         if (beforeAdvance) return false;
         foreach (var t in cur.State.transitions)
@@ -513,9 +534,12 @@ public sealed class Animator : Component
 
     private bool ConditionsHold(AnimatorStateTransition t)
     {
-        foreach (var c in t.conditions)
+        var conditions = t.conditions;
+        for (int ci = 0; ci < conditions.Count; ci++)
         {
-            if (!_paramIndex!.TryGetValue(c.parameterHash, out int i))
+            var c = conditions[ci];
+            int i = SlotOf(c);
+            if (i < 0)
             {
                 Report("p" + c.parameterHash, $"parameter '{c.parameter}' does not exist.");
                 return false;
@@ -549,9 +573,26 @@ public sealed class Animator : Component
         return true;
     }
 
+    /// <summary>
+    /// The parameter slot a condition reads. Animators of one graph share its slot order, so the
+    /// condition remembers the slot with its parameter and each animator checks that it holds it.
+    /// </summary>
+    private int SlotOf(AnimatorCondition c)
+    {
+        int hash = c.parameterHash;
+        int i = c._slot;
+        if ((uint)i < (uint)_params.Length && c._slotHash == hash && ReferenceEquals(_params[i].Def, c._slotDef)) return i;
+        if (!_paramIndex!.TryGetValue(hash, out i)) return -1;
+        c._slot = i;
+        c._slotHash = hash;
+        c._slotDef = _params[i].Def;
+        return i;
+    }
+
     private void Fire(LayerPlayback lp, AnimatorStateTransition t, AnimatorState dest)
     {
         // Triggers are used up by the transition that read them.
+        _writes++;
         foreach (var c in t.conditions)
             if (_paramIndex!.TryGetValue(c.parameterHash, out int i) && _params[i].Def.type == AnimatorControllerParameterType.Trigger)
                 _params[i].B = false;

@@ -28,6 +28,9 @@ public sealed class AnimatorCondition
 
     private string? _hashed;
     private int _hash;
+    // The parameter slot it read last (see Animator.SlotOf).
+    internal int _slot = -1, _slotHash;
+    internal AnimatorControllerParameter? _slotDef;
 
     /// <summary>Hash of <see cref="parameter"/>, recomputed only when the name changes.</summary>
     public int parameterHash

@@ -28,6 +28,17 @@ public abstract class ProceduralRig : Component
     private Quaternion[]? _restRot;
     private Vector3 _restHips;
     [NotCopied] private Dictionary<AnimatorControllerLayer, bool[]?>? _masks;
+    // Between BeginPose and ApplyPose: the animator read, each layer's mask, and the result.
+    [NotCopied] private Animator? _source;
+    [NotCopied] private bool[]?[]? _layerMasks;
+    [NotCopied] private AnimatorController? _maskedController;
+    [NotCopied] private Quaternion[]? _rot;
+    [NotCopied] private Vector3 _hips;
+    [NotCopied] private Exception? _failure;
+    [NotCopied] private string? _speedName;
+    [NotCopied] private int _speedHash;
+    /// <summary>Level of detail: the frame offset that staggers rigs posing at reduced rates, and the frames skipped in a row.</summary>
+    [NotCopied] internal int _phase = -1, _skippedFrames;
     private float _time, _cycle;
 
     /// <summary>The pose written last frame (for tests and tools).</summary>
@@ -70,16 +81,59 @@ public abstract class ProceduralRig : Component
         _restHips = GetBone(HipsBone)?.localPosition ?? Vector3.Zero;
     }
 
-    /// <summary>Writes the bones' local poses for this frame.</summary>
-    protected internal virtual void Pose(float deltaTime)
+    /// <summary>Writes the bones' local poses for this frame (the three steps the module runs, in one go).</summary>
+    protected internal void Pose(float deltaTime)
+    {
+        if (!BeginPose()) return;
+        ComputePose(deltaTime);
+        ApplyPose();
+    }
+
+    /// <summary>
+    /// Readies a pose on the engine's thread: finds the animator, sizes the buffers and resolves the
+    /// layer masks. False when the rig leaves its bones alone this frame (its animator is disabled).
+    /// </summary>
+    internal bool BeginPose()
     {
         var a = Source;
-        if (a is not null && !a.isActiveAndEnabled) return;
+        if (a is not null && !a.isActiveAndEnabled) return false;
+        _source = a;
         int n = BoneCount;
         if (_restRot is null || _restRot.Length != n) CaptureRestPose();
-        if (_final is null || _final.angles.Length != n) { _final = new RigPose(n); _a = new RigPose(n); _b = new RigPose(n); _masks = null; }
+        if (_final is null || _final.angles.Length != n)
+        {
+            _final = new RigPose(n); _a = new RigPose(n); _b = new RigPose(n);
+            _rot = new Quaternion[n];
+            _masks = null; _layerMasks = null;
+        }
         _a ??= new RigPose(n); _b ??= new RigPose(n);
+        if (_rot is null || _rot.Length != n) _rot = new Quaternion[n];
+        if (!ReferenceEquals(_speedName, speedParameter)) { _speedName = speedParameter; _speedHash = Animator.StringToHash(speedParameter); }
+        var layers = a?.Layers;
+        if (layers is not null && (_layerMasks is null || _layerMasks.Length != layers.Count || !ReferenceEquals(_maskedController, a!.runtimeAnimatorController)))
+        {
+            _layerMasks = new bool[]?[layers.Count];
+            for (int i = 0; i < layers.Count; i++) _layerMasks[i] = MaskOf(layers[i].Def);
+            _maskedController = a!.runtimeAnimatorController;
+        }
+        _failure = null;
+        return true;
+    }
 
+    /// <summary>
+    /// Works out the pose into the rig's own buffers. It reads only the animator (which does not
+    /// advance meanwhile) and the rig's own data, so rigs may compute on the job workers at once.
+    /// </summary>
+    internal void ComputePose(float deltaTime)
+    {
+        try { Compute(deltaTime); }
+        catch (Exception e) { _failure = e; }
+    }
+
+    private void Compute(float deltaTime)
+    {
+        var a = _source;
+        var final = _final!;
         float speed = a is null ? 0f : ReadSpeed(a);
         float moving = speed > 0.05f ? speed : walkSpeed;
         float run = Mathf.InverseLerp(walkSpeed, runSpeed, moving);
@@ -87,11 +141,11 @@ public abstract class ProceduralRig : Component
         _cycle += deltaTime * moving / MathF.Max(0.1f, Mathf.Lerp(walkStride, runStride, run));
         if (_cycle > 1000f) _cycle -= 1000f;
 
-        _final.Clear();
+        final.Clear();
         var layers = a?.Layers;
         if (layers is null || layers.Count == 0)
         {
-            Eval(RigMotions.Idle, 0f, speed, _final, null);
+            Eval(RigMotions.Idle, 0f, speed, final, null);
         }
         else
         {
@@ -100,19 +154,45 @@ public abstract class ProceduralRig : Component
                 var lp = layers[li];
                 float w = li == 0 ? 1f : lp.Weight;
                 if (w <= 0f || lp.Current is null) continue;
-                Eval(lp.Current.State.motionName, lp.Current.Time, speed, _a, li == 0 ? RigMotions.Idle : null);
+                Eval(lp.Current.State.motionName, lp.Current.Time, speed, _a!, li == 0 ? RigMotions.Idle : null);
                 if (lp.Next is not null)
                 {
-                    Eval(lp.Next.State.motionName, lp.Next.Time, speed, _b, li == 0 ? RigMotions.Idle : null);
-                    _a.BlendToward(_b, lp.FadeWeight);
+                    Eval(lp.Next.State.motionName, lp.Next.Time, speed, _b!, li == 0 ? RigMotions.Idle : null);
+                    _a!.BlendToward(_b!, lp.FadeWeight);
                 }
-                var mask = MaskOf(lp.Def);
-                if (li == 0) _final.CopyFrom(_a);
-                else if (lp.Def.blendingMode == AnimatorLayerBlendingMode.Additive) _final.Add(_a, w, mask, mask is null);
-                else _final.BlendToward(_a, w, mask, mask is null);
+                var mask = li < _layerMasks!.Length ? _layerMasks[li] : null;
+                if (li == 0) final.CopyFrom(_a!);
+                else if (lp.Def.blendingMode == AnimatorLayerBlendingMode.Additive) final.Add(_a!, w, mask, mask is null);
+                else final.BlendToward(_a!, w, mask, mask is null);
             }
         }
-        Apply(_final);
+        var rot = _rot!;
+        for (int i = 0; i < rot.Length; i++) rot[i] = Quat.Normalize(_restRot![i] * Quat.Euler(final.angles[i]));
+        _hips = _restHips + final.hipsOffset;
+    }
+
+    /// <summary>
+    /// Writes the computed pose to the bones, on the engine's thread and in order (transform changes
+    /// reach their listeners). A bone already in its pose is left untouched.
+    /// </summary>
+    internal void ApplyPose()
+    {
+        _source = null;
+        if (_failure is { } e)
+        {
+            _failure = null;
+            Log.Exception(e, $"{GetType().Name} on '{gameObject.name}'");
+            return;
+        }
+        var rot = _rot!;
+        for (int i = 0; i < rot.Length; i++)
+        {
+            var b = GetBone(i);
+            // The rotation is of unit length already, so the transform keeps it exactly and the test holds next frame.
+            if (b is not null && b.localRotation != rot[i]) b.localRotation = rot[i];
+        }
+        var hips = GetBone(HipsBone);
+        if (hips is not null && hips.localPosition != _hips) hips.localPosition = _hips;
     }
 
     private void Eval(string motion, float normalizedTime, float speed, RigPose into, string? fallback)
@@ -128,7 +208,7 @@ public abstract class ProceduralRig : Component
 
     private float ReadSpeed(Animator a)
     {
-        if (!a.TryReadParameter(speedParameter, out var type, out float value)) return 0f;
+        if (!a.TryReadParameter(_speedHash, out var type, out float value)) return 0f;
         return type == AnimatorControllerParameterType.Bool ? (value != 0f ? walkSpeed : 0f) : MathF.Abs(value);
     }
 
@@ -146,17 +226,5 @@ public abstract class ProceduralRig : Component
         }
         _masks[layer] = m;
         return m;
-    }
-
-    private void Apply(RigPose pose)
-    {
-        for (int i = 0; i < pose.angles.Length; i++)
-        {
-            var b = GetBone(i);
-            if (b is null) continue;
-            b.localRotation = _restRot![i] * Quat.Euler(pose.angles[i]);
-        }
-        var hips = GetBone(HipsBone);
-        if (hips is not null) hips.localPosition = _restHips + pose.hipsOffset;
     }
 }

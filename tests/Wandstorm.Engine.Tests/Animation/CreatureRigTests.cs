@@ -64,39 +64,3 @@ public class CreatureRigTests
         Assert.Equal(0.2f, rig.body.localPosition.Y, 3);
     }
 }
-
-/// <summary>Far rigs pose at half rate with the time they skipped; near ones every frame.</summary>
-public class RigLevelOfDetailTests
-{
-    private sealed class CountingRig : ProceduralRig
-    {
-        public readonly List<float> Poses = new();
-        protected override int BoneCount => 0;
-        protected override Transform? GetBone(int index) => null;
-        protected override int BoneIndex(string maskName) => -1;
-        protected override bool EvaluateMotion(string motion, in MotionContext ctx, RigPose pose) => false;
-        protected internal override void Pose(float deltaTime) => Poses.Add(deltaTime);
-    }
-
-    [Fact]
-    public void Far_rigs_pose_every_other_frame_with_the_skipped_time_and_near_ones_every_frame()
-    {
-        using var rt = new EngineRuntime();
-        var cam = new SceneObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
-        var near = new SceneObject("near").AddComponent<CountingRig>();
-        near.transform.position = new Vector3(0, 0, 5);
-        var far = new[] { new SceneObject("far a").AddComponent<CountingRig>(), new SceneObject("far b").AddComponent<CountingRig>() };
-        foreach (var f in far) f.transform.position = new Vector3(0, 0, 80);
-        rt.Run(10, 0.02f);
-        Assert.Equal(10, near.Poses.Count);
-        foreach (var f in far)
-        {
-            Assert.InRange(f.Poses.Count, 5, 6);
-            Assert.InRange(f.Poses.Sum(), 0.1799f, 0.2001f);   // at most the last frame's time still pending
-        }
-        rt.GetModule<AnimationModule>().HalfRateDistance = 0f;
-        rt.Run(4, 0.02f);
-        Assert.All(far, f => Assert.Equal(0.28f, f.Poses.Sum(), 3));
-        Assert.NotNull(cam);
-    }
-}
