@@ -57,8 +57,11 @@ public sealed class AnimationModule : EngineModule
     /// <summary>Whether rigs compute their poses on the job workers (when the runtime allows it); off computes them in order, with the same results.</summary>
     public bool ParallelPoses { get; set; } = true;
 
-    /// <summary>Rigs posing in one frame from which the computing is spread over the workers.</summary>
-    public int ParallelFromRigs { get; set; } = 256;
+    /// <summary>
+    /// Rigs posing in one frame from which the computing is spread over the workers. A rig computes
+    /// in about a third of a microsecond, so below this waking the workers costs more than it saves.
+    /// </summary>
+    public int ParallelFromRigs { get; set; } = 1024;
 
     /// <summary>Rigs posed in the last frame (the others skipped it by level of detail).</summary>
     public int PosedLastFrame { get; private set; }
