@@ -50,6 +50,9 @@ internal sealed class LitProgram : IDisposable
     /// <summary>Alpha below which fragments are dropped; negative for none.</summary>
     public void SetCutoff(float cutoff) => _current.SetCutoff(cutoff);
 
+    /// <summary>Whether the draw samples its texture; the plain white one is skipped, which saves a lookup per pixel.</summary>
+    public void SetTextured(bool on) => _current.SetTextured(on);
+
     public void Dispose()
     {
         _plain.Dispose();
@@ -63,7 +66,7 @@ internal sealed unsafe class LitVariant : IDisposable
     private readonly Shader _shader;
     private readonly int _viewProj, _lightViewProj, _sunDir, _sunColor, _ambSky, _ambGround, _camPos, _fog, _fogColor,
         _cutoff, _shadowStrength, _shadowTexel, _useShadows, _shadowMap, _texture0, _normalOffset, _twoSided,
-        _pointCount, _pointPos, _pointColor;
+        _pointCount, _pointPos, _pointColor, _textured;
 
     public LitVariant(string vertex, string fragment, string what)
     {
@@ -74,7 +77,7 @@ internal sealed unsafe class LitVariant : IDisposable
         _ambSky = L("ambientSky"); _ambGround = L("ambientGround"); _camPos = L("cameraPos"); _fog = L("fogParams");
         _fogColor = L("fogColor"); _cutoff = L("alphaCutoff"); _shadowStrength = L("shadowStrength"); _shadowTexel = L("shadowTexel");
         _useShadows = L("useShadows"); _shadowMap = L("shadowMap"); _texture0 = L("texture0"); _normalOffset = L("shadowNormalOffset");
-        _twoSided = L("twoSided");
+        _twoSided = L("twoSided"); _textured = L("textured");
         _pointCount = L("pointCount"); _pointPos = L("pointPos"); _pointColor = L("pointColor");
     }
 
@@ -114,6 +117,8 @@ internal sealed unsafe class LitVariant : IDisposable
 
     /// <summary>Alpha below which fragments are dropped; negative for none.</summary>
     public void SetCutoff(float cutoff) => SetFloat(_cutoff, cutoff);
+
+    public void SetTextured(bool on) => SetInt(_textured, on ? 1 : 0);
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     private static void SetVec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);

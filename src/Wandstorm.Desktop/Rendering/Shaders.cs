@@ -127,6 +127,7 @@ internal static class Shaders
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform int useShadows;
+        uniform int textured;       // 0 for the plain white texture
         uniform int pointCount;
         uniform vec4 pointPos[6];    // position, range
         uniform vec4 pointColor[6];  // colour times intensity
@@ -137,7 +138,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * fragColor;
+            // One value for the whole draw, so the software rasteriser skips the lookup outright.
+            vec4 base = textured != 0 ? texture(texture0, fragUv) * fragColor : fragColor;
         #ifdef CUTOUT
             if (base.a < alphaCutoff) discard;
         #endif
