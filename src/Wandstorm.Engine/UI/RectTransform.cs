@@ -114,13 +114,27 @@ public sealed class RectTransform : Component
     /// <summary>As above, with the object's canvas (or none) already looked up.</summary>
     internal void ApplyPlacement(Canvas? canvas)
     {
-        SyncFromTransform();
-        if (canvas is not null && canvas.isRootCanvas) { canvas.PlaceRoot(); _writtenValid = false; return; }
+        if (canvas is not null && canvas.isRootCanvas) { SyncFromTransform(); canvas.PlaceRoot(); _writtenValid = false; return; }
         var p = parentRect;
-        if (p is null) return;
-        var pr = p.rect;
-        var aMin = pr.min + pr.size * _anchorMin;
-        var aMax = pr.min + pr.size * _anchorMax;
+        if (p is null) { SyncFromTransform(); return; }
+        Place(p._pivot, p.RectSize());
+    }
+
+    /// <summary>
+    /// Placement inside a parent element whose pivot and size the caller already knows (the layout
+    /// pass works them out top down, instead of every element walking up to its canvas).
+    /// </summary>
+    internal void ApplyPlacement(RectTransform parent, Vector2 parentSize) => Place(parent._pivot, parentSize);
+
+    /// <summary>The size of this element inside a parent of the given size.</summary>
+    internal Vector2 SizeIn(Vector2 parentSize) => parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+
+    private void Place(Vector2 parentPivot, Vector2 parentSize)
+    {
+        SyncFromTransform();
+        var prMin = -parentPivot * parentSize;
+        var aMin = prMin + parentSize * _anchorMin;
+        var aMax = prMin + parentSize * _anchorMax;
         var pos = Vector2.Lerp(aMin, aMax, _pivot) + _anchoredPosition;
         var lp = transform.localPosition;
         if (lp.X != pos.X || lp.Y != pos.Y) transform.localPosition = new Vector3(pos, lp.Z);

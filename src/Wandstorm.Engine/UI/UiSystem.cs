@@ -86,7 +86,7 @@ public sealed class UiSystem : EngineModule
             state.prev = state.now;
         }
         foreach (var tp in TouchPads) tp.BeginFrame();
-        UpdateLayout();
+        UpdateLayout(forPointer: true);
         ProcessPointer();
         Runtime.TryGetModule<InputSystem>()?.EvaluateActions();
     }
@@ -96,9 +96,16 @@ public sealed class UiSystem : EngineModule
     // ------------------------------------------------------------ layout and draw list
 
     /// <summary>Places every element, runs layout groups and rebuilds the draw list.</summary>
-    public void UpdateLayout()
+    public void UpdateLayout() => UpdateLayout(forPointer: false);
+
+    /// <summary>
+    /// <paramref name="forPointer"/>: the pass before the pointer's hit test, which leaves out subtrees
+    /// that block no raycasts (nothing there can be hit); the frame's last pass places and lists everything.
+    /// </summary>
+    private void UpdateLayout(bool forPointer)
     {
-        LastLayout = (Runtime.Clock.FrameCount, Camera.ScreenWidth, Camera.ScreenHeight);
+        _forPointer = forPointer;
+        LastLayout = forPointer ? (-1, 0, 0) : (Runtime.Clock.FrameCount, Camera.ScreenWidth, Camera.ScreenHeight);
         _draw.Clear();
         int seq = 0;
         for (int i = 0; i < _canvases.Count; i++)
@@ -106,12 +113,34 @@ public sealed class UiSystem : EngineModule
             var c = _canvases[i];
             if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
             var rt = c.rectTransform;
-            Visit(rt, 1f, null, true, c.sortingOrder, ref seq, 0);
+            Visit(rt, null, default, 1f, null, true, c.sortingOrder, ref seq, 0);
         }
-        _draw.Sort(static (a, b) => a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : a.Sequence.CompareTo(b.Sequence));
+        // Items are listed in sequence order: only sorting keys out of order need the sort.
+        for (int i = 1; i < _draw.Count; i++)
+            if (_draw[i].SortKey < _draw[i - 1].SortKey) { _draw.Sort(DrawOrder); break; }
     }
 
-    private void Visit(RectTransform rt, float alpha, Rect? clip, bool blocks, int sortKey, ref int seq, int depth)
+    private static readonly Comparison<UiDrawItem> DrawOrder = static (a, b) => a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : a.Sequence.CompareTo(b.Sequence);
+    private bool _forPointer;
+
+    /// <summary>True when a group under <paramref name="t"/> ignores its parents' groups and blocks raycasts again.</summary>
+    private static bool BlocksAgainBelow(Transform t, int depth)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var cgo = children[i].gameObject;
+            if (!cgo.activeSelf) continue;
+            var comps = cgo.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is CanvasGroup { enabled: true, ignoreParentGroups: true, blocksRaycasts: true }) return true;
+            if (depth < 64 && BlocksAgainBelow(children[i], depth + 1)) return true;
+        }
+        return false;
+    }
+
+    /// <param name="parent">The parent element (null for a root canvas), with its size worked out by the caller.</param>
+    private void Visit(RectTransform rt, RectTransform? parent, Vector2 parentSize, float alpha, Rect? clip, bool blocks, int sortKey, ref int seq, int depth)
     {
         var go = rt.gameObject;
         if (depth > 64) { Log.Error($"UI tree under '{go.name}' is deeper than 64 levels; skipped."); return; }
@@ -129,7 +158,9 @@ public sealed class UiSystem : EngineModule
                 case Graphic or Selectable: drawable = true; break;
             }
         }
-        rt.ApplyPlacement(canvas);
+        // Below the root a canvas is nested (its root is active), so it places as any element.
+        if (depth == 0) rt.ApplyPlacement(canvas);
+        else rt.ApplyPlacement(parent!, parentSize);
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -147,6 +178,8 @@ public sealed class UiSystem : EngineModule
             }
         }
         if (layout is not null) { layout.CollectChildren(); layout.Arrange(rt); }
+        if (_forPointer && !blocks && !BlocksAgainBelow(rt.transform, depth)) return;
+        var size = depth == 0 ? rt.RectSize() : rt.SizeIn(parentSize);
 
         if (alpha > 0.001f && drawable)
         {
@@ -180,7 +213,7 @@ public sealed class UiSystem : EngineModule
             if (!cgo.activeSelf) continue;
             var crt = cgo.GetComponent<RectTransform>();
             if (crt is null) continue;
-            Visit(crt, alpha, clip, blocks, sortKey, ref seq, depth + 1);
+            Visit(crt, rt, size, alpha, clip, blocks, sortKey, ref seq, depth + 1);
         }
     }
 

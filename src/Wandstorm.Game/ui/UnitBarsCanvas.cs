@@ -26,6 +26,9 @@ public sealed class UnitBarsCanvas : Component
     {
         _instance.Value = this;
         _rect = GetComponent<RectTransform>();
+        // Bars mark units; they are no controls, so the pointer passes through them to the world.
+        var group = GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
     }
 
     protected override void OnDestroy()
@@ -66,7 +69,7 @@ public sealed class UnitBarsCanvas : Component
         hs._hideFull = unit.hideFull;
         hs._healthController = health;
         _bars.Add((unit, hrt));
-        Place(unit, hrt, Camera.main);
+        Place(unit, hrt, ScreenToLocal(out var toLocal) ? Camera.main : null, toLocal);
         return hrt;
     }
 
@@ -80,11 +83,22 @@ public sealed class UnitBarsCanvas : Component
 
     protected override void LateUpdate()
     {
+        if (_bars.Count == 0) return;
         var cam = Camera.main;
-        for (int i = 0; i < _bars.Count; i++) Place(_bars[i].unit, _bars[i].holder, cam);
+        bool placeable = ScreenToLocal(out var toLocal);
+        for (int i = 0; i < _bars.Count; i++) Place(_bars[i].unit, _bars[i].holder, placeable ? cam : null, toLocal);
     }
 
-    private void Place(UnitHealthBar unit, RectTransform holder, Camera? cam)
+    /// <summary>Screen pixels to this canvas's units, worked out once for all the bars of a frame.</summary>
+    private bool ScreenToLocal(out Matrix4x4 toLocal)
+    {
+        toLocal = default;
+        if (_rect is null) return false;
+        _rect.ForceUpdateRectTransforms();
+        return Matrix4x4.Invert(_rect.transform.localToWorldMatrix, out toLocal);
+    }
+
+    private void Place(UnitHealthBar unit, RectTransform holder, Camera? cam, in Matrix4x4 toLocal)
     {
         if (!holder) return;
         bool show = false;
@@ -92,10 +106,10 @@ public sealed class UnitBarsCanvas : Component
         {
             var world = unit.transform.position + new Vector3(0f, unit.height, 0f);
             var sp = cam.WorldToScreenPoint(world);
-            if (sp.Z > 0.1f && sp.Z < maxDistance && _rect is not null
-                && RectTransformUtility.ScreenPointToLocalPointInRectangle(_rect, new Vector2(sp.X, sp.Y), null, out var local))
+            if (sp.Z > 0.1f && sp.Z < maxDistance)
             {
-                holder.anchoredPosition = local;
+                var local = Vector3.Transform(new Vector3(sp.X, sp.Y, 0f), toLocal);
+                holder.anchoredPosition = new Vector2(local.X, local.Y);
                 show = true;
             }
         }

@@ -42,6 +42,34 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_subtree_that_blocks_no_raycasts_is_drawn_and_clicked_through_unless_a_group_inside_blocks_again()
+    {
+        using var f = new UiFixture();
+        var back = f.Box("Back", Vector2.Zero, new(800, 400)).gameObject.AddComponent<Button>();
+        var overlay = f.El("Overlay", null, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        overlay.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var marker = f.Box("Marker", new(-200, 0), new(100, 100), overlay.transform);
+        var deep = f.El("Deep", overlay.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(400, 400));
+        var again = deep.gameObject.AddComponent<CanvasGroup>();
+        again.ignoreParentGroups = true;
+        var front = f.Box("Front", new(100, 0), new(100, 100), deep.transform).gameObject.AddComponent<Button>();
+        int backClicks = 0, frontClicks = 0;
+        back.onClick.AddListener(() => backClicks++);
+        front.onClick.AddListener(() => frontClicks++);
+        f.Rt.Run(1);
+        Assert.Contains(f.Rt.GetModule<UiSystem>().DrawList, d => ReferenceEquals(d.Graphic, marker));
+
+        f.Click(UiFixture.Screen(-200, 0));
+        Assert.Equal((1, 0), (backClicks, frontClicks));
+        f.Click(UiFixture.Screen(100, 0));
+        Assert.Equal((1, 1), (backClicks, frontClicks));
+
+        again.blocksRaycasts = false;
+        f.Click(UiFixture.Screen(100, 0));
+        Assert.Equal((2, 1), (backClicks, frontClicks));
+    }
+
+    [Fact]
     public void Higher_canvases_and_override_sorting_draw_and_hit_on_top()
     {
         using var f = new UiFixture();

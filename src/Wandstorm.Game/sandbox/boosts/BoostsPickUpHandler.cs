@@ -13,6 +13,13 @@ public class BoostsPickUpHandler : Component, ITriggerHandler
     /// <summary>The boosts running now and the scaled time each one ends.</summary>
     public IEnumerable<(BoostBase boost, float endsAt)> ActiveBoosts => _active.Select(p => (p.Key, p.Value.endsAt));
 
+    /// <summary>As <see cref="ActiveBoosts"/>, into a list the caller keeps (a per-frame reader makes no garbage).</summary>
+    public void CopyActiveBoosts(List<(BoostBase boost, float endsAt)> into)
+    {
+        into.Clear();
+        foreach (var (boost, (_, endsAt)) in _active) into.Add((boost, endsAt));
+    }
+
     protected override void Awake()
     {
         if (boostableObject is null || !boostableObject) boostableObject = GetComponent<BoostableObject>();
