@@ -120,12 +120,17 @@ public sealed class DesktopHost
             Tick(ctx, rt);
             renderer.Prepare(ctx);
         };
+        // Made once: a frame's calls into the plugins make no closures.
+        Action<HostContext> draw3D = c =>
+        {
+            foreach (var p in _plugins) Guard(p, "Draw3D", static (p, c) => p.Draw3D(c), c);
+        };
 
         // The first tick loads the start scene; later ones run beside the drawing of the frame
         // before. Each frame, while the simulation waits: present the frame before (the GL threads
         // had the whole wait to rasterise it), read the devices, hand the copied frame to the
         // renderer; then start the next tick and draw the copy meanwhile.
-        foreach (var p in _plugins) Guard(p, "Record", () => p.Record(ctx));
+        foreach (var p in _plugins) Guard(p, "Record", static (p, c) => p.Record(c), ctx);
         ctx.FrameTime = frameTime;
         sim.Run(tick);
         bool drawing = false;
@@ -150,7 +155,7 @@ public sealed class DesktopHost
             renderer.Resolve();
             string? shot = ctx.ScreenshotRequest ?? (lastFrame ? _options.Screenshot : null);
             ctx.ScreenshotRequest = null;
-            foreach (var p in _plugins) Guard(p, "Record", () => p.Record(ctx));
+            foreach (var p in _plugins) Guard(p, "Record", static (p, c) => p.Record(c), ctx);
             bool more = !lastFrame && ctx.RequestedExit is null;
             if (more)
             {
@@ -162,12 +167,9 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             drawing = true;
-            renderer.Submit(ctx, ctx2 =>
-            {
-                foreach (var p in _plugins) Guard(p, "Draw3D", () => p.Draw3D(ctx2));
-            });
+            renderer.Submit(ctx, draw3D);
             double t3 = clock.Elapsed.TotalSeconds;
-            foreach (var p in _plugins) Guard(p, "Draw2D", () => p.Draw2D(ctx));
+            foreach (var p in _plugins) Guard(p, "Draw2D", static (p, c) => p.Draw2D(c), ctx);
             if (shot is not null) SaveScreenshot(shot);
             Rlgl.DrawRenderBatchActive();
             // The GL threads rasterise this frame while the next tick runs; it is presented after it.
@@ -306,6 +308,12 @@ public sealed class DesktopHost
     private static void Guard(IHostPlugin p, string phase, Action a)
     {
         try { a(); }
+        catch (Exception e) { Log.Exception(e, $"{phase} of host plugin {p.GetType().Name}"); }
+    }
+
+    private static void Guard<T>(IHostPlugin p, string phase, Action<IHostPlugin, T> call, T arg)
+    {
+        try { call(p, arg); }
         catch (Exception e) { Log.Exception(e, $"{phase} of host plugin {p.GetType().Name}"); }
     }
 }

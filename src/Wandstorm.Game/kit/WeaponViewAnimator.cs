@@ -41,10 +41,11 @@ public class WeaponViewAnimator : Component
     private static float Phase(Animator a, int layer, string state)
     {
         if (layer < 0) return -1f;
+        // Short state names only: comparing the name makes no "Layer.State" string each frame.
         var info = a.GetCurrentAnimatorStateInfo(layer);
-        if (info.IsName(state)) return Math.Clamp(info.normalizedTime, 0f, 1f);
+        if (info.name == state) return Math.Clamp(info.normalizedTime, 0f, 1f);
         var next = a.GetNextAnimatorStateInfo(layer);
-        return next.IsName(state) ? Math.Clamp(next.normalizedTime, 0f, 1f) : -1f;
+        return next.name == state ? Math.Clamp(next.normalizedTime, 0f, 1f) : -1f;
     }
 
     private static float Bump(float t) => t < 0f ? 0f : MathF.Sin(t * MathF.PI);
