@@ -47,29 +47,20 @@ internal sealed class DynamicBatch
 
     public struct Run { public int VertexStart, IndexStart, IndexCount, ShadowStart, ShadowCount; }
 
-    /// <summary>
-    /// One mesh placement. A map of its vertices and the most indices it can produce are reserved
-    /// when it is added; the build keeps only the vertices its kept triangles use, and the layout
-    /// then packs them without gaps.
-    /// </summary>
+    /// <summary>One mesh placement; vertices and the most indices it can produce are reserved when it is added.</summary>
     private struct Entry
     {
         public MeshData Mesh;
         public VertexCache? Cache;
-        public Matrix4x4 World, Inverse;
+        public Matrix4x4 World;
         public Vector4 Uv;
         public uint Color, Emission;
         public bool Visible, Casts, DoubleSided;
-        /// <summary>Offsets of the reservation in the vertex map and the scratch index lists.</summary>
-        public int Stage, Scratch;
-        public int Used, Kept, ShadowKept;
-        public int VertexStart, BaseIndex, IndexStart, ShadowStart;
+        public int VertexStart, BaseIndex, Run, Scratch, Kept, ShadowKept;
     }
 
     private Entry[] _entries = new Entry[64];
-    private int _entryCount, _stageCount, _scratchCount;
-    /// <summary>Per entry: each vertex's packed number plus one (0 unused), and the used vertices in order.</summary>
-    private int[] _remap = new int[1024], _used = new int[1024];
+    private int _entryCount, _runVertexStart, _runCount, _scratchCount;
     private ushort[] _scratch = new ushort[2048], _shadowScratch = new ushort[2048];
 
     /// <summary>Where this batch's data starts in the frame's shared buffers.</summary>
@@ -80,37 +71,35 @@ internal sealed class DynamicBatch
     public void Reset()
     {
         VertexCount = IndexCount = ShadowIndexCount = 0;
-        _entryCount = _stageCount = _scratchCount = 0;
+        _entryCount = _runVertexStart = _runCount = _scratchCount = 0;
         MaxRadius = 0f;
         Runs.Clear();
     }
 
     /// <summary>
-    /// Queues a mesh placement; <see cref="BuildEntry"/>, <see cref="Layout"/> and <see cref="PackEntry"/>
-    /// fill the vertices and indices. With a cache (a renderer that did not move), the vertices are
-    /// copied from it while its key holds.
+    /// Queues a mesh placement; <see cref="BuildEntry"/> fills the vertices and indices. With a cache (a
+    /// renderer that did not move), the vertices are copied from it while its key holds.
     /// </summary>
     public void Add(MeshData mesh, in Matrix4x4 world, uint color, uint emission, Vector4 uvTransform, bool visible, bool casts, bool doubleSided,
         VertexCache? cache = null)
     {
+        int nv = mesh.Positions.Length, ni = mesh.Indices.Length;
+        if (VertexCount - _runVertexStart + nv > 65535) { _runVertexStart = VertexCount; _runCount++; }
         if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entryCount * 2);
         _entries[_entryCount++] = new Entry
         {
             Mesh = mesh, Cache = cache, World = world, Uv = uvTransform, Color = color, Emission = emission,
-            Visible = visible, Casts = casts, DoubleSided = doubleSided, Stage = _stageCount, Scratch = _scratchCount,
+            Visible = visible, Casts = casts, DoubleSided = doubleSided,
+            VertexStart = VertexCount, BaseIndex = VertexCount - _runVertexStart, Run = _runCount, Scratch = _scratchCount,
         };
-        _stageCount += mesh.Positions.Length;
-        _scratchCount += mesh.Indices.Length;
+        VertexCount += nv;
+        _scratchCount += ni;
     }
 
     /// <summary>Sizes the arrays for the queued placements (call before <see cref="BuildEntry"/>).</summary>
     public void Prepare()
     {
-        if (_remap.Length < _stageCount)
-        {
-            _remap = new int[Math.Max(_stageCount, _remap.Length * 2)];
-            _used = new int[_remap.Length];
-        }
+        if (Vertices.Length < VertexCount) Vertices = new BatchVertex[Math.Max(VertexCount, Vertices.Length * 2)];
         if (_scratch.Length < _scratchCount)
         {
             _scratch = new ushort[Math.Max(_scratchCount, _scratch.Length * 2)];
@@ -121,11 +110,10 @@ internal sealed class DynamicBatch
     public int EntryCount => _entryCount;
 
     /// <summary>
-    /// Keeps the triangles of one placement that face the camera (unless double-sided) and, separately,
-    /// those facing the sun, and numbers the vertices they use; only those are transformed. llvmpipe pays
-    /// per submitted triangle and vertex, so culling here halves the cost of closed meshes in both
-    /// passes. Faces are tested in the mesh's own space (the camera and sun taken into it), which an
-    /// affine transform leaves on the same side. Placements are independent, so this runs in parallel.
+    /// Transforms one placement to world space and keeps the triangles facing the camera (unless
+    /// double-sided) and, separately, those facing the sun. llvmpipe pays per submitted triangle,
+    /// so culling here halves the cost of closed meshes in both passes. Placements are independent,
+    /// so this runs in parallel.
     /// </summary>
     public void BuildEntry(int index, Vector3 camPos, Vector3 sunDir)
     {
@@ -133,59 +121,58 @@ internal sealed class DynamicBatch
         var mesh = e.Mesh;
         int nv = mesh.Positions.Length, ni = mesh.Indices.Length;
         ref readonly var world = ref e.World;
-        Matrix4x4.Invert(world, out e.Inverse);
-        ref readonly var inv = ref e.Inverse;
-        var camLocal = Vector3.Transform(camPos, inv);
-        var sunLocal = Vector3.TransformNormal(sunDir, inv);
+        var dst = Vertices.AsSpan(e.VertexStart, nv);
+        var cache = e.Cache;
+        if (cache is null) Transform(ref e, dst);
+        else
+        {
+            // A still renderer: transform once into the cache, then copy from then on.
+            if (!cache.Matches(mesh, e.World, e.Color, e.Emission, e.Uv))
+            {
+                cache.Keep(mesh, e.World, e.Color, e.Emission, e.Uv);
+                Transform(ref e, cache.Fill(nv));
+            }
+            cache.Vertices.AsSpan(0, nv).CopyTo(dst);
+        }
 
-        var remap = _remap.AsSpan(e.Stage, nv);
-        remap.Fill(-1);
         var src = mesh.Indices;
-        var faceNormals = mesh.FaceNormals;
-        var faceOffsets = mesh.FaceOffsets;
         var cam = _scratch.AsSpan(e.Scratch, ni);
         var sun = _shadowScratch.AsSpan(e.Scratch, ni);
-        int kept = 0, shadowKept = 0;
+        int kept = 0, shadowKept = 0, bi = e.BaseIndex;
         // A mirroring transform reverses the winding; swapping two corners keeps faces front.
         bool mirrored = world.GetDeterminant() < 0f;
-        for (int i = 0, f = 0; i + 2 < ni; i += 3, f++)
+        for (int i = 0; i + 2 < ni; i += 3)
         {
-            var n = faceNormals[f];
-            bool toCam = e.Visible && (e.DoubleSided || Vector3.Dot(n, camLocal) > faceOffsets[f]);
-            bool toSun = e.Casts && (e.DoubleSided || Vector3.Dot(n, sunLocal) < 0f);
-            if (!toCam && !toSun) continue;
             int a = src[i], b = mirrored ? src[i + 2] : src[i + 1], c = mirrored ? src[i + 1] : src[i + 2];
-            remap[a] = remap[b] = remap[c] = 0;
-            if (toCam) { cam[kept++] = (ushort)a; cam[kept++] = (ushort)b; cam[kept++] = (ushort)c; }
-            if (toSun) { sun[shadowKept++] = (ushort)a; sun[shadowKept++] = (ushort)b; sun[shadowKept++] = (ushort)c; }
+            var pa = dst[a].Position;
+            var face = Vector3.Cross(dst[b].Position - pa, dst[c].Position - pa);
+            if (e.Visible && (e.DoubleSided || Vector3.Dot(face, camPos - pa) > 0f))
+            {
+                cam[kept++] = (ushort)(a + bi); cam[kept++] = (ushort)(b + bi); cam[kept++] = (ushort)(c + bi);
+            }
+            if (e.Casts && (e.DoubleSided || Vector3.Dot(face, sunDir) < 0f))
+            {
+                sun[shadowKept++] = (ushort)(a + bi); sun[shadowKept++] = (ushort)(b + bi); sun[shadowKept++] = (ushort)(c + bi);
+            }
         }
         e.Kept = kept;
         e.ShadowKept = shadowKept;
-        // Used vertices keep the mesh's order.
-        var list = _used.AsSpan(e.Stage, nv);
-        int used = 0;
-        for (int v = 0; v < nv; v++) if (remap[v] == 0) { list[used] = v; remap[v] = ++used; }
-        e.Used = used;
-        for (int i = 0; i < kept; i++) cam[i] = (ushort)(remap[cam[i]] - 1);
-        for (int i = 0; i < shadowKept; i++) sun[i] = (ushort)(remap[sun[i]] - 1);
     }
 
-    /// <summary>World-space vertices of a placement: every one, or (with a list) the listed ones in turn.</summary>
-    private static void Transform(ref Entry e, Span<BatchVertex> dst, ReadOnlySpan<int> only = default)
+    /// <summary>A placement's vertices in world space.</summary>
+    private static void Transform(ref Entry e, Span<BatchVertex> dst)
     {
         var mesh = e.Mesh;
         ref readonly var world = ref e.World;
         // Normals use the inverse transpose, so non-uniform scale keeps them perpendicular.
-        var nm = Matrix4x4.Transpose(e.Inverse);
+        Matrix4x4.Invert(world, out var inv);
+        var nm = Matrix4x4.Transpose(inv);
         var pos = mesh.Positions; var nor = mesh.Normals; var uv = mesh.Uvs; var col = mesh.Colors;
         var uvt = e.Uv;
         bool plainUv = uvt == new Vector4(0, 0, 1, 1);
-        bool all = only.IsEmpty;
-        int count = all ? pos.Length : only.Length;
-        for (int k = 0; k < count; k++)
+        for (int i = 0; i < pos.Length; i++)
         {
-            int i = all ? k : only[k];
-            ref var v = ref dst[k];
+            ref var v = ref dst[i];
             v.Position = Vector3.Transform(pos[i], world);
             var n = Vector3.TransformNormal(nor[i], nm);
             float l2 = n.LengthSquared();
@@ -197,80 +184,34 @@ internal sealed class DynamicBatch
         }
     }
 
-    /// <summary>
-    /// Places the built entries one after another (runs of at most 65535 vertices) and sizes the
-    /// final lists; in order, after every <see cref="BuildEntry"/> and before <see cref="PackEntry"/>.
-    /// </summary>
-    public void Layout()
+    /// <summary>Packs the kept triangles of every placement into the index lists and their runs.</summary>
+    public void Finish()
     {
-        VertexCount = IndexCount = ShadowIndexCount = 0;
+        int total = 0, totalShadow = 0;
+        for (int i = 0; i < _entryCount; i++) { total += _entries[i].Kept; totalShadow += _entries[i].ShadowKept; }
+        if (Indices.Length < total) Indices = new ushort[Math.Max(total, Indices.Length * 2)];
+        if (ShadowIndices.Length < totalShadow) ShadowIndices = new ushort[Math.Max(totalShadow, ShadowIndices.Length * 2)];
+        IndexCount = ShadowIndexCount = 0;
         Runs.Clear();
-        int runStart = 0;
         var run = new Run();
-        bool open = false;
+        int runId = -1;
         for (int i = 0; i < _entryCount; i++)
         {
             ref var e = ref _entries[i];
-            if (e.Used == 0) continue;
-            if (!open || VertexCount - runStart + e.Used > 65535)
+            if (e.Run != runId)
             {
-                if (open) Close(ref run);
-                runStart = VertexCount;
-                run = new Run { VertexStart = runStart, IndexStart = IndexCount, ShadowStart = ShadowIndexCount };
-                open = true;
+                if (runId >= 0) Close(ref run);
+                runId = e.Run;
+                run = new Run { VertexStart = e.VertexStart - e.BaseIndex, IndexStart = IndexCount, ShadowStart = ShadowIndexCount };
             }
-            e.VertexStart = VertexCount;
-            e.BaseIndex = VertexCount - runStart;
-            e.IndexStart = IndexCount;
-            e.ShadowStart = ShadowIndexCount;
-            VertexCount += e.Used;
+            _scratch.AsSpan(e.Scratch, e.Kept).CopyTo(Indices.AsSpan(IndexCount));
             IndexCount += e.Kept;
+            _shadowScratch.AsSpan(e.Scratch, e.ShadowKept).CopyTo(ShadowIndices.AsSpan(ShadowIndexCount));
             ShadowIndexCount += e.ShadowKept;
+            e.Mesh = null!; // drop the references until next frame
+            e.Cache = null;
         }
-        if (open) Close(ref run);
-        if (Vertices.Length < VertexCount) Vertices = new BatchVertex[Math.Max(VertexCount, Vertices.Length * 2)];
-        if (Indices.Length < IndexCount) Indices = new ushort[Math.Max(IndexCount, Indices.Length * 2)];
-        if (ShadowIndices.Length < ShadowIndexCount) ShadowIndices = new ushort[Math.Max(ShadowIndexCount, ShadowIndices.Length * 2)];
-    }
-
-    /// <summary>
-    /// Writes one laid-out entry's used vertices in world space, and its indices, into the final
-    /// lists (in parallel). An entry unchanged since the last frame copies its kept vertices instead.
-    /// </summary>
-    public void PackEntry(int index)
-    {
-        ref var e = ref _entries[index];
-        if (e.Used == 0) return;
-        var mesh = e.Mesh;
-        int nv = mesh.Positions.Length;
-        var used = _used.AsSpan(e.Stage, e.Used);
-        var dst = Vertices.AsSpan(e.VertexStart, e.Used);
-        var cache = e.Cache;
-        if (cache is null) { Transform(ref e, dst, used); }
-        else
-        {
-            // A still renderer: transform every vertex once, then copy the used ones from then on.
-            if (!cache.Matches(mesh, e.World, e.Color, e.Emission, e.Uv))
-            {
-                cache.Keep(mesh, e.World, e.Color, e.Emission, e.Uv);
-                Transform(ref e, cache.Fill(nv));
-            }
-            var all = cache.Vertices;
-            for (int k = 0; k < used.Length; k++) dst[k] = all[used[k]];
-        }
-        Offset(_scratch.AsSpan(e.Scratch, e.Kept), Indices.AsSpan(e.IndexStart), e.BaseIndex);
-        Offset(_shadowScratch.AsSpan(e.Scratch, e.ShadowKept), ShadowIndices.AsSpan(e.ShadowStart), e.BaseIndex);
-    }
-
-    private static void Offset(ReadOnlySpan<ushort> from, Span<ushort> to, int by)
-    {
-        for (int i = 0; i < from.Length; i++) to[i] = (ushort)(from[i] + by);
-    }
-
-    /// <summary>Drops this frame's mesh and cache references (after packing).</summary>
-    public void Finish()
-    {
-        for (int i = 0; i < _entryCount; i++) { _entries[i].Mesh = null!; _entries[i].Cache = null; }
+        if (runId >= 0) Close(ref run);
     }
 
     private void Close(ref Run run)
@@ -286,9 +227,7 @@ internal sealed class DynamicBatch
     {
         Add(mesh, world, color, emission, uvTransform, visible, casts, doubleSided);
         Prepare();
-        for (int i = 0; i < _entryCount; i++) BuildEntry(i, camPos, sunDir);
-        Layout();
-        for (int i = 0; i < _entryCount; i++) PackEntry(i);
+        BuildEntry(_entryCount - 1, camPos, sunDir);
         Finish();
     }
 
@@ -316,9 +255,6 @@ internal sealed class MeshData
     public Vector2[] Uvs = Array.Empty<Vector2>();
     public uint[]? Colors;
     public int[] Indices = Array.Empty<int>();
-    /// <summary>Per triangle, in the mesh's space: Cross(b - a, c - a) and its dot with a (the camera is in front when its dot exceeds it).</summary>
-    public Vector3[] FaceNormals = Array.Empty<Vector3>();
-    public float[] FaceOffsets = Array.Empty<float>();
     public int Version = -1;
 
     public void Build(Mesh mesh)
@@ -341,16 +277,6 @@ internal sealed class MeshData
             }
             for (int i = 0; i < n.Length; i++) n[i] = Vec3.Normalized(n[i]);
             Normals = n;
-        }
-        var tri = mesh.triangles;
-        FaceNormals = new Vector3[tri.Length / 3];
-        FaceOffsets = new float[FaceNormals.Length];
-        for (int f = 0; f < FaceNormals.Length; f++)
-        {
-            var a = v[tri[f * 3]];
-            var fn = Vector3.Cross(v[tri[f * 3 + 1]] - a, v[tri[f * 3 + 2]] - a);
-            FaceNormals[f] = fn;
-            FaceOffsets[f] = Vector3.Dot(fn, a);
         }
     }
 }

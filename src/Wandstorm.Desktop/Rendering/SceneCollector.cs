@@ -287,9 +287,9 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
     }
 
     private Vector3 _buildCamPos, _buildSunDir;
-    private Action<int, int>? _buildRange, _packRange;
+    private Action<int, int>? _buildRange;
 
-    /// <summary>Culls and transforms every merged placement, then packs them, both spread over the job workers.</summary>
+    /// <summary>Transforms (or copies, for still renderers) and culls every merged placement, spread over the job workers.</summary>
     private void BuildDynamic(Vector3 camPos, Vector3 sunDir)
     {
         int n = 0;
@@ -302,19 +302,12 @@ internal sealed class SceneCollector(ImmediateDrawer immediate)
         const int chunk = 256;
         _buildCamPos = camPos; _buildSunDir = sunDir;
         Jobs.For(n, chunk, _buildRange ??= BuildRange, n > chunk * 2);
-        foreach (var b in _g.Dynamic) b.Layout();
-        Jobs.For(n, chunk, _packRange ??= PackRange, n > chunk * 2);
         foreach (var b in _g.Dynamic) b.Finish();
     }
 
     private void BuildRange(int from, int to)
     {
         for (int i = from; i < to; i++) _work[i].batch.BuildEntry(_work[i].entry, _buildCamPos, _buildSunDir);
-    }
-
-    private void PackRange(int from, int to)
-    {
-        for (int i = from; i < to; i++) _work[i].batch.PackEntry(_work[i].entry);
     }
 
     /// <summary>Level of detail from the on-screen radius of the bounds (pixels): 0 above 64, 1 above 24, 2 above 10, 3 above 4, else 4.</summary>
