@@ -91,7 +91,7 @@ internal static class HudPanels
         panel.adTimerBlock = HintBlock(t, "Ad Timer", new Vector2(0.5f, 1f), new Vector2(0, -90));
         panel.adTimerBlock._text!.color = new Color(1f, 0.85f, 0.3f);
         JetpackGaugeBuilder.Build(t, new Vector2(180, -150));
-        ActiveBoostsBuilder.Build(t, new Vector2(0, -140));
+        ActiveBoostsBuilder.Build(t, new Vector2(0, -172));   // below the wave plate
     }
 
     private static void Sandbox(Transform canvas)
