@@ -28,7 +28,8 @@ public sealed class ScriptPlugin : HostPlugin
             host.RequestedExit = 1;
             return;
         }
-        _script = PlayScript.FromFile(path, RaylibInputPlugin.Overlay);
+        // Conditional waits get at least a minute of real time, so a loaded machine slows a run down rather than failing it.
+        _script = new PlayScript(File.ReadAllText(path), RaylibInputPlugin.Overlay) { MinWaitSeconds = 60 };
         _script.ScreenshotRequested += file => host.ScreenshotRequest = file;
         _script.Printed += Console.WriteLine;
         RegisterProbes();

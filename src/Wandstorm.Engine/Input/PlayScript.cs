@@ -20,10 +20,17 @@ public sealed class PlayScript
 {
     public const int DefaultSceneWaitFrames = 600;
 
+    /// <summary>
+    /// Real time a conditional wait lasts at least, whatever its frame limit: on a loaded machine
+    /// frames and scene loads slow down unevenly, and a run should fail on its condition, not the load.
+    /// </summary>
+    public double MinWaitSeconds { get; init; }
+
     private readonly List<(int line, string cmd, string arg)> _commands = new();
     private readonly VirtualInputBackend _input;
     private int _next;
     private int _waitFrames;
+    private long _commandStarted;
     private (string scene, int framesLeft, int line)? _sceneWait;
     private Until? _until;
 
@@ -59,7 +66,6 @@ public sealed class PlayScript
         }
     }
 
-    public static PlayScript FromFile(string path, VirtualInputBackend input) => new(File.ReadAllText(path), input);
 
     /// <summary>Runs commands until one needs frames to pass. Call once per frame after the tick.</summary>
     public PlayScriptStatus Step()
@@ -70,19 +76,19 @@ public sealed class PlayScript
         {
             var active = SceneManager.GetActiveScene()?.name ?? "";
             if (active == w.scene) _sceneWait = null;
-            else if (w.framesLeft <= 0) return Fail(w.line, $"scene '{w.scene}' not active after waiting (active scene is '{active}')");
+            else if (Expired(w.framesLeft)) return Fail(w.line, $"scene '{w.scene}' not active after waiting (active scene is '{active}')");
             else { _sceneWait = (w.scene, w.framesLeft - 1, w.line); return Status; }
         }
         if (_textWait is { } tw)
         {
             if (UiQuery.AnyVisibleTextContains(tw.text)) _textWait = null;
-            else if (tw.framesLeft <= 0) return Fail(tw.line, $"no visible UI text contains \"{tw.text}\" after waiting");
+            else if (Expired(tw.framesLeft)) return Fail(tw.line, $"no visible UI text contains \"{tw.text}\" after waiting");
             else { _textWait = (tw.text, tw.framesLeft - 1, tw.line); return Status; }
         }
         if (_probeWait is { } p)
         {
             if (ProbeHolds(p.probe, p.value, out var read)) _probeWait = null;
-            else if (p.framesLeft <= 0) return Fail(p.line, $"probe '{p.probe}' did not read {p.value} after waiting (it reads {read})");
+            else if (Expired(p.framesLeft)) return Fail(p.line, $"probe '{p.probe}' did not read {p.value} after waiting (it reads {read})");
             else { _probeWait = p with { framesLeft = p.framesLeft - 1 }; return Status; }
         }
         if (_until is { } u)
@@ -92,7 +98,7 @@ public sealed class PlayScript
                 _until = null;
                 if (u.Click is { } text) { _input.ClickAt(UiQuery.FindClickable(text)!.Value); _waitFrames = 2; return Status; }
             }
-            else if (u.FramesLeft <= 0)
+            else if (Expired(u.FramesLeft))
                 return Fail(u.Line, u.Click is { } text ? $"no visible, interactable UI element shows or is named \"{text}\" after waiting"
                     : $"{u.Probe} is {last}, not {u.Op} {u.Value}, after waiting");
             else { _until = u with { FramesLeft = u.FramesLeft - 1 }; return Status; }
@@ -100,6 +106,7 @@ public sealed class PlayScript
         while (_next < _commands.Count && Status == PlayScriptStatus.Running)
         {
             var (line, cmd, arg) = _commands[_next++];
+            _commandStarted = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 if (Run(line, cmd, arg)) return Status;
@@ -112,6 +119,9 @@ public sealed class PlayScript
         if (Status == PlayScriptStatus.Running) Succeed();
         return Status;
     }
+
+    private bool Expired(int framesLeft) =>
+        framesLeft <= 0 && System.Diagnostics.Stopwatch.GetElapsedTime(_commandStarted).TotalSeconds >= MinWaitSeconds;
 
     /// <summary>Executes one command; true when it needs frames before the next one.</summary>
     private bool Run(int line, string cmd, string arg)

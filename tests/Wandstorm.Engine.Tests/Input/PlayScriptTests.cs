@@ -113,6 +113,19 @@ public class PlayScriptTests
     }
 
     [Fact]
+    public void A_wait_past_its_frame_limit_fails_only_after_the_least_real_time()
+    {
+        using var f = new UiFixture();
+        ScriptProbes.Register("test.never", () => "0");
+        var s = new PlayScript("waitprobe test.never 1 2", f.Input) { MinWaitSeconds = 0.3 };
+        for (int i = 0; i < 20; i++) s.Step();
+        Assert.Equal(PlayScriptStatus.Running, s.Status);
+        Thread.Sleep(350);
+        s.Step();
+        Assert.Equal(PlayScriptStatus.Failed, s.Status);
+    }
+
+    [Fact]
     public void Hidden_or_blocked_elements_cannot_be_clicked()
     {
         using var f = new UiFixture();
