@@ -22,7 +22,9 @@ public class ScriptedControlsTests
             "waitscene Menu 1800", "waitclick Humans vs Nextbots 900", "waitclick Backyard Brawl 900", "waitscene Backyard Brawl 1800",
             // The weapon's equip motion is over before Reload is pressed.
             "waitclick Reload 900", "wait 90", "waitclick Reload 900", "waituntil player.reloading = True 600",
-            "waituntil player.reloading = False 900", "waitclick Jump 900", "waituntil player.y rises 0.2 600",
+            "waituntil player.reloading = False 900", "waitclick Jump 900",
+            // Off the ground rather than a rise from the first reading: at a low frame rate the jump's climb can be over before the wait starts.
+            "waitprobe player.grounded False 600",
             "wait 60",
         };
         // Three turns of the same mouse movement: a frame where something else holds the pointer spoils one, not the run.

@@ -3,6 +3,7 @@ using Wandstorm.Desktop.Input;
 using Wandstorm.Engine.Core;
 using System.Globalization;
 using Wandstorm.Engine.Input;
+using Wandstorm.Engine.Physics;
 namespace Wandstorm.Desktop.Script;
 
 /// <summary>
@@ -42,6 +43,7 @@ public sealed class ScriptPlugin : HostPlugin
         static string F(float v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         ScriptProbes.Register("player.y", () => PlayerController.Instance?.CharacterTransform is { } t ? F(t.position.Y) : "none");
         ScriptProbes.Register("player.yaw", () => PlayerController.Instance?.CharacterTransform is { } t ? F(t.eulerAngles.Y) : "none");
+        ScriptProbes.Register("player.grounded", () => PlayerController.Instance?.CharacterTransform?.GetComponent<CharacterController>() is { } cc ? cc.isGrounded.ToString() : "none");
         ScriptProbes.Register("player.reloading", () => PlayerController.Instance?.InfCharacter is { } c ? c.reloading.ToString() : "none");
         ScriptProbes.Register("car.inreach", () => (CarDetector.Instance?.GetCarsInRange.Count > 0).ToString());
         ScriptProbes.Register("car.driving", () => (SceneCarController.Instance?.GetActiveCar is { } car && car).ToString());
