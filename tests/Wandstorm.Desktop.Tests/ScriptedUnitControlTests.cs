@@ -40,7 +40,7 @@ public class ScriptedUnitControlTests
         L("key Shift");
         L("wait 10");
         L("down Mouse0");
-        L("wait 200");
+        L("waitprobe units.killed >0 1800");
         L("up Mouse0");
         L("wait 20");
         // Still the brawler (its health bar), and the toilet is gone once the count shows again.

@@ -15,7 +15,7 @@ public sealed class ScriptPlugin : HostPlugin
     private PlayScript? _script;
     private string? _lastScene;
     private bool _countingHits;
-    private int _unitHits;
+    private int _unitHits, _unitKills;
 
     public override int Order => 200;
 
@@ -50,14 +50,17 @@ public sealed class ScriptPlugin : HostPlugin
         ScriptProbes.Register("car.speed", () => SceneCarController.Instance?.GetActiveCar is { } car && car ? F(car.GetCarController?.Speed ?? 0f) : "none");
         ScriptProbes.Register("car.hits", () => Engine.Core.EngineObject.FindObjectsByType<CarKillCollider>().Sum(k => k.Hits).ToString(CultureInfo.InvariantCulture));
         ScriptProbes.Register("units.hurt", () => _unitHits.ToString(CultureInfo.InvariantCulture));
+        ScriptProbes.Register("units.killed", () => _unitKills.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Counts hits that took health off anyone but the player, for <c>units.hurt</c>.</summary>
+    /// <summary>Counts hits that took health off anyone but the player, and those that killed, for <c>units.hurt</c> and <c>units.killed</c>.</summary>
     private void OnAnyHit(DamageHit hit)
     {
         var player = PlayerController.Instance?.CharacterTransform;
         var victim = hit.Victim.transform;
-        if (player is null || (victim != player && !victim.IsChildOf(player))) _unitHits++;
+        if (player is not null && (victim == player || victim.IsChildOf(player))) return;
+        _unitHits++;
+        if (hit.Killed) _unitKills++;
     }
 
     public override void AfterTick(HostContext host)
