@@ -4,6 +4,7 @@ using Wandstorm.Engine.Rendering;
 namespace Wandstorm.Engine.Tests.Animation;
 
 /// <summary>Rigs compute their poses on the job workers and write them in order; the result is the in-order one.</summary>
+[Collection(JobWorkers.Name)]
 public class RigPosePassTests
 {
     private const float Dt = 1f / 30f;

@@ -2,6 +2,7 @@ using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Navigation;
 namespace Wandstorm.Engine.Tests.Navigation;
 
+[Collection(JobWorkers.Name)]
 public class AgentCrowdTests
 {
     /// <summary>Sixty agents of mixed sizes, speeds and priorities swapping sides through a pillar gap.</summary>
