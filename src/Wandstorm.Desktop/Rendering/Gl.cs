@@ -14,6 +14,8 @@ internal static unsafe class Gl
     public const int CullFaceFront = 0, CullFaceBack = 1;
 
     private static readonly delegate* unmanaged<void> FlushFn = Resolve("glFlush");
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2DFn =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Resolve("glTexImage2D");
 
     /// <summary>
     /// Submits the queued commands without waiting. Under llvmpipe this starts rasterising what
@@ -23,6 +25,18 @@ internal static unsafe class Gl
     public static void Flush()
     {
         if (FlushFn != null) FlushFn();
+    }
+
+    /// <summary>
+    /// Gives the bound 2D texture fresh 16-bit depth storage of the given size; false when the GL
+    /// library cannot be found (the texture keeps what it had).
+    /// </summary>
+    public static bool DepthStorage16(int width, int height)
+    {
+        if (TexImage2DFn == null) return false;
+        const int texture2D = 0x0DE1, depth16 = 0x81A5, depthComponent = 0x1902, unsignedShort = 0x1403;
+        TexImage2DFn(texture2D, 0, depth16, width, height, 0, depthComponent, unsignedShort, null);
+        return true;
     }
 
     private static delegate* unmanaged<void> Resolve(string name)

@@ -19,6 +19,11 @@ internal sealed class ShadowMap : IDisposable
         if (_fbo == 0) { Log.Warning("No framebuffer for shadows; drawing without them."); return; }
         Rlgl.EnableFramebuffer(_fbo);
         DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        // Sixteen bits resolve millimetres over the light's depth range, far finer than the
+        // shadow bias, and halve what the software rasteriser clears, writes and samples.
+        Rlgl.EnableTexture(DepthTexture);
+        Gl.DepthStorage16(size, size);
+        Rlgl.DisableTexture();
         Rlgl.FramebufferAttach(_fbo, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Ready = Rlgl.FramebufferComplete(_fbo);
         Rlgl.DisableFramebuffer();
