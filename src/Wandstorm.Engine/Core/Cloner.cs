@@ -30,9 +30,16 @@ internal static class Cloner
             _ => throw new ArgumentException($"Cannot instantiate {original.GetType().Name}"),
         };
 
-        var ctx = new CopyContext(CountTree(srcRoot));
-        var cloneRoot = CloneTree(srcRoot, ctx);
-        foreach (var (src, dst) in ctx.Components) GetCopier(src.GetType())(src, dst, ctx);
+        var ctx = CopyContext.Rent(CountTree(srcRoot));
+        SceneObject cloneRoot;
+        EngineObject result;
+        try
+        {
+            cloneRoot = CloneTree(srcRoot, ctx);
+            foreach (var (src, dst) in ctx.Components) GetCopier(src.GetType())(src, dst, ctx);
+            result = original is SceneObject ? cloneRoot : (EngineObject)ctx.Map[original];
+        }
+        finally { ctx.Return(); }   // before the copy wakes: its Awake may instantiate again
 
         Scene? scene = parent is not null ? parent.gameObject.scene : rt.Scenes.TargetScene;
         var tr = cloneRoot.transform;
@@ -49,11 +56,7 @@ internal static class Cloner
         if (parent is null) scene?.AddRoot(cloneRoot);
         if (scene is not null) rt.Activate(cloneRoot);
 
-        return original switch
-        {
-            SceneObject => (T)(EngineObject)cloneRoot,
-            _ => (T)ctx.Map[original],
-        };
+        return (T)result;
     }
 
     private static int CountTree(SceneObject go)
@@ -77,6 +80,9 @@ internal static class Cloner
             layer = src.layer,
         };
         dst._activeSelf = src._activeSelf;
+        // Sized once for what the copy will hold, not grown while it is filled.
+        if (src._components.Count > dst._components.Capacity) dst._components.Capacity = src._components.Count;
+        if (src.transform._children.Count > 0) dst.transform._children.Capacity = src.transform._children.Count;
         ctx.Map[src] = dst;
         var st = src.transform;
         var dt = dst.transform;
@@ -233,6 +239,29 @@ internal sealed class CopyContext
     {
         Map = new Dictionary<object, object>(expected, ReferenceEqualityComparer.Instance);
         Components = new List<(Component, Component)>(expected);
+    }
+
+    /// <summary>One context kept per thread between copies: a copy allocates no map of its own.</summary>
+    [ThreadStatic] private static CopyContext? _spare;
+    private const int KeptEntries = 4096;
+
+    public static CopyContext Rent(int expected)
+    {
+        var ctx = _spare;
+        if (ctx is null) return new CopyContext(expected);
+        _spare = null;
+        ctx.Map.EnsureCapacity(expected);
+        ctx.Components.EnsureCapacity(expected);
+        return ctx;
+    }
+
+    /// <summary>Emptied and kept for the next copy (a very large one is let go).</summary>
+    public void Return()
+    {
+        bool keep = Map.Count <= KeptEntries;
+        Map.Clear();
+        Components.Clear();
+        if (keep) _spare = this;
     }
 
     public object? Remap(object? o)

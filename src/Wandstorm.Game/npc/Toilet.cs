@@ -90,8 +90,12 @@ public class Toilet : Component
         transform.rotation = Quaternion.Identity;
     }
 
+    /// <summary>Wrecks made when a level's first toilet starts, so the first deaths copy nothing.</summary>
+    public const int PrewarmedWrecks = 8;
+
     protected override void Start()
     {
+        if (toiletCrashed) WreckPool.Prewarm(toiletCrashed!.gameObject, PrewarmedWrecks);
         var health = Health;
         if (health is not null && !ReferenceEquals(_subscribedHealth, health))
         {
@@ -133,8 +137,9 @@ public class Toilet : Component
         }
         var at = transform.position;
         if (killAudioClip is not null) AudioManager.Instance?.PlaySound(killAudioClip);
-        if (explosionFX) Instantiate(explosionFX!, at, Quaternion.Identity);
-        if (toiletCrashed) Instantiate(toiletCrashed!, at, Quaternion.Identity);
+        // Both come from pools: a burst of deaths copies no templates.
+        if (explosionFX) EffectPool.Play(explosionFX, at, Quaternion.Identity);
+        if (toiletCrashed) WreckPool.Take(toiletCrashed!.gameObject, at, Quaternion.Identity);
         // A wand-spawned toilet stops counting as spawned the moment it bursts.
         GetComponent<IUnregisterOnDeath>()?.UnregisterOnDeath();
         Destroy(gameObject);

@@ -2,7 +2,10 @@ using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Physics;
 namespace Wandstorm;
 
-/// <summary>The broken toilet left by a dead one: its pieces fly apart, and it is gone 5 seconds later.</summary>
+/// <summary>
+/// The broken toilet left by a dead one: its pieces fly apart, and it is gone 5 seconds later (back
+/// to the <see cref="WreckPool"/> when it came from there).
+/// </summary>
 public class ToiletCrashed : Component
 {
     public const float LifeSeconds = 5f;
@@ -22,15 +25,30 @@ public class ToiletCrashed : Component
     [NonSerialized] private float _age;
     [NonSerialized] private int _settled;
     [NonSerialized] private float[] _slow = [];
+    [NonSerialized] private bool _started, _explodePending, _pooled;
 
-    protected override void Start() => Explode();
+    protected override void Start()
+    {
+        _started = true;
+        Explode();
+    }
+
+    // A pooled wreck shown again bursts again on its next update, as a new one does on its first.
+    protected override void OnEnable()
+    {
+        if (_started) _explodePending = true;
+    }
 
     public void Explode()
     {
+        _age = 0f;
+        _settled = 0;
+        Array.Clear(_slow);
         var centre = transform.position;
         foreach (var rb in partsRb)
             if (rb) rb.AddExplosionForce(explostionForce, centre, explosionRadius, 0f, ForceMode.Force);
-        Destroy(gameObject, LifeSeconds);
+        _pooled = GetComponent<PooledWreck>() is not null;
+        if (!_pooled) Destroy(gameObject, LifeSeconds);
     }
 
     /// <summary>Static ground lies just under the shard's lowest point (not a unit, prop or another shard).</summary>
@@ -53,9 +71,11 @@ public class ToiletCrashed : Component
     // A crowd fight leaves hundreds of shards about; once at rest they need no contacts of their own.
     protected override void Update()
     {
-        if (_settled == partsRb.Count) return;
+        if (_explodePending) { _explodePending = false; Explode(); }
         float dt = Time.deltaTime;
         _age += dt;
+        if (_pooled && _age >= LifeSeconds) { WreckPool.Return(gameObject); return; }
+        if (_settled == partsRb.Count) return;
         if (_slow.Length != partsRb.Count) _slow = new float[partsRb.Count];
         for (int i = 0; i < partsRb.Count; i++)
         {

@@ -31,8 +31,44 @@ public class Linker : Component
     protected internal override void Awake() => AwakeCount++;
 }
 
+/// <summary>Makes a copy of another template while it wakes, as a dying unit's wreck does.</summary>
+public class SpawnsOnAwake : Component
+{
+    public SceneObject? Template;
+    [NonSerialized] public SceneObject? Spawned;
+    protected internal override void Awake() { if (Template is not null) Spawned = EngineObject.Instantiate(Template); }
+}
+
 public class TemplateTests
 {
+    [Fact]
+    public void A_copy_that_instantiates_while_waking_keeps_its_own_references_and_so_does_the_inner_copy()
+    {
+        using var rt = new EngineRuntime();
+        SceneObject outer, inner;
+        using (rt.Scenes.BuildTemplates())
+        {
+            inner = new SceneObject("inner");
+            var ia = new SceneObject("ia", inner.transform).AddComponent<Linker>();
+            ia.Other = inner.transform;
+            outer = new SceneObject("outer");
+            var oa = new SceneObject("oa", outer.transform).AddComponent<Linker>();
+            oa.Other = outer.transform;
+            oa.Peer = new SceneObject("ob", outer.transform).AddComponent<Linker>();
+            outer.AddComponent<SpawnsOnAwake>().Template = inner;
+        }
+        for (int round = 0; round < 2; round++)
+        {
+            var copy = EngineObject.Instantiate(outer);
+            var spawned = copy.GetComponent<SpawnsOnAwake>()!.Spawned!;
+            var links = copy.GetComponentsInChildren<Linker>();
+            Assert.Same(copy.transform, links[0].Other);
+            Assert.Same(links[1], links[0].Peer);
+            Assert.Same(spawned.transform, spawned.GetComponentInChildren<Linker>()!.Other);
+            Assert.NotSame(inner, spawned);
+        }
+    }
+
     [Fact]
     public void InstantiateRemapsInsideReferencesAndKeepsOutsideOnes()
     {

@@ -43,7 +43,26 @@ public class ToiletTests
         Assert.All(crashed.partsRb, r => Assert.True(r.isKinematic && !r.detectCollisions));
         Assert.All(landed, p => Assert.InRange(p.Y, -0.1f, 0.6f));
         w.Seconds(2.1f);
-        Assert.True(crashed.IsDestroyed);
+        Assert.False(crashed.gameObject.activeInHierarchy);
+
+        // The next death takes the same wreck back: pieces where the template has them, free and colliding, flying apart again.
+        var template = t.toiletCrashed!;
+        var second = w.SpawnToilet(new Vector3(-3f, 0f, 0f));
+        w.Tick(2);
+        second.Health!.Kill();
+        w.Tick();
+        var again = EngineObject.FindObjectsByType<ToiletCrashed>();
+        Assert.Same(crashed, Assert.Single(again));
+        Assert.Equal(new Vector3(-3f, 0f, 0f), crashed.transform.position);
+        for (int i = 0; i < template.partsRb.Count; i++)
+        {
+            Assert.True(Vector3.Distance(template.partsRb[i].transform.localPosition, crashed.partsRb[i].transform.localPosition) < 0.05f);
+            Assert.True(!crashed.partsRb[i].isKinematic && crashed.partsRb[i].detectCollisions);
+        }
+        w.Seconds(0.5f);
+        Assert.All(crashed.partsRb, r => Assert.True(Vector3.Distance(r.transform.position, new Vector3(-3f, 0f, 0f)) > 0.3f));
+        w.Seconds(5f);
+        Assert.False(crashed.gameObject.activeInHierarchy);
     }
 
     [Fact]
