@@ -9,7 +9,7 @@ namespace Wandstorm;
 /// and, on a hit, moves onto the hit point, so the step's contact is real (the target feels the
 /// impact and reports it) without the cost of continuous collision for every bullet in flight.
 /// </summary>
-public class MyProjectile : Component, ICollisionHandler
+public class MyProjectile : Component, ICollisionHandler, IPooledShot
 {
 
     private const float ImpactFxLifetime = 3f;
@@ -23,8 +23,12 @@ public class MyProjectile : Component, ICollisionHandler
     [NonSerialized] private ProjectileInfo? _info;
     [NonSerialized] private bool _hit;
     [NonSerialized] private float _endsAt;
-    /// <summary>The template a pooled shot goes back to (see <see cref="ShotPool"/>).</summary>
-    [NonSerialized] internal MyProjectile? _template;
+    [NonSerialized] private Component? _poolTemplate;
+
+    public Component? PoolTemplate { get => _poolTemplate; set => _poolTemplate = value; }
+
+    // Each flight starts in OnEnable.
+    public void Relaunch() { }
 
     public Rigidbody? Rig => _rig ??= GetComponent<Rigidbody>();
     /// <summary>The damage handler of whoever fired it, when known.</summary>
@@ -56,7 +60,6 @@ public class MyProjectile : Component, ICollisionHandler
         _skin = own is not null ? own.bounds.extents.Length() + 1e-3f : 0f;
     }
 
-    // Each flight starts here, a pooled shot's too.
     protected override void OnEnable()
     {
         _hit = false;

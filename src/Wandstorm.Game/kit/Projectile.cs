@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Wandstorm.Engine.Core;
 using Wandstorm.Engine.Physics;
@@ -8,7 +7,7 @@ namespace Wandstorm.Kit;
 /// A bullet. Besides its rigid body's contacts it sweeps a ray along its velocity every physics
 /// step, so a fast bullet cannot pass through thin things between two steps.
 /// </summary>
-public class Projectile : Component, IProjectile, ICollisionHandler
+public class Projectile : Component, IProjectile, ICollisionHandler, IPooledShot
 {
     public float destroyAfter = 5f;
     public bool destroyOnImpact = true;
@@ -34,6 +33,8 @@ public class Projectile : Component, IProjectile, ICollisionHandler
     [NonSerialized] private Collider? _playerCollider;
     [NonSerialized] private Vector3 _velocity;
     [NonSerialized] private bool _impacted;
+    [NonSerialized] private float _endsAt;
+    [NonSerialized] private Component? _poolTemplate;
 
     [ThreadStatic] private static RaycastHit[]? _hits;
 
@@ -60,26 +61,34 @@ public class Projectile : Component, IProjectile, ICollisionHandler
 
     public void SetClientDamageHandler(DamageHandler? handler) => _clientDamageHandler = handler;
 
-    protected override void Start()
+    public Component? PoolTemplate { get => _poolTemplate; set => _poolTemplate = value; }
+
+    protected override void OnEnable()
     {
-        if (!enablePlayerCollision)
-        {
-            var player = GameModeService.GetPlayerCharacter();
-            _playerCollider = player is not null && player ? player.GetComponent<CharacterController>() : null;
-            var own = GetComponent<Collider>();
-            if (own is not null && _playerCollider is not null) Physics.IgnoreCollision(own, _playerCollider);
-        }
-        StartRoutine(DestroyAfter(destroyAfter));
+        _impacted = false;
+        _endsAt = Time.time + destroyAfter;
     }
 
-    private IEnumerator DestroyAfter(float seconds)
+    protected override void Start() => IgnorePlayer();
+
+    /// <summary>A pooled bullet's next flight: its collider was registered afresh, so the player is ignored again.</summary>
+    public void Relaunch() => IgnorePlayer();
+
+    private void IgnorePlayer()
     {
-        yield return new WaitSeconds(seconds);
-        Destroy(gameObject);
+        if (enablePlayerCollision) return;
+        var player = GameModeService.GetPlayerCharacter();
+        _playerCollider = player is not null && player ? player.GetComponent<CharacterController>() : null;
+        var own = GetComponent<Collider>();
+        if (own is not null && _playerCollider is not null) Physics.IgnoreCollision(own, _playerCollider);
     }
+
+    /// <summary>The bullet is done: back to its pool, or destroyed when it was not made by one.</summary>
+    private void End() => ShotPool.Return(this);
 
     protected override void FixedUpdate()
     {
+        if (Time.time >= _endsAt) { End(); return; }
         if (_impacted) return;
         float dt = Time.fixedDeltaTime;
         bool body = _rb is not null && _rb && !_rb.isKinematic;
@@ -134,8 +143,8 @@ public class Projectile : Component, IProjectile, ICollisionHandler
         if (_rb is not null && _rb) _rb.velocity = Vector3.Zero;
         _velocity = Vector3.Zero;
 
-        if (destroyOnImpact) Destroy(gameObject);
-        else StartRoutine(DestroyAfter(Rng.Range(minDestroyTime, maxDestroyTime)));
+        if (destroyOnImpact) End();
+        else _endsAt = MathF.Min(_endsAt, Time.time + Rng.Range(minDestroyTime, maxDestroyTime));
 
         var handler = other.GetComponent<DamageHandler>();
         if (handler is not null) handler.TakeDamage(_info?.Damage ?? 0f, _clientDamageHandler);
@@ -144,7 +153,7 @@ public class Projectile : Component, IProjectile, ICollisionHandler
         if (explosive is not null)
         {
             ExplosionsCreator.SetOff(explosive, _clientDamageHandler);
-            Destroy(gameObject);
+            End();
             return;
         }
         var pos = transform.position;
@@ -165,11 +174,11 @@ public class Projectile : Component, IProjectile, ICollisionHandler
                 break;
             case "Target":
                 other.GetComponentInParent<PracticeTarget>()?.SetHit();
-                Destroy(gameObject);
+                End();
                 break;
             case "GasTank":
                 other.GetComponentInParent<GasTank>()?.SetHit(_clientDamageHandler);
-                Destroy(gameObject);
+                End();
                 break;
             default:
                 if (!impactOnAnySurface) break;
@@ -192,7 +201,7 @@ public class Projectile : Component, IProjectile, ICollisionHandler
     {
         Spawn(templates, pos, facing, parent);
         _anyImpact.Value?.Invoke(new BulletImpact(surface, other, pos, normal));
-        Destroy(gameObject);
+        End();
     }
 
     private static void Spawn(SceneObject?[] templates, Vector3 pos, Quaternion rot, Transform? parent)

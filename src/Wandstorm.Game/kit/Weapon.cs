@@ -149,7 +149,10 @@ public class Weapon : WeaponBehaviour
                 var offset = Rng.insideUnitSphere * (spread * spreadMultiplier);
                 offset.Z = 0f;
                 var rotation = Quat.Euler(euler + origin.TransformDirection(offset));
-                var p = Instantiate(templateProjectile, pos, rotation);
+                // Bullets come from their pool; shells and grenades are made each time.
+                var p = templateProjectile.GetComponent<Projectile>() is { } bullet
+                    ? ShotPool.Take(bullet, pos, rotation).gameObject
+                    : Instantiate(templateProjectile, pos, rotation);
                 var projectile = p.GetComponent<IProjectile>();
                 if (projectile is null) continue;
                 projectile.Init(info, projectileImpulse * rangeMultiplier);

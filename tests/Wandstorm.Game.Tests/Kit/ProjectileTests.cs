@@ -86,3 +86,45 @@ public class ProjectileTests
         Assert.True(crate.velocity.Length() > 0.1f);
     }
 }
+
+public class PooledBulletTests
+{
+    [Fact]
+    public void A_pooled_bullet_that_hit_flies_again_with_its_new_shot_and_a_miss_returns_after_its_time()
+    {
+        using var rt = new EngineRuntime();
+        KitFx.Scene(rt);
+        var (_, health) = KitFx.Victim("Victim", new Vector3(0, 0, 6));
+        Projectile template;
+        using (rt.Scenes.BuildTemplates())
+        {
+            template = new SceneObject("Bullet").AddComponent<Projectile>();
+            template.destroyAfter = 0.5f;
+        }
+        Projectile Fire(Vector3 at, Vector3 dir)
+        {
+            var p = ShotPool.Take(template, at, Quat.LookRotation(dir));
+            p.Init(new ProjectileInfo { _damage = 10f }, 100f);
+            return p;
+        }
+
+        var first = Fire(Vector3.Zero, Vector3.UnitZ);
+        rt.Run(10, KitFx.Dt);
+        Assert.Equal(90f, health.Hp);
+        Assert.False(first.gameObject.activeSelf);
+
+        var second = Fire(new Vector3(20, 0, 0), Vector3.UnitX);   // away from the victim
+        Assert.Same(first, second);
+        Assert.True(Vector3.Distance(Vector3.UnitX * 100f, second.Velocity) < 1e-3f);
+        rt.Run(5, KitFx.Dt);
+        Assert.True(second.gameObject.activeSelf && second.transform.position.X > 20f, "it flies its new shot, not the old impact");
+        rt.Run((int)(0.6f / KitFx.Dt), KitFx.Dt);
+        Assert.False(second.gameObject.activeSelf);
+        Assert.Equal(90f, health.Hp);
+        Assert.Equal(1, ShotPool.IdleCount(template));
+
+        Assert.Same(second, Fire(Vector3.Zero, Vector3.UnitZ));
+        rt.Run(10, KitFx.Dt);
+        Assert.Equal(80f, health.Hp);
+    }
+}
