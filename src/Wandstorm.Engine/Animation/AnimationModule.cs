@@ -39,6 +39,7 @@ public sealed class AnimationModule : EngineModule
     /// <summary>
     /// Rigs further than this from the main camera pose every other frame (small on screen, the
     /// halved rate does not show); zero or less poses every rig every frame (no level of detail).
+    /// The level-of-detail distances are for a 60° view and grow as the camera zooms in.
     /// </summary>
     public float HalfRateDistance { get; set; } = 30f;
 
@@ -161,6 +162,7 @@ public sealed class AnimationModule : EngineModule
         private readonly Quaternion _toView;
         private readonly float _half2, _quarter2, _tanX, _tanY, _padX, _padY, _margin;
         private readonly int _offScreen;
+        private static readonly float ReferenceTan = MathF.Tan(30f * Mathf.Deg2Rad);
 
         public RigView(Camera? cam, AnimationModule m)
         {
@@ -169,8 +171,11 @@ public sealed class AnimationModule : EngineModule
             _active = true;
             var t = cam.transform;
             _eye = t.position;
-            _half2 = m.HalfRateDistance * m.HalfRateDistance;
-            float q = MathF.Max(m.QuarterRateDistance, m.HalfRateDistance);
+            // The distances hold for a 60° view; a narrower one (a zoomed scope) shows bodies larger, so they stretch with it.
+            float zoom = cam.orthographic ? 1f : MathF.Max(1f, ReferenceTan / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad));
+            float half = m.HalfRateDistance * zoom;
+            _half2 = half * half;
+            float q = MathF.Max(m.QuarterRateDistance, m.HalfRateDistance) * zoom;
             _quarter2 = m.QuarterRateDistance > 0f ? q * q : float.PositiveInfinity;
             _offScreen = Math.Max(1, m.OffScreenInterval);
             _frustum = _offScreen > 1 && !cam.orthographic;

@@ -122,19 +122,21 @@ public class RigLevelOfDetailTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 5f, 1)]      // near, in view
-    [InlineData(0f, 0f, 40f, 2)]     // beyond the half-rate distance
-    [InlineData(0f, 0f, 80f, 4)]     // beyond the quarter-rate distance
-    [InlineData(0f, 0f, -10f, 4)]    // behind the camera
-    [InlineData(20f, 0f, 10f, 4)]    // off the side of the view
-    [InlineData(12f, 0f, 10f, 1)]    // just outside the side, within the margin
-    [InlineData(0f, 0f, -2f, 1)]     // behind, within the margin
-    public void Rigs_pose_once_in_their_interval_with_the_skipped_time(float x, float y, float z, int interval)
+    [InlineData(0f, 0f, 5f, 60f, 1)]      // near, in view
+    [InlineData(0f, 0f, 40f, 60f, 2)]     // beyond the half-rate distance
+    [InlineData(0f, 0f, 80f, 60f, 4)]     // beyond the quarter-rate distance
+    [InlineData(0f, 0f, 80f, 20f, 1)]     // as far, through a zoomed view
+    [InlineData(0f, 0f, -10f, 60f, 4)]    // behind the camera
+    [InlineData(20f, 0f, 10f, 60f, 4)]    // off the side of the view
+    [InlineData(12f, 0f, 10f, 60f, 1)]    // just outside the side, within the margin
+    [InlineData(0f, 0f, -2f, 60f, 1)]     // behind, within the margin
+    public void Rigs_pose_once_in_their_interval_with_the_skipped_time(float x, float y, float z, float fieldOfView, int interval)
     {
         const int frames = 16;
         const float dt = 0.02f;
         using var rt = new EngineRuntime();
         var cam = new SceneObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.fieldOfView = fieldOfView;
         var rigs = Enumerable.Range(0, 4).Select(i => new SceneObject("rig " + i).AddComponent<CountingRig>()).ToArray();
         foreach (var r in rigs) r.transform.position = new Vector3(x, y, z);
         rt.Run(frames, dt);
