@@ -428,16 +428,20 @@ public sealed class NavMeshAgent : Component
     internal void FinishStep(float dt)
     {
         if (!_onMesh) return;
-        AfterPositionChanged(false);
-        if (_updateRotation)
+        if (_hasPath && !SyncCorridor()) Replan();
+        var h = new Vector3(_velocity.X, 0, _velocity.Z);
+        bool turn = _updateRotation && h.LengthSquared() > 0.01f;
+        if (!_updatePosition)
         {
-            var h = new Vector3(_velocity.X, 0, _velocity.Z);
-            if (h.LengthSquared() > 0.01f)
-            {
-                var tr = transform;
-                tr.rotation = Quat.RotateTowards(tr.rotation, Quat.LookRotation(h), _angularSpeed * dt);
-            }
+            if (turn) transform.rotation = Quat.RotateTowards(transform.rotation, Quat.LookRotation(h), _angularSpeed * dt);
+            return;
         }
+        var tr = transform;
+        var pos = _pos + new Vector3(0, _baseOffset, 0);
+        // One write for the move and the turn: the object's children and listeners hear of it once.
+        if (turn) tr.SetPositionAndRotation(pos, Quat.RotateTowards(tr.rotation, Quat.LookRotation(h), _angularSpeed * dt));
+        else tr.position = pos;
+        _written = tr.position;
     }
 
     private void AfterPositionChanged(bool resetVelocity)

@@ -9,7 +9,19 @@ namespace Wandstorm;
 public class CombatTarget : AToggleableEnabled
 {
     public bool _isAlly;
-    public MobCategory _mobCategory;
+    private MobCategory _category;
+
+    /// <summary>The factions this target belongs to (flags); a change re-files it in the target search.</summary>
+    public MobCategory _mobCategory
+    {
+        get => _category;
+        set
+        {
+            if (_category == value) return;
+            _category = value;
+            CombatTargetsHolder.CategoryChanged(this);
+        }
+    }
     public Transform? _aimTarget;
     public float _radius;
     public bool hasMaxChasers;

@@ -46,6 +46,13 @@ public static class CombatTargetsHolder
         r.Grid.Remove(target, i);
     }
 
+    internal static void CategoryChanged(CombatTarget target)
+    {
+        if (target._registryIndex < 0) return;
+        var r = R;
+        if (IndexOf(r.Targets, target) >= 0) r.Grid.CategoryChanged(target);
+    }
+
     private static int IndexOf(List<CombatTarget> list, CombatTarget target)
     {
         int i = target._registryIndex;

@@ -13,13 +13,18 @@ internal sealed class TargetGrid
     internal const float CellSize = 8f;
     private const float InvCell = 1f / CellSize;
 
+    /// <summary>A cell's targets with their binned positions and serials side by side, so a search tests distances before touching a target.</summary>
     internal sealed class Cell
     {
         public CombatTarget[] Items = new CombatTarget[4];
+        public Vector3[] Pos = new Vector3[4];
+        public long[] Serial = new long[4];
         public int Count;
     }
 
-    private readonly Dictionary<long, Cell> _cells = new();
+    // One grid per category value, so a search visits only the targets of the categories it asks for.
+    private readonly List<MobCategory> _categories = new();
+    private readonly List<Dictionary<long, Cell>> _grids = new();
     private readonly List<Transform> _transforms = new();
     // Binned transform versions, parallel to _transforms, so the change scan touches one object per target.
     private readonly List<int> _versions = new();
@@ -52,15 +57,41 @@ internal sealed class TargetGrid
         Unbin(t);
     }
 
+    private Dictionary<long, Cell> GridOf(MobCategory category)
+    {
+        int g = _categories.IndexOf(category);
+        if (g >= 0) return _grids[g];
+        _categories.Add(category);
+        var grid = new Dictionary<long, Cell>();
+        _grids.Add(grid);
+        return grid;
+    }
+
+    /// <summary>Moves a registered target to the grid of its new category.</summary>
+    public void CategoryChanged(CombatTarget t)
+    {
+        if (t._cell is null) return;
+        Unbin(t);
+        Bin(t, t._snapPos);
+    }
+
     private void Bin(CombatTarget t, Vector3 pos)
     {
         int cx = CellOf(pos.X), cz = CellOf(pos.Z);
         long key = Key(cx, cz);
-        if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new Cell();
-        if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
+        var cells = GridOf(t._mobCategory);
+        if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new Cell();
+        if (cell.Count == cell.Items.Length)
+        {
+            Array.Resize(ref cell.Items, cell.Count * 2);
+            Array.Resize(ref cell.Pos, cell.Count * 2);
+            Array.Resize(ref cell.Serial, cell.Count * 2);
+        }
         t._cell = cell;
         t._cellSlot = cell.Count;
         t._cellKey = key;
+        cell.Pos[cell.Count] = pos;
+        cell.Serial[cell.Count] = t._registrySerial;
         cell.Items[cell.Count++] = t;
         t._snapPos = pos;
         if (cx < _minX) _minX = cx;
@@ -76,6 +107,8 @@ internal sealed class TargetGrid
         int last = --cell.Count;
         var moved = cell.Items[last];
         cell.Items[t._cellSlot] = moved;
+        cell.Pos[t._cellSlot] = cell.Pos[last];
+        cell.Serial[t._cellSlot] = cell.Serial[last];
         moved._cellSlot = t._cellSlot;
         cell.Items[last] = null!;
         t._cell = null;
@@ -116,6 +149,7 @@ internal sealed class TargetGrid
             if (key == t._cellKey)
             {
                 t._snapPos = pos;
+                t._cell!.Pos[t._cellSlot] = pos;
                 continue;
             }
             Unbin(t);
@@ -134,6 +168,7 @@ internal sealed class TargetGrid
         // Rings beyond the occupied bounds hold nothing.
         int maxRing = Math.Max(Math.Max(qx - _minX, _maxX - qx), Math.Max(qz - _minZ, _maxZ - qz));
         int visited = 0, limit = _order.Count + 16;
+        var categories = _categories;
         for (int r = 0; r <= maxRing; r++)
         {
             // Everything in ring r is more than (r - 1) cells away horizontally (less a rounding margin).
@@ -143,27 +178,34 @@ internal sealed class TargetGrid
                 if (bestSq < bound * bound) break;
             }
             if (visited > limit) return Linear(from, mask, client, chaseable);
-            for (int dz = -r; dz <= r; dz++)
+            for (int g = 0; g < categories.Count; g++)
             {
-                bool edgeRow = dz == -r || dz == r;
-                int step = edgeRow ? 1 : 2 * r;
-                for (int dx = -r; dx <= r; dx += step)
+                if ((categories[g] & mask) == 0) continue;
+                var cells = _grids[g];
+                if (cells.Count == 0) continue;
+                for (int dz = -r; dz <= r; dz++)
                 {
-                    visited++;
-                    if (!_cells.TryGetValue(Key(qx + dx, qz + dz), out var cell)) continue;
-                    var items = cell.Items;
-                    for (int k = 0; k < cell.Count; k++)
+                    bool edgeRow = dz == -r || dz == r;
+                    int step = edgeRow ? 1 : 2 * r;
+                    for (int dx = -r; dx <= r; dx += step)
                     {
-                        var t = items[k];
-                        if ((t._mobCategory & mask) == 0 || ReferenceEquals(t, client)) continue;
-                        if (!t.IsEnabled || t.IsUnavailable) continue;
-                        if (chaseable && !t.CanBeChased()) continue;
-                        float d = Vector3.DistanceSquared(from, t._snapPos);
-                        if (d < bestSq || (d == bestSq && t._registrySerial < bestSerial))
+                        visited++;
+                        if (!cells.TryGetValue(Key(qx + dx, qz + dz), out var cell)) continue;
+                        var items = cell.Items;
+                        var pos = cell.Pos;
+                        var serials = cell.Serial;
+                        for (int k = 0; k < cell.Count; k++)
                         {
+                            // Distance first: most targets lose on it, and the answer is the same whatever the order of tests.
+                            float d = Vector3.DistanceSquared(from, pos[k]);
+                            if (!(d < bestSq || (d == bestSq && serials[k] < bestSerial))) continue;
+                            var t = items[k];
+                            if ((t._mobCategory & mask) == 0 || ReferenceEquals(t, client)) continue;
+                            if (!t.IsEnabled || t.IsUnavailable) continue;
+                            if (chaseable && !t.CanBeChased()) continue;
                             bestSq = d;
                             best = t;
-                            bestSerial = t._registrySerial;
+                            bestSerial = serials[k];
                         }
                     }
                 }

@@ -35,7 +35,7 @@ public class TargetSearchIndexTests
             for (int k = 0; k < 15; k++)
             {
                 var t = targets[rng.Next(targets.Count)];
-                switch (rng.Next(10))
+                switch (rng.Next(11))
                 {
                     case 0: t.transform.position = RandomPos(); break;
                     case 1: t.transform.position += new Vector3(rng.NextSingle() * 3, 0, rng.NextSingle() * 3); break;
@@ -44,6 +44,7 @@ public class TargetSearchIndexTests
                     case 4: t.gameObject.SetActive(!t.gameObject.activeSelf); break;
                     case 5: if (t.Health!.IsDeath) t.Health.Reset(); else t.Health.Kill(); break;
                     case 6: t.SetIsAlly(rng.Next(2) == 0); break;
+                    case 10: t._mobCategory = cats[rng.Next(cats.Length)]; break;
                     case 7: t.transform.rotation = Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 6f, 0, 0); break;
                     case 8: t.transform.SetParent(t.transform.parent is null ? holder : null, true); break;
                     case 9:
