@@ -351,7 +351,8 @@ internal sealed class AgentCrowd
         if (agents.Count < 2) return;
         Rebuild(agents);
         var slots = _slots;
-        var start = _bucketStart;
+        var candidates = _candidates;
+        if (candidates is null || candidates.Length < _count + Lanes) _candidates = candidates = new int[Math.Max(_count + Lanes, 256)];
         for (int i = 0; i < agents.Count; i++)
         {
             int k = _slotOf[i];
@@ -361,31 +362,95 @@ internal sealed class AgentCrowd
             int cx0 = Cell(pa.X - 2f), cx1 = Cell(pa.X + 2f);
             int cz0 = Cell(pa.Z - 2f), cz1 = Cell(pa.Z + 2f);
             var push = Vector3.Zero;
-            for (int cz = cz0; cz <= cz1; cz++)
-                for (int cx = cx0; cx <= cx1; cx++)
+            if (_dense)
+            {
+                cx0 = Math.Max(cx0, _minX); cx1 = Math.Min(cx1, _minX + _width - 1);
+                cz0 = Math.Max(cz0, _minZ); cz1 = Math.Min(cz1, _minZ + _height - 1);
+                for (int cz = cz0; cz <= cz1; cz++)
                 {
-                    int b = Bucket(cx, cz);
-                    if (b < 0) continue;
-                    for (int m = start[b + 1] - 1, first = start[b]; m >= first; m--)
-                    {
-                        if (m == k) continue;
-                        ref readonly var sb = ref slots[m];
-                        if (sb.Data != sa.Data) continue;
-                        var p = sb.Pos - pa;
-                        if (MathF.Abs(p.Y) > (sa.Height + sb.Height) * 0.5f) continue;
-                        p.Y = 0;
-                        float rr = sa.Radius + sb.Radius;
-                        float dist = p.Length();
-                        if (dist >= rr) continue;
-                        var away = dist > 1e-4f ? -p / dist : (i < _agentOf[m] ? Vector3.UnitX : -Vector3.UnitX);
-                        push += away * ((rr - dist) * Weight(sa.Priority, sb.Priority));
-                    }
+                    int b0 = (cz - _minZ) * _width + (cx0 - _minX);
+                    SeparateRun(k, i, in sa, b0, b0 + (cx1 - cx0), candidates, ref push);
                 }
+            }
+            else
+            {
+                for (int cz = cz0; cz <= cz1; cz++)
+                    for (int cx = cx0; cx <= cx1; cx++)
+                    {
+                        int b = Bucket(cx, cz);
+                        if (b >= 0) SeparateRun(k, i, in sa, b, b, candidates, ref push);
+                    }
+            }
             if (push == Vector3.Zero) continue;
             // Agents later in the pass see this one where the nudge left it.
             var a = agents[i];
             a.Nudge(Vec3.ClampMagnitude(push, sa.Radius));
             sa.Pos = a._pos;
+            _px[k] = sa.Pos.X; _pz[k] = sa.Pos.Z;
+        }
+    }
+
+    /// <summary>Adds the push from the overlapping agents of buckets b0..b1, picked by a loose wide test and then tested exactly in cell order.</summary>
+    private void SeparateRun(int k, int i, in Slot sa, int b0, int b1, int[] candidates, ref Vector3 push)
+    {
+        var start = _bucketStart;
+        int s0 = start[b0], s1 = start[b1 + 1];
+        if (s1 <= s0) return;
+        int nc = 0;
+        float pax = sa.Pos.X, paz = sa.Pos.Z;
+        const float Loose = 1.0001f;
+        int j = s0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var vPax = Vector256.Create(pax); var vPaz = Vector256.Create(paz);
+            var vRa = Vector256.Create(sa.Radius);
+            var vLoose = Vector256.Create(Loose); var vTiny = Vector256.Create(1e-6f);
+            var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            for (; j < s1; j += Lanes)
+            {
+                var px = Vector256.LoadUnsafe(ref _px[j]) - vPax;
+                var pz = Vector256.LoadUnsafe(ref _pz[j]) - vPaz;
+                var rr = vRa + Vector256.LoadUnsafe(ref _rad[j]);
+                var near = Vector256.LessThan(px * px + pz * pz, rr * rr * vLoose + vTiny);
+                var inRun = Vector256.LessThan(lane, Vector256.Create(s1 - j));
+                uint bits = near.AsInt32().ExtractMostSignificantBits() & inRun.ExtractMostSignificantBits();
+                while (bits != 0)
+                {
+                    candidates[nc++] = j + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                }
+            }
+        }
+        else
+        {
+            for (; j < s1; j++)
+            {
+                float px = _px[j] - pax, pz = _pz[j] - paz, rr = sa.Radius + _rad[j];
+                if (px * px + pz * pz < rr * rr * Loose + 1e-6f) candidates[nc++] = j;
+            }
+        }
+        int c = 0;
+        for (int b = b0; b <= b1 && c < nc; b++)
+        {
+            int end = start[b + 1];
+            int hi = c;
+            while (hi < nc && candidates[hi] < end) hi++;
+            for (int q = hi - 1; q >= c; q--)
+            {
+                int m = candidates[q];
+                if (m == k) continue;
+                ref readonly var sb = ref _slots[m];
+                if (sb.Data != sa.Data) continue;
+                var p = sb.Pos - sa.Pos;
+                if (MathF.Abs(p.Y) > (sa.Height + sb.Height) * 0.5f) continue;
+                p.Y = 0;
+                float rr = sa.Radius + sb.Radius;
+                float dist = p.Length();
+                if (dist >= rr) continue;
+                var away = dist > 1e-4f ? -p / dist : (i < _agentOf[m] ? Vector3.UnitX : -Vector3.UnitX);
+                push += away * ((rr - dist) * Weight(sa.Priority, sb.Priority));
+            }
+            c = hi;
         }
     }
 }

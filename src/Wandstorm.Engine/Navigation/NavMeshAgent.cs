@@ -47,6 +47,8 @@ public sealed class NavMeshAgent : Component
     [NonSerialized] private Vector3 _goalPoint;
     [NonSerialized] private bool _goalFound;
     [NonSerialized] internal int _patches;
+    // The corners wait to be re-pulled: done by the module for all agents at once, or on the first read.
+    [NonSerialized] internal bool _refunnelPending, _refunnelQueued;
 
     private const float ReplanInterval = 1.5f;   // seconds before a patched corridor is re-planned
     private const float PartialReplanInterval = 0.5f;
@@ -107,6 +109,7 @@ public sealed class NavMeshAgent : Component
         set
         {
             if (!ActiveOnMesh("nextPosition")) return;
+            EnsureCorners();
             _pos = _data!.MoveAlongSurface(ref _span, _pos, value, _areaMask);
             AfterPositionChanged(true);
         }
@@ -125,12 +128,19 @@ public sealed class NavMeshAgent : Component
     /// <summary>A copy of the current path; setting one adopts it.</summary>
     public NavMeshPath path
     {
-        get { var p = new NavMeshPath(); p.CopyFrom(_path); return p; }
+        get { EnsureCorners(); var p = new NavMeshPath(); p.CopyFrom(_path); return p; }
         set => SetPath(value);
     }
 
     /// <summary>The corner being steered to.</summary>
-    public Vector3 steeringTarget => _hasPath && _cornerIndex < _path._corners.Count ? _path._corners[_cornerIndex] : _pos;
+    public Vector3 steeringTarget
+    {
+        get
+        {
+            EnsureCorners();
+            return _hasPath && _cornerIndex < _path._corners.Count ? _path._corners[_cornerIndex] : _pos;
+        }
+    }
 
     /// <summary>Distance along the remaining corners; 0 without a path.</summary>
     public float remainingDistance
@@ -138,6 +148,7 @@ public sealed class NavMeshAgent : Component
         get
         {
             if (!_hasPath) return 0f;
+            EnsureCorners();
             var c = _path._corners;
             if (_cornerIndex >= c.Count) return 0f;
             float d = Vector3.Distance(_pos, c[_cornerIndex]);
@@ -178,6 +189,7 @@ public sealed class NavMeshAgent : Component
     {
         if (path is null || !ActiveOnMesh("SetPath")) return false;
         if (path._data != _data || path._corners.Count == 0) { ResetPath(); return false; }
+        _refunnelPending = false;
         _path.CopyFrom(path);
         _hasPath = true;
         _hasDestination = true;
@@ -194,6 +206,7 @@ public sealed class NavMeshAgent : Component
         _arrived = false;
         _path.ClearCorners();
         _cornerIndex = 0;
+        _refunnelPending = false;
     }
 
     /// <summary>Teleports onto the mesh point nearest to position; false (and no move) when none is near.</summary>
@@ -216,6 +229,7 @@ public sealed class NavMeshAgent : Component
     public void Move(Vector3 offset)
     {
         if (!ActiveOnMesh("Move")) return;
+        EnsureCorners();
         _pos = _data!.MoveAlongSurface(ref _span, _pos, _pos + offset, _areaMask);
         AfterPositionChanged(true);
     }
@@ -259,6 +273,7 @@ public sealed class NavMeshAgent : Component
         var from = transform.position - new Vector3(0, _baseOffset, 0);
         if (Module.FindNearest(from, PlacementRadius, _areaMask, out var d, out _, out var q, out int span))
         {
+            EnsureCorners();
             _data = d; _span = span; _pos = q; _onMesh = true; _warnedOffMesh = false;
             WriteTransform();
             if (_hasDestination) UpdateDestination();
@@ -275,7 +290,7 @@ public sealed class NavMeshAgent : Component
     {
         if (_data != data) return;
         _data = null; _onMesh = false; _placementTried = false;
-        _hasPath = false; _path.ClearCorners();
+        _hasPath = false; _path.ClearCorners(); _refunnelPending = false;
     }
 
     // ------------------------------------------------------------------ planning
@@ -330,6 +345,7 @@ public sealed class NavMeshAgent : Component
     {
         var m = Module;
         m.Plan(_data!, CurrentRect, _pos, _destination, _areaMask, _path);
+        _refunnelPending = false;
         _hasPath = true;
         _pathEnd = _path._corners[^1];
         _cornerIndex = Math.Min(1, _path._corners.Count - 1);
@@ -338,9 +354,26 @@ public sealed class NavMeshAgent : Component
         _arrived = false;
     }
 
-    /// <summary>Re-pulls the corners from the current position through the corridor.</summary>
+    /// <summary>
+    /// Asks for the corners to be re-pulled from the current position through the corridor. The pull
+    /// is put off until the corners are read or the position, corridor end or data change (the module
+    /// then pulls every waiting agent at once, spread over the job workers), so it sees what an
+    /// immediate pull would have seen.
+    /// </summary>
     private void Refunnel()
     {
+        _refunnelPending = true;
+        if (!Module.DeferCornerPulls) { EnsureCorners(); return; }
+        if (_refunnelQueued) return;
+        _refunnelQueued = true;
+        Module.QueueRefunnel(this);
+    }
+
+    /// <summary>Pulls the corners now if a pull waits. Reads the mesh and writes only this agent.</summary>
+    internal void EnsureCorners()
+    {
+        if (!_refunnelPending) return;
+        _refunnelPending = false;
         NavPathfinder.StringPull(_data!, _path._corridor, 0, _pos, _pathEnd, _path._corners);
         _cornerIndex = Math.Min(1, _path._corners.Count - 1);
     }
@@ -358,6 +391,7 @@ public sealed class NavMeshAgent : Component
             if (Module.FindNearest(from, PlacementRadius, _areaMask, out var d, out _, out var q, out int span))
             {
                 bool sameData = d == _data;
+                EnsureCorners();
                 _data = d; _span = span; _pos = q;
                 if (_hasPath && (!sameData || !SyncCorridor())) Replan();
                 _written = transform.position;
@@ -376,6 +410,7 @@ public sealed class NavMeshAgent : Component
     private Vector3 ComputeDesired(float dt)
     {
         if (!_hasPath || _isStopped || _arrived) return Vector3.Zero;
+        EnsureCorners();
         var c = _path._corners;
         float reach = 0.05f + _speed * dt;
         while (_cornerIndex < c.Count - 1 && HorizontalDistance(_pos, c[_cornerIndex]) <= reach) _cornerIndex++;
@@ -402,6 +437,7 @@ public sealed class NavMeshAgent : Component
     internal void Integrate(float dt)
     {
         if (!_onMesh) return;
+        EnsureCorners();
         var target = _desired;
         var v = new Vector3(_velocity.X, 0, _velocity.Z);
         v = Vec3.MoveTowards(v, target, _acceleration * dt);
@@ -422,6 +458,7 @@ public sealed class NavMeshAgent : Component
     internal void Nudge(Vector3 offset)
     {
         if (!_onMesh) return;
+        EnsureCorners();
         _pos = _data!.MoveAlongSurface(ref _span, _pos, _pos + offset, _areaMask);
     }
 

@@ -188,6 +188,37 @@ public sealed class NavigationModule : EngineModule
         a._moduleIndex = -1;
     }
 
+    /// <summary>
+    /// Whether agents put off re-pulling their corners until they are read (most destinations set in
+    /// a frame are then pulled together, on the job workers). Off pulls at once; the paths are the same.
+    /// </summary>
+    public bool DeferCornerPulls { get; set; } = true;
+
+    internal void QueueRefunnel(NavMeshAgent a) => _refunnels.Add(a);
+
+    private readonly List<NavMeshAgent> _refunnels = new();
+    private Action<int, int>? _refunnelRange;
+
+    /// <summary>Pulls the corners of every agent whose pull still waits (each writes only its own path).</summary>
+    private void FlushRefunnels(bool parallel)
+    {
+        var list = _refunnels;
+        if (list.Count == 0) return;
+        Jobs.For(list.Count, Jobs.ChunkFor(list.Count, 32), _refunnelRange ??= RefunnelRange, parallel && list.Count >= ParallelFromAgents / 4);
+        list.Clear();
+    }
+
+    private void RefunnelRange(int from, int to)
+    {
+        var list = _refunnels;
+        for (int i = from; i < to; i++)
+        {
+            var a = list[i];
+            a._refunnelQueued = false;
+            a.EnsureCorners();
+        }
+    }
+
     internal void QueueReplan(NavMeshAgent a)
     {
         if (a._replanQueued) return;
@@ -210,6 +241,8 @@ public sealed class NavigationModule : EngineModule
             budget--;
         }
         Lap(profiler, "Replan", ref t);
+        FlushRefunnels(Runtime.ParallelJobs);
+        Lap(profiler, "Refunnel", ref t);
         var agents = Agents;
         for (int i = 0; i < agents.Count; i++) agents[i].PrepareStep(dt);
         Lap(profiler, "Prepare", ref t);

@@ -104,6 +104,49 @@ public class NavMeshAgentTests
         Assert.True(Level.Horizontal(agent.transform.position, new Vector3(2, 0, 6)) < 0.2f, $"{agent.transform.position}");
     }
 
+    /// <summary>
+    /// Chasers re-aimed every frame at walking targets, some read their path right after setting it,
+    /// some are moved by hand or re-aimed twice; returns every read and the end positions.
+    /// </summary>
+    private static List<Vector3> Chase(bool deferPulls, bool parallel)
+    {
+        using var rt = new EngineRuntime { ParallelJobs = parallel };
+        Level.Floor(15, 15);
+        for (int i = -2; i <= 2; i++) Level.Box(new Vector3(i * 5 - 0.5f, 0, -1), new Vector3(i * 5 + 0.5f, 2, 1));
+        Level.Bake();
+        var nav = rt.GetModule<NavigationModule>();
+        nav.DeferCornerPulls = deferPulls;
+        nav.ParallelFromAgents = 8;
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 48; i++) agents.Add(Level.Agent(new Vector3(-12 + i % 12 * 2, 0, i < 24 ? -8 - i / 12 : 8 + (i - 24) / 12), "c" + i));
+        var seen = new List<Vector3>();
+        rt.Tick(1 / 60f);
+        for (int f = 0; f < 300; f++)
+        {
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var a = agents[i];
+                float s = (f + i * 7) * 0.05f;
+                a.SetDestination(new Vector3(MathF.Sin(s) * 12, 0, (i < 24 ? 6 : -6) + MathF.Cos(s * 0.7f)));
+                if (i % 5 == 0) seen.Add(a.steeringTarget);
+                if (i % 5 == 1) seen.Add(new Vector3(a.remainingDistance, 0, 0));
+                if (i % 7 == 0) a.Move(new Vector3(0.01f, 0, 0));
+                if (i % 11 == 0) a.SetDestination(a.destination + new Vector3(0.5f, 0, 0));
+            }
+            rt.Tick(1 / 60f);
+        }
+        seen.AddRange(agents.Select(a => a.transform.position));
+        return seen;
+    }
+
+    [Fact]
+    public void Corner_pulls_put_off_to_the_module_give_the_paths_of_pulls_at_once()
+    {
+        var atOnce = Chase(deferPulls: false, parallel: false);
+        Assert.Equal(atOnce, Chase(deferPulls: true, parallel: false));
+        Assert.Equal(atOnce, Chase(deferPulls: true, parallel: true));
+    }
+
     [Fact]
     public void AgentOffTheMeshWarnsAndReportsOff()
     {
