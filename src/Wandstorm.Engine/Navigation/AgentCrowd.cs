@@ -306,15 +306,24 @@ internal sealed class AgentCrowd
         }
     }
 
+    /// <summary>Whether slot m is another agent on the same data and level as the asker in slot k; p is its horizontal offset.</summary>
+    private bool Beside(int k, int m, in Slot sa, out Vector3 p)
+    {
+        p = default;
+        if (m == k) return false;
+        ref readonly var sb = ref _slots[m];
+        if (sb.Data != sa.Data) return false;
+        p = sb.Pos - sa.Pos;
+        if (MathF.Abs(p.Y) > (sa.Height + sb.Height) * 0.5f) return false;
+        p.Y = 0;
+        return true;
+    }
+
     /// <summary>The exact steering away from slot m, when it overlaps or meets the asker.</summary>
     private void Steer(int k, int i, in Slot sa, Vector3 va, int m, ref Vector3 adjust)
     {
-        if (m == k) return;
+        if (!Beside(k, m, in sa, out var p)) return;
         ref readonly var sb = ref _slots[m];
-        if (sb.Data != sa.Data) return;
-        var p = sb.Pos - sa.Pos;
-        if (MathF.Abs(p.Y) > (sa.Height + sb.Height) * 0.5f) return;
-        p.Y = 0;
         float rr = sa.Radius + sb.Radius + Margin;
         float dist = p.Length();
         var vrel = va - sb.Velocity;
@@ -438,12 +447,8 @@ internal sealed class AgentCrowd
             for (int q = hi - 1; q >= c; q--)
             {
                 int m = candidates[q];
-                if (m == k) continue;
+                if (!Beside(k, m, in sa, out var p)) continue;
                 ref readonly var sb = ref _slots[m];
-                if (sb.Data != sa.Data) continue;
-                var p = sb.Pos - sa.Pos;
-                if (MathF.Abs(p.Y) > (sa.Height + sb.Height) * 0.5f) continue;
-                p.Y = 0;
                 float rr = sa.Radius + sb.Radius;
                 float dist = p.Length();
                 if (dist >= rr) continue;
