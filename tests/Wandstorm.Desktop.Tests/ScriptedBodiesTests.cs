@@ -41,18 +41,24 @@ public class ScriptedBodiesTests
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "wandstorm.settings.json"), """{ "ads": { "skipAds": true } }""");
-            var script = new List<string> { "waitscene Menu", "wait 10" };
+            // Waits are for states, not frame counts: a loaded machine makes frames long, and a long
+            // wait lets the level's enemies reach the player before the pictures are taken.
+            var script = new List<string> { "waitscene Menu" };
             foreach (var (name, route, level, _) in Modes)
             {
-                script.AddRange(route.Select(r => "click " + r));
-                script.Add("click " + level);
-                script.Add("waitscene " + level);
-                script.Add("wait 90");   // the weapon's equip motion is over
+                script.AddRange(route.Select(r => $"waitclick {r} 900"));
+                script.Add($"waitclick {level} 900");
+                script.Add($"waitscene {level} 1200");
+                script.Add("waituntil scene.time > 0.5 900");
+                // The human's weapon is up and its equip motion over; the flat bodies have none.
+                if (name is "human" or "agents") script.Add("waitprobe player.armed True 900");
                 script.Add($"screenshot {Path.Combine(dir.FullName, name + "-a.png")}");
-                script.Add("hold W 45");
-                script.Add("wait 15");
+                script.Add("down W");
+                script.Add("waituntil player.walked rises 2 900");
+                script.Add("up W");
+                script.Add("waituntil player.speed < 0.2 600");
                 script.Add($"screenshot {Path.Combine(dir.FullName, name + "-b.png")}");
-                script.AddRange(["key Escape", "click Menu", "waitscene Menu", "wait 10"]);
+                script.AddRange(["key Escape", "waitclick Menu 600", "waitscene Menu 1200"]);
             }
             script.Add("quit");
             var file = Path.Combine(dir.FullName, "bodies.txt");

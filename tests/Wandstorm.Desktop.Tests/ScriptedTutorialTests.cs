@@ -11,8 +11,7 @@ public class ScriptedTutorialTests
 {
     private const string Script = """
         waitscene Menu
-        wait 10
-        click Story
+        waitclick Story 900
         waitscene Training Grounds
         waitfor Look around 900
         down RMB
@@ -22,13 +21,12 @@ public class ScriptedTutorialTests
         wait 3
         up RMB
         waitfor Walk with 900
-        hold W 20
-        waitfor green flag 900
         down W
+        waitfor green flag 900
         waitfor TUTORIAL COMPLETE 2400
         up W
         screenshot {0}
-        click Continue
+        waitclick Continue 600
         waitscene Wand Workshop
         waitfor Open the spawn menu 900
         quit

@@ -62,6 +62,8 @@ public class Character : CharacterBehaviour
 
     public MovementBehaviour? Movement => _movement;
     public WeaponBehaviour? EquippedWeapon => _equippedWeapon is not null && _equippedWeapon ? _equippedWeapon : null;
+    /// <summary>A weapon switch is under way (the old one going down, the new one not yet equipped).</summary>
+    public bool IsEquipping => _equipRoutine is not null;
     public ScopeBehaviour? EquippedScope => _equippedWeaponScope;
 
     // ------------------------------------------------------------------ lifecycle

@@ -44,6 +44,7 @@ public class PlayerController : Component, IPlayerBody
     [NonSerialized] private RagdollController? _ragdoll;
     [NonSerialized] private bool _isWand;
     [NonSerialized] private CharacterController? _fpsCharacterController;
+    [NonSerialized] private bool _toolChosen;
     [NonSerialized] private Routine? _weaponAppearRoutine, _wandAppearRoutine, _invulnerableRoutine, _reviveRoutine;
 
     public SimpleFollowTarget? FollowTarget => Cached(ref _followTarget, this);
@@ -52,6 +53,8 @@ public class PlayerController : Component, IPlayerBody
     public CombatTarget? CombatTarget => Cached(ref _combatTarget, this);
     public Character? InfCharacter => _fpsCharacter is not null && _fpsCharacter ? Cached(ref _infCharacter, _fpsCharacter) : null;
     public Kit.Movement? Movement => _fpsCharacter is not null && _fpsCharacter ? Cached(ref _movement, _fpsCharacter) : null;
+    /// <summary>The player has started with a tool, and neither the weapon nor the wand is waiting out its delay to appear.</summary>
+    public bool IsToolSettled => _toolChosen && _weaponAppearRoutine is null && _wandAppearRoutine is null;
     public Transform? CharacterTransform => _fpsCharacter is not null && _fpsCharacter ? _fpsCharacter.transform : null;
     public CharacterController? FpsCharacterController => _fpsCharacter is not null && _fpsCharacter ? Cached(ref _fpsCharacterController, _fpsCharacter) : null;
     public MagicWand? Wand => _wand;
@@ -119,6 +122,7 @@ public class PlayerController : Component, IPlayerBody
             if (!_disableShowingToolAtStart) ShowWeapon();
         }
         else if (!_disableShowingToolAtStart) ShowWand();
+        _toolChosen = true;
     }
 
     private IEnumerator EnableAimAfterDelay()
