@@ -20,9 +20,9 @@ public class ScriptedControlsTests
         string[] script =
         {
             "waitscene Menu 1800", "waitclick Humans vs Nextbots 900", "waitclick Backyard Brawl 900", "waitscene Backyard Brawl 1800",
-            // The weapon's equip motion is over before Reload is pressed.
-            "waitclick Reload 900", "wait 90", "waitclick Reload 900", "waituntil player.reloading = True 600",
-            "waituntil player.reloading = False 900", "waitclick Jump 900",
+            // The weapon's equip motion is over before Reload is pressed, and the player stands before Jump.
+            "waitprobe player.armed True 900", "waitclick Reload 900", "waituntil player.reloading = True 600",
+            "waituntil player.reloading = False 900", "waitprobe player.grounded True 600", "waitclick Jump 900",
             // Off the ground rather than a rise from the first reading: at a low frame rate the jump's climb can be over before the wait starts.
             "waitprobe player.grounded False 600",
             "wait 60",
