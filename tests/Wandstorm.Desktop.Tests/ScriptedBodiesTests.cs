@@ -49,9 +49,11 @@ public class ScriptedBodiesTests
                 script.AddRange(route.Select(r => $"waitclick {r} 900"));
                 script.Add($"waitclick {level} 900");
                 script.Add($"waitscene {level} 1200");
-                script.Add("waituntil scene.time > 0.5 900");
+                script.Add("waituntil scene.time > 1 1800");
                 // The human's weapon is up and its equip motion over; the flat bodies have none.
                 if (name is "human" or "agents") script.Add("waitprobe player.armed True 900");
+                // A step off the spawn first: a body can start against the tree there, its head pushed aside.
+                script.AddRange(["down W", "waituntil player.walked rises 1 900", "up W", "waituntil player.speed < 0.2 600"]);
                 script.Add($"screenshot {Path.Combine(dir.FullName, name + "-a.png")}");
                 script.Add("down W");
                 script.Add("waituntil player.walked rises 2 900");
