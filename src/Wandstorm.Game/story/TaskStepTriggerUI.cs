@@ -11,6 +11,8 @@ public abstract class TaskStepTriggerUI<T> : Component where T : MyTrigger
     public TaskStep? step;
     public T? trigger;
     public string taskTextPrefix = "";
+    /// <summary>The prefix while the on-screen controls are off, its key tokens written as the keys bound now; <see cref="taskTextPrefix"/> when empty.</summary>
+    public string keysTextPrefix = "";
     public string taskTextPostfix = "";
     [NonSerialized] private TutorialStepDataRenderer? _renderer;
 
@@ -18,7 +20,10 @@ public abstract class TaskStepTriggerUI<T> : Component where T : MyTrigger
 
     public abstract string GetData();
 
-    public string GetDataText() => (taskTextPrefix ?? "") + GetData() + (taskTextPostfix ?? "");
+    public string GetDataText() => Prefix() + GetData() + (taskTextPostfix ?? "");
+
+    private string Prefix()
+        => !GameSettings.OnScreenControls && !string.IsNullOrEmpty(keysTextPrefix) ? GameInput.FormatKeys(keysTextPrefix) : taskTextPrefix ?? "";
 
     protected override void Awake()
     {
@@ -31,12 +36,14 @@ public abstract class TaskStepTriggerUI<T> : Component where T : MyTrigger
         if (step is not null && step) { step.OnPlay -= ShowUI; step.OnComplete -= HideUI; }
         if (trigger is not null && trigger) trigger.OnUpdated -= UpdateUI;
         _renderer?.RemoveDataForClient(this);
+        Listen(false);
     }
 
     public void ShowUI()
     {
         _renderer = FindRenderer();
         _renderer?.AddDataForClient(GetDataText(), this);
+        Listen(true);
     }
 
     public void UpdateUI() => _renderer?.UpdateDataForClient(GetDataText(), this);
@@ -45,6 +52,18 @@ public abstract class TaskStepTriggerUI<T> : Component where T : MyTrigger
     {
         _renderer?.RemoveDataForClient(this);
         _renderer = null;
+        Listen(false);
+    }
+
+    // While shown, the line follows the on-screen controls setting and rebound keys.
+    private bool _listening;
+
+    private void Listen(bool on)
+    {
+        if (on == _listening) return;
+        _listening = on;
+        if (on) { GameSettings.OnScreenControlsChanged += UpdateUI; GameInput.BindingsChanged += UpdateUI; }
+        else { GameSettings.OnScreenControlsChanged -= UpdateUI; GameInput.BindingsChanged -= UpdateUI; }
     }
 
     /// <summary>The tutorial panel's renderer, or the story panel's while that panel is up.</summary>

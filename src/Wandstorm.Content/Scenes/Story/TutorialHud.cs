@@ -50,7 +50,8 @@ internal static class TutorialHud
         renderer.text = hint;
         panel.tutorialStepDataRenderer = renderer;
 
-        panel.movementAnimation = KeyHint(t, "Movement Hint", "tutorial_hint_keys_move", ["W", "A", "S", "D"], new Vector2(0.25f, 0.3f));
+        panel.movementAnimation = KeyHint(t, "Movement Hint", "tutorial_hint_keys_move",
+            ["{OnFoot/Move/up}", "{OnFoot/Move/left}", "{OnFoot/Move/down}", "{OnFoot/Move/right}"], new Vector2(0.25f, 0.3f));
         panel.aimAnimation = KeyHint(t, "Aim Hint", "tutorial_hint_keys_look", ["key_mouse_right"], new Vector2(0.75f, 0.3f));
 
         var hand = Box(t, "Pointer", Color.white);
@@ -75,10 +76,10 @@ internal static class TutorialHud
             var cap = Box(row.transform, "Key " + keys[i], new Color(1f, 1f, 1f, 0.9f), 16f);
             cap.raycastTarget = false;
             cap.rectTransform.At(Center, new Vector2((i - (keys.Length - 1) * 0.5f) * (w + 14f), 0), new Vector2(w, 100));
-            // A letter is printed on the key cap as it is; a mouse button is named in the game's language.
+            // A control token shows the key bound to it when the level is built; a mouse button is named in the game's language.
             var label = keys[i].StartsWith("key_", StringComparison.Ordinal)
                 ? Localized(cap.transform, "Label", keys[i], 44, bold: true, color: new Color(0.1f, 0.1f, 0.15f))
-                : Label(cap.transform, "Label", keys[i], 44, bold: true, color: new Color(0.1f, 0.1f, 0.15f));
+                : Label(cap.transform, "Label", GameInput.FormatKeys(keys[i]), 44, bold: true, color: new Color(0.1f, 0.1f, 0.15f));
             label.raycastTarget = false;
             label.rectTransform.Span(Vector2.Zero, Vector2.One);
         }

@@ -25,6 +25,19 @@ internal static class TutorialLevels
         SceneManager.Register(Names[2], _ => GrabFreezeFight());
     }
 
+    /// <summary>The desktop wording (keys of the binding table) of the hints that teach an on-screen button or a fixed key.</summary>
+    private static readonly Dictionary<string, string> KeysWording = new()
+    {
+        ["tutorial_move"] = "tutorial_keys_move",
+        ["tutorial_open_menu"] = "tutorial_keys_open_menu",
+        ["tutorial_spawn_three"] = "tutorial_keys_spawn_three",
+        ["tutorial_remove"] = "tutorial_keys_remove",
+        ["tutorial_grab"] = "tutorial_keys_grab",
+        ["tutorial_fight"] = "tutorial_keys_fight",
+    };
+
+    private static string KeysText(string hintKey) => KeysWording.TryGetValue(hintKey, out var key) ? LocalizationManager.GetText(key) : "";
+
     private sealed class Script
     {
         public readonly SceneObject Root;
@@ -101,14 +114,9 @@ internal static class TutorialLevels
                 ui.step = step;
                 ui.trigger = spawn;
                 ui.taskTextPrefix = LocalizationManager.GetText(hintKey) + " ";
+                if (KeysText(hintKey) is { Length: > 0 } keys) ui.keysTextPrefix = keys + " ";
             }
-            else
-            {
-                var ui = new SceneObject("Hint " + hintKey, T).AddComponent<AnyTriggerUI>();
-                ui.step = step;
-                ui.trigger = trigger;
-                ui.data = LocalizationManager.GetText(hintKey);
-            }
+            else HintLine(hintKey, step, trigger);
             return step;
         }
 
@@ -142,11 +150,17 @@ internal static class TutorialLevels
             step._completeTrigger = trigger;
             step._startActions = start;
             _steps.Add(step);
+            HintLine(hintKey, step, trigger);
+            return step;
+        }
+
+        private void HintLine(string hintKey, TaskStep step, MyTrigger trigger)
+        {
             var ui = new SceneObject("Hint " + hintKey, T).AddComponent<AnyTriggerUI>();
             ui.step = step;
             ui.trigger = trigger;
-            ui.data = LocalizationManager.GetText(hintKey);
-            return step;
+            ui.taskTextPrefix = LocalizationManager.GetText(hintKey);
+            ui.keysTextPrefix = KeysText(hintKey);
         }
 
         public Transform Finish()
