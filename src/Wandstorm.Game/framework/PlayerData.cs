@@ -11,6 +11,7 @@ public static class PlayerData
     public static readonly int _levelsExpBase = 1000;
 
     private const string ItemBoughtPrefix = "IsBought_";
+    private const string ModeMaxScorePrefix = "MaxScore_";
 
     private static readonly RuntimeStatic<Action> LevelChanged = new();
     private static readonly RuntimeStatic<Action> ExpChanged = new();
@@ -36,6 +37,23 @@ public static class PlayerData
         get => Prefs.GetInt("MaxScore", 0);
         set => SetInt("MaxScore", value);
     }
+
+    /// <summary>
+    /// The best score of one free-play mode. A profile from before the scores were kept by mode has
+    /// only <see cref="MaxScore"/>: on the first read it becomes the best of every mode, so no record is lost.
+    /// </summary>
+    public static int GetModeMaxScore(GameMode mode)
+    {
+        if (!Enum.GetValues<GameMode>().Any(m => Prefs.HasKey(ModeMaxScorePrefix + m)))
+        {
+            int legacy = MaxScore;
+            foreach (var m in Enum.GetValues<GameMode>()) Prefs.SetInt(ModeMaxScorePrefix + m, legacy);
+            Prefs.Save();
+        }
+        return Prefs.GetInt(ModeMaxScorePrefix + mode, 0);
+    }
+
+    public static void SetModeMaxScore(GameMode mode, int score) => SetInt(ModeMaxScorePrefix + mode, score);
 
     /// <summary>Look sensitivity, stored clamped to 0.3..3; a stored value out of range is written back clamped.</summary>
     public static float LookSense

@@ -7,8 +7,8 @@ namespace Wandstorm;
 /// <summary>
 /// The round's record in free play: play time until game over, the player's kills by the
 /// victim's family, the wave reached and the score. At game over (after the death panel has
-/// shown) it opens its panel with them and the best score of the profile, with buttons back to
-/// the menu and to play again.
+/// shown) it opens its panel with them and the best score of the mode played, with buttons back
+/// to the menu and to play again.
 /// </summary>
 public class RoundSummary : Component
 {
@@ -26,6 +26,8 @@ public class RoundSummary : Component
     [NonSerialized] private readonly Dictionary<string, int> _kills = new();
     [NonSerialized] private float _time;
     [NonSerialized] private bool _over;
+    [NonSerialized] private GameMode _mode;
+    [NonSerialized] private int _bestBefore;
 
     public float TimeSurvived => _time;
     public bool IsOver => _over;
@@ -36,6 +38,13 @@ public class RoundSummary : Component
         _menuButton?.onClick.AddListener(GameFlowManager.LoadMenu);
         _againButton?.onClick.AddListener(GameFlowManager.RestartScene);
         if (_panel is not null) _panel.SetActive(false);
+    }
+
+    // Read as the round starts: the death panel stores the profile's one best before this panel shows.
+    protected override void Start()
+    {
+        _mode = GameModeManager.Instance?.GameMode ?? GameMode.HUMAN;
+        _bestBefore = PlayerData.GetModeMaxScore(_mode);
     }
 
     protected override void OnEnable() => DamageHandler.AnyHit += OnHit;
@@ -71,22 +80,18 @@ public class RoundSummary : Component
     public void Show()
     {
         int score = ScoreCounter.Instance?.Score ?? 0;
-        int best = PlayerData.MaxScore;
+        int best = _bestBefore;
         bool record = score > best;
-        if (record) PlayerData.MaxScore = best = score;
+        if (record) PlayerData.SetModeMaxScore(_mode, best = score);
         Set(_timeText, FormatTime(_time));
         Set(_waveText, (_waves is not null && _waves ? _waves.Wave : 0).ToString(CultureInfo.InvariantCulture));
         Set(_scoreText, score.ToString(CultureInfo.InvariantCulture));
         Set(_bestText, best.ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < _killFamilies.Length && i < _killCounts.Length; i++)
             Set(_killCounts[i], KillsOf(_killFamilies[i]).ToString(CultureInfo.InvariantCulture));
-        if (_newBestBlock is not null) _newBestBlock.SetActive(record || (score > 0 && score == best && DeathPanelSetRecord()));
+        if (_newBestBlock is not null) _newBestBlock.SetActive(record);
         if (_panel is not null) _panel.SetActive(true);
     }
-
-    /// <summary>The death panel stores a new best before this shows; its record block tells whether this round set it.</summary>
-    private static bool DeathPanelSetRecord()
-        => UIManager.Instance is { } ui && ui.HasPanel<DeathPanel>() && ui.GetPanel<DeathPanel>()!._newRecordBlock is { } b && b && b.activeSelf;
 
     /// <summary>Minutes and seconds, "m:ss".</summary>
     public static string FormatTime(float seconds)

@@ -96,6 +96,8 @@ public class FreePlayRoundTests
         Assert.True(score > 3, $"score {score}");
         Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), summary._scoreText!.text);
         Assert.Equal(score, PlayerData.MaxScore);
+        // The summary keeps the best by mode; the old single best carried over to every mode.
+        Assert.Equal((score, 3), (PlayerData.GetModeMaxScore(GameMode.HUMAN), PlayerData.GetModeMaxScore(GameMode.NEXTBOT)));
         Assert.Equal(summary._scoreText.text, summary._bestText!.text);
         Assert.True(summary._newBestBlock!.activeSelf);
     }

@@ -34,6 +34,17 @@ public class PlayerDataTests
         Assert.Equal(0, PlayerData.Money);
     }
 
+    [Fact]
+    public void Best_scores_are_kept_by_mode_and_the_old_single_best_carries_over_to_every_mode()
+    {
+        using var profile = new FreshProfile();
+        PlayerData.MaxScore = 40;
+        Assert.Equal(40, PlayerData.GetModeMaxScore(GameMode.TOILETS));
+        PlayerData.SetModeMaxScore(GameMode.NEXTBOT, 90);
+        PlayerData.MaxScore = 90;   // the death panel's one best moves on; the other modes keep theirs
+        Assert.Equal((40, 90, 40), (PlayerData.GetModeMaxScore(GameMode.HUMAN), PlayerData.GetModeMaxScore(GameMode.NEXTBOT), PlayerData.GetModeMaxScore(GameMode.AGENTS)));
+    }
+
     [Theory]
     [InlineData(0, 1000)]
     [InlineData(1, 1200)]
