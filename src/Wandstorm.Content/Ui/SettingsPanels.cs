@@ -37,10 +37,20 @@ internal static class SettingsPanels
         float right = 340f;
         panel._languageButton = ValueRow(t, "settings_language", ref right, RightX);
         Localized(t, "Keys Title", "settings_keys", 34, bold: true, color: Accent).rectTransform.At(Center, new Vector2(RightX, right + 10), new Vector2(800, 50));
-        var list = Rect(t, "Key Bindings").At(Center, new Vector2(RightX, right - 330), new Vector2(800, 620));
+        // The keys scroll in a masked view that ends above the buttons, however many rows there are.
+        var view = Box(t, "Key Bindings View", new Color(0f, 0f, 0f, 0f));
+        view.rectTransform.At(Center, new Vector2(RightX, right - 325), new Vector2(800, 610));
+        view.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        var list = Rect(view.transform, "Key Bindings").At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(800, 0), new Vector2(0.5f, 1f));
+        list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = list;
+        scroll.viewport = view.rectTransform;
+        scroll.horizontal = false;
         var grid = list.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(392, 46);
-        grid.spacing = new Vector2(12, 6);
+        // Today's rows fit without scrolling.
+        grid.cellSize = new Vector2(392, 40);
+        grid.spacing = new Vector2(12, 5);
         grid.constraint = GridConstraint.FixedColumnCount;
         grid.constraintCount = 2;
         grid.childAlignment = TextAnchor.UpperCenter;
