@@ -215,9 +215,9 @@ public sealed class DesktopHost
     private void Tick(HostContext ctx, EngineRuntime rt)
     {
         long start = Stopwatch.GetTimestamp();
-        foreach (var p in _plugins) Guard(p, "BeforeTick", () => p.BeforeTick(ctx));
+        foreach (var p in _plugins) Guard(p, "BeforeTick", static (p, c) => p.BeforeTick(c), ctx);
         rt.Tick(ctx.FrameTime);
-        foreach (var p in _plugins) Guard(p, "AfterTick", () => p.AfterTick(ctx));
+        foreach (var p in _plugins) Guard(p, "AfterTick", static (p, c) => p.AfterTick(c), ctx);
         _tickSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 

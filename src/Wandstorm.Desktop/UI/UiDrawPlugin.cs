@@ -41,8 +41,10 @@ public sealed unsafe class UiDrawPlugin : HostPlugin
         var ui = host.Runtime.GetModule<UiSystem>();
         // The tick's late layout is current unless the window changed size since.
         if (ui.LastLayout != (host.Runtime.Clock.FrameCount, Camera.ScreenWidth, Camera.ScreenHeight)) ui.UpdateLayout();
-        foreach (var item in ui.DrawList)
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)   // indexed: a foreach over the read-only list boxes its enumerator
         {
+            var item = list[i];
             if (item.Graphic.IsDestroyed) continue;
             _clip = item.Clip;
             try

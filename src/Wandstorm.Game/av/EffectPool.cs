@@ -88,8 +88,16 @@ public static class EffectPool
         if (item.transform.parent != parent) item.transform.SetParent(parent, false);
         item.transform.position = position;
         item.transform.rotation = rotation;
-        foreach (var ps in item.GetComponentsInChildren<ParticleSystem>(true)) ps.Clear(false);
+        var systems = _systems.Value ??= new List<ParticleSystem>();
+        item.GetComponentsInChildren(true, systems);
+        foreach (var ps in systems) ps.Clear(false);
+        systems.Clear();
         item.SetActive(true);
-        foreach (var ps in item.GetComponentsInChildren<ParticleSystem>()) ps.Play(false);
+        item.GetComponentsInChildren(false, systems);
+        foreach (var ps in systems) ps.Play(false);
+        systems.Clear();
     }
+
+    /// <summary>A restart's list of particle systems, kept between restarts.</summary>
+    private static readonly RuntimeStatic<List<ParticleSystem>> _systems = new();
 }
