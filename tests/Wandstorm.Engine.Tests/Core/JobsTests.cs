@@ -1,6 +1,7 @@
 using Wandstorm.Engine.Core;
 namespace Wandstorm.Engine.Tests.Core;
 
+[Collection(JobWorkers.Name)]
 public class JobsTests
 {
     [Theory]
@@ -33,7 +34,8 @@ public class JobsTests
     public void A_failing_chunk_is_rethrown_to_the_caller_and_the_workers_stay_usable()
     {
         var e = Assert.Throws<InvalidOperationException>(() =>
-            Jobs.For(1000, 10, (from, _) => { if (from == 500) throw new InvalidOperationException("chunk 50"); }));
+            // The chunk that holds item 500 throws, whether the loop is spread or runs on the caller alone.
+            Jobs.For(1000, 10, (from, to) => { if (from <= 500 && 500 < to) throw new InvalidOperationException("chunk 50"); }));
         Assert.Equal("chunk 50", e.Message);
         int sum = 0;
         Jobs.For(1000, 10, (from, to) => Interlocked.Add(ref sum, to - from));
