@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Wandstorm.Engine.Core;
 
 /// <summary>
@@ -14,6 +16,8 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
 
     private bool _dirty = true;
+    /// <summary>World rotation not yet worked out for the current pose; set whenever <see cref="_dirty"/> is.</summary>
+    private bool _rotationStale = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
@@ -91,7 +95,7 @@ public sealed class Transform : Component
 
     public Quaternion rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { RefreshRotation(); return _worldRotation; }
         set
         {
             _localRotation = _parent is null ? Quat.Normalize(value) : Quat.Normalize(Quaternion.Inverse(_parent.rotation) * value);
@@ -375,6 +379,7 @@ public sealed class Transform : Component
     private void Invalidate()
     {
         _dirty = true;
+        _rotationStale = true;
         _listener?.TransformChanged(this);
         var children = _children;
         for (int i = 0; i < children.Count; i++)
@@ -382,26 +387,65 @@ public sealed class Transform : Component
     }
 
     /// <summary>
-    /// Brings the cached world pose up to date. Readers on several threads may refresh the same
+    /// Brings the cached world matrix up to date. Readers on several threads may refresh the same
     /// transform at once while nothing writes (a renderer's parallel pass): they store the same
     /// values, and the clean flag is published after them.
     /// </summary>
     private void Refresh()
     {
         if (!Volatile.Read(ref _dirty)) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
-        local.Translation = _localPosition;
         if (_parent is null)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
+            ComposeLocal(out _localToWorld);
         }
         else
         {
-            _localToWorld = local * _parent.localToWorldMatrix;
-            _worldRotation = Quat.Normalize(_parent.rotation * _localRotation);
+            _parent.Refresh();
+            ComposeLocal(out var local);
+            MultiplyAffine(in local, in _parent._localToWorld, out _localToWorld);
         }
         Volatile.Write(ref _dirty, false);
+    }
+
+    /// <summary>
+    /// The world rotation, worked out only when read: the renderer needs just the matrix. Stale
+    /// whenever the matrix is, so the invalidation walk's stop rule holds for both.
+    /// </summary>
+    private void RefreshRotation()
+    {
+        if (!Volatile.Read(ref _rotationStale)) return;
+        Refresh();
+        _worldRotation = _parent is null ? _localRotation : Quat.Normalize(_parent.rotation * _localRotation);
+        Volatile.Write(ref _rotationStale, false);
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation as one matrix: the rotation's rows scaled. The same
+    /// values as <c>CreateScale(s) * CreateFromQuaternion(q)</c> with the translation set.
+    /// </summary>
+    private void ComposeLocal(out Matrix4x4 m)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        m = Matrix4x4.Create(r.X * s.X, r.Y * s.Y, r.Z * s.Z, new Vector4(_localPosition, 1f));
+    }
+
+    /// <summary>
+    /// <paramref name="a"/> times <paramref name="b"/> for affine matrices (last column 0, 0, 0, 1),
+    /// adding the rows in the order the general product does so the sums round the same.
+    /// </summary>
+    private static void MultiplyAffine(in Matrix4x4 a, in Matrix4x4 b, out Matrix4x4 result)
+    {
+        Vector4 b0 = b.X, b1 = b.Y, b2 = b.Z;
+        result = Matrix4x4.Create(Row(b0, b1, b2, a.X), Row(b0, b1, b2, a.Y), Row(b0, b1, b2, a.Z), Row(b0, b1, b2, a.W) + b.W);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Row(Vector4 b0, Vector4 b1, Vector4 b2, Vector4 a)
+    {
+        var r = b0 * a.X;
+        r = Vector4.MultiplyAddEstimate(b1, new Vector4(a.Y), r);
+        return Vector4.MultiplyAddEstimate(b2, new Vector4(a.Z), r);
     }
 }
 
