@@ -91,7 +91,7 @@ public class Toilet : Component
     }
 
     /// <summary>Wrecks made when a level's first toilet starts, so the first deaths copy nothing.</summary>
-    public const int PrewarmedWrecks = 8;
+    public const int PrewarmedWrecks = 24;
 
     protected override void Start()
     {
