@@ -222,13 +222,7 @@ internal static class DesertMap
     {
         g.Column(foot, 0.16f, 1.8f, new Color(0.3f, 0.22f, 0.15f));
         g.Column(foot + new Vector3(0f, 1.8f, 0f), 0.36f, 0.2f, new Color(0.25f, 0.22f, 0.2f), solid: false);
-        var light = new SceneObject("Torch Light", nightLights);
-        light.transform.position = foot + new Vector3(0f, 2.3f, 0f);
-        var l = light.AddComponent<Light>();
-        l.type = LightType.Point;
-        l.color = new Color(1f, 0.62f, 0.3f);
-        l.intensity = 1.8f;
-        l.range = 11f;
+        var light = PointLights.Add(nightLights, "Torch Light", foot + new Vector3(0f, 2.3f, 0f), new Color(1f, 0.62f, 0.3f), 1.8f, 11f);
         var flame = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Sphere, "Flame", light.transform,
             new Material(new Color(1f, 0.7f, 0.3f)) { emissionColor = new Color(1f, 0.55f, 0.2f), unlit = true });
         flame.transform.localPosition = new Vector3(0f, -0.2f, 0f);

@@ -216,13 +216,8 @@ internal static class TownMap
         // A ceiling lamp in every room, lit with the street lamps.
         for (int i = 0; i < rooms; i++)
         {
-            var lamp = new SceneObject("Ceiling Light", nightLights);
-            lamp.transform.position = foot + Vector3.Transform(new Vector3(Room(i), h - 0.45f, 0f), rot);
-            var light = lamp.AddComponent<Light>();
-            light.type = LightType.Point;
-            light.color = new Color(1f, 0.88f, 0.7f);
-            light.intensity = 1.3f;
-            light.range = 7f;
+            var lamp = PointLights.Add(nightLights, "Ceiling Light", foot + Vector3.Transform(new Vector3(Room(i), h - 0.45f, 0f), rot),
+                new Color(1f, 0.88f, 0.7f), 1.3f, 7f);
             var shade = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Cube, "Shade", lamp.transform, bulbMaterial);
             shade.transform.localPosition = new Vector3(0f, 0.25f, 0f);
             shade.transform.localScale = new Vector3(0.8f, 0.1f, 0.8f);
@@ -328,13 +323,7 @@ internal static class TownMap
         var head = foot + new Vector3(0f, height, 0f) + arm * 0.8f;
         g.Box(foot + new Vector3(0f, height - 0.05f, 0f) + arm * 0.4f, new Vector3(arm.X != 0 ? 0.9f : 0.1f, 0.1f, arm.Z != 0 ? 0.9f : 0.1f), Metal, solid: false);
         g.Box(head + new Vector3(0f, -0.05f, 0f), new Vector3(0.5f, 0.16f, 0.5f), Metal, solid: false);
-        var lamp = new SceneObject("Lamp Light", nightLights);
-        lamp.transform.position = head - new Vector3(0f, 0.25f, 0f);
-        var light = lamp.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = new Color(1f, 0.82f, 0.55f);
-        light.intensity = 1.6f;
-        light.range = 13f;
+        var lamp = PointLights.Add(nightLights, "Lamp Light", head - new Vector3(0f, 0.25f, 0f), new Color(1f, 0.82f, 0.55f), 1.6f, 13f);
         var bulb = PrimitiveMeshes.CreatePrimitive(PrimitiveType.Sphere, "Bulb", lamp.transform, bulbMaterial);
         bulb.transform.localPosition = new Vector3(0f, 0.1f, 0f);
         bulb.transform.localScale = new Vector3(0.35f, 0.2f, 0.35f);

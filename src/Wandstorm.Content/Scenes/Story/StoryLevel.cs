@@ -374,11 +374,6 @@ internal sealed class StoryLevel
     {
         Column(parent, "Lamp Post", foot, 0.18f, 4.2f, Solid(new Color(0.2f, 0.2f, 0.22f), 0.5f));
         var head = Deco(parent, "Lamp", PrimitiveType.Sphere, foot + new Vector3(0, 4.3f, 0), new Vector3(0.5f), Glow(color));
-        var light = new SceneObject("Lamp Light", head.transform).AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = color;
-        light.range = range;
-        light.intensity = intensity;
-        light.shadows = LightShadows.None;
+        PointLights.Add(head.transform, "Lamp Light", head.transform.position, color, intensity, range);
     }
 }

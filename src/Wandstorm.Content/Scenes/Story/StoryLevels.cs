@@ -119,13 +119,7 @@ internal static class StoryLevels
             for (int i = 0; i < 3; i++)
                 for (int j = 0; j < 2; j++)
                 {
-                    var light = new SceneObject("Ceiling Light", w).AddComponent<Light>();
-                    light.transform.position = new Vector3(-12f + i * 12f, 8.5f, -10f + j * 18f);
-                    light.type = LightType.Point;
-                    light.color = new Color(0.8f, 0.9f, 1f);
-                    light.range = 16f;
-                    light.intensity = 1.2f;
-                    light.shadows = LightShadows.None;
+                    var light = PointLights.Add(w, "Ceiling Light", new Vector3(-12f + i * 12f, 8.5f, -10f + j * 18f), new Color(0.8f, 0.9f, 1f), 1.2f, 16f);
                     Deco(w, "Lamp", PrimitiveType.Cube, light.transform.position + new Vector3(0, 0.4f, 0), new Vector3(2f, 0.15f, 0.4f), Glow(new Color(0.85f, 0.92f, 1f)));
                 }
         });
